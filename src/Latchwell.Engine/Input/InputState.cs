@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text;
+
+namespace Latchwell.Engine.Input;
+
+/// <summary>Keys the game reacts to; hosts translate their own key codes to these.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Backspace,
+    Delete,
+    Tab,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    F11,
+    F12,
+}
+
+/// <summary>The kinds of raw input a host hands over.</summary>
+public enum RawInputKind
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    Text,
+}
+
+/// <summary>One raw input event, in screen pixels where it has a position.</summary>
+public readonly record struct RawInput(RawInputKind Kind, Vector2 Position, Key Key, string? Text);
+
+/// <summary>Receives the pointer after the frame's raw input was applied; the interface and picking live behind it.</summary>
+public interface IPointerDispatcher
+{
+    void Dispatch(InputState input, in RawInput raw);
+}
+
+/// <summary>
+/// Raw input queued by the host between frames and the state it leaves for this frame:
+/// pointer position and movement, the primary button, keys pressed this frame and text typed.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<RawInput> _queue = [];
+    private readonly List<RawInput> _frame = [];
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly StringBuilder _typed = new();
+    private Vector2 _lastPosition;
+
+    /// <summary>Where the pointer is, in screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the last frame, in screen pixels ("Mouse X", "Mouse Y").</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool IsPrimaryHeld { get; private set; }
+
+    /// <summary>Text typed since the last frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Raw events applied this frame, in order.</summary>
+    public IReadOnlyList<RawInput> FrameEvents => _frame;
+
+    public IPointerDispatcher? Dispatcher { get; set; }
+
+    /// <summary>The pointer movement axis by name: "Mouse X" (right is positive) or "Mouse Y" (up is positive).</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X,
+        "Mouse Y" => -PointerDelta.Y,
+        _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
+    };
+
+    public bool IsHeld(Key key) => _held.Contains(key);
+
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    public void Enqueue(in RawInput raw) => _queue.Add(raw);
+
+    public void PointerDown(Vector2 position) => Enqueue(new RawInput(RawInputKind.PointerDown, position, Key.None, null));
+
+    public void PointerMove(Vector2 position) => Enqueue(new RawInput(RawInputKind.PointerMove, position, Key.None, null));
+
+    public void PointerUp(Vector2 position) => Enqueue(new RawInput(RawInputKind.PointerUp, position, Key.None, null));
+
+    public void KeyDown(Key key) => Enqueue(new RawInput(RawInputKind.KeyDown, default, key, null));
+
+    public void KeyUp(Key key) => Enqueue(new RawInput(RawInputKind.KeyUp, default, key, null));
+
+    public void Type(string text) => Enqueue(new RawInput(RawInputKind.Text, default, Key.None, text));
+
+    /// <summary>The frame's input step: applies the queued events in order and hands each to the dispatcher.</summary>
+    internal void Dispatch()
+    {
+        _frame.Clear();
+        _pressed.Clear();
+        _typed.Clear();
+        _frame.AddRange(_queue);
+        _queue.Clear();
+        foreach (RawInput raw in _frame)
+        {
+            switch (raw.Kind)
+            {
+                case RawInputKind.PointerDown:
+                    PointerPosition = raw.Position;
+                    IsPrimaryHeld = true;
+                    break;
+                case RawInputKind.PointerMove:
+                    PointerPosition = raw.Position;
+                    break;
+                case RawInputKind.PointerUp:
+                    PointerPosition = raw.Position;
+                    IsPrimaryHeld = false;
+                    break;
+                case RawInputKind.KeyDown:
+                    if (_held.Add(raw.Key))
+                    {
+                        _pressed.Add(raw.Key);
+                    }
+
+                    break;
+                case RawInputKind.KeyUp:
+                    _held.Remove(raw.Key);
+                    break;
+                case RawInputKind.Text:
+                    _typed.Append(raw.Text);
+                    break;
+            }
+
+            Dispatcher?.Dispatch(this, raw);
+        }
+
+        PointerDelta = PointerPosition - _lastPosition;
+        _lastPosition = PointerPosition;
+        TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Latchwell.Engine.Resources;
+
+/// <summary>
+/// The game's authored files, found by path relative to one folder. Records are JSON files, one
+/// record each; a folder yields its records in the ordinal order of their file names. Paths use
+/// "/" and may not leave the folder.
+/// </summary>
+public sealed class ResourceStore
+{
+    public const string RecordExtension = ".json";
+
+    /// <summary>The field that names a record's type; a folder request takes only records of its type.</summary>
+    public const string RecordTypeField = "Record";
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip };
+
+    private readonly ConcurrentDictionary<(string Folder, Type Type), object> _records = new();
+    private readonly ConcurrentDictionary<string, Picture?> _pictures = new(StringComparer.Ordinal);
+
+    public ResourceStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    /// <summary>The file behind a resource path; a path that would leave the folder is refused.</summary>
+    public string FullPath(string resourcePath)
+    {
+        if (Path.IsPathRooted(resourcePath) || resourcePath.Split('/', '\\').Contains(".."))
+        {
+            throw new ArgumentException($"The resource path '{resourcePath}' must stay inside the resources folder.", nameof(resourcePath));
+        }
+
+        return Path.Combine(Root, resourcePath.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    public bool Exists(string resourcePath) => File.Exists(FullPath(resourcePath));
+
+    public string ReadText(string resourcePath) => File.ReadAllText(FullPath(resourcePath));
+
+    /// <summary>The resource paths of the files directly in a folder with the given ending, in ordinal order of their names.</summary>
+    public List<string> ListFiles(string folder, string extension)
+    {
+        string directory = FullPath(folder.TrimEnd('/'));
+        if (!Directory.Exists(directory))
+        {
+            return [];
+        }
+
+        string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
+        var names = Directory.GetFiles(directory, "*" + extension).Select(Path.GetFileName).Select(n => n!).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names.ConvertAll(name => prefix + name);
+    }
+
+    /// <summary>
+    /// The records of <paramref name="recordType"/> in a folder, parsed by <paramref name="parse"/>,
+    /// in file-name order. They are read once and kept: the content does not change while the game
+    /// runs. Any mistake throws a <see cref="ContentException"/>.
+    /// </summary>
+    public IReadOnlyList<T> LoadRecords<T>(string folder, string recordType, Func<JsonRecord, T> parse)
+    {
+        return (IReadOnlyList<T>)_records.GetOrAdd((folder, typeof(T)), _ => Read());
+
+        List<T> Read()
+        {
+            var records = new List<T>();
+            foreach (string path in ListFiles(folder, RecordExtension))
+            {
+                JsonRecord? record = ReadRecord(path);
+                if (record is not null && record.GetString(RecordTypeField) == recordType)
+                {
+                    records.Add(parse(record));
+                }
+            }
+
+            return records;
+        }
+    }
+
+    /// <summary>Parses one record file; null when it holds no object at all is an error, not a skip.</summary>
+    public JsonRecord ReadRecord(string resourcePath)
+    {
+        string text;
+        try
+        {
+            text = ReadText(resourcePath);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(resourcePath, null, $"cannot be read: {e.Message}");
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(text, JsonOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(resourcePath, null, "a record file must hold one JSON object");
+            }
+
+            var record = new JsonRecord(resourcePath, document.RootElement.Clone());
+            if (!record.Has(RecordTypeField))
+            {
+                throw new ContentException(resourcePath, RecordTypeField, "missing; it names the record's type");
+            }
+
+            return record;
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(resourcePath, null, $"broken JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {FirstSentence(e.Message)}");
+        }
+    }
+
+    /// <summary>A picture by path without its ending (".png" is looked for), or none.</summary>
+    public Picture? LoadPicture(string resourcePath) => _pictures.GetOrAdd(resourcePath, path =>
+    {
+        string file = FullPath(path + ".png");
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        Span<byte> header = stackalloc byte[24];
+        using FileStream stream = File.OpenRead(file);
+        if (stream.Read(header) < 24 || header[12] != (byte)'I' || header[13] != (byte)'H')
+        {
+            throw new ContentException(path + ".png", null, "not a PNG picture");
+        }
+
+        return new Picture(path, file, BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
+    });
+
+    private static string FirstSentence(string message)
+    {
+        int end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message : message[..(end + 1)];
+    }
+}

@@ -1,0 +1,150 @@
+using Latchwell.Engine.Audio;
+using Latchwell.Engine.Input;
+using Latchwell.Engine.Resources;
+using Latchwell.Engine.Saving;
+using Latchwell.Engine.Scenes;
+using Latchwell.Engine.Timing;
+using Latchwell.Engine.Tweening;
+
+namespace Latchwell.Engine;
+
+/// <summary>What a host gives the runtime: where time comes from and where files live.</summary>
+public sealed class RuntimeOptions
+{
+    public required IClock Clock { get; init; }
+
+    /// <summary>The folder that holds the game's authored resources.</summary>
+    public required string ResourcesFolder { get; init; }
+
+    /// <summary>The base folder of the save store.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The save store's file for key operations that name none.</summary>
+    public string DefaultSaveFile { get; init; } = "Default";
+
+    public IAudioService? Audio { get; init; }
+
+    /// <summary>Wraps the save store's file operations, for tests that inject faults.</summary>
+    public ISaveFileSystem? SaveFileSystem { get; init; }
+}
+
+/// <summary>
+/// One running game: the scene tree and every service its components use. There are no
+/// class-wide services in the engine; everything hangs off a runtime, so tests can run many.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<Component> _live = [];
+    private readonly List<Component> _pendingFirstFrame = [];
+    private readonly List<Component> _firstFrameBatch = [];
+
+    public Runtime(RuntimeOptions options)
+    {
+        Time = new FrameClock(options.Clock);
+        Tweens = new TweenService(Time);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Resources = new ResourceStore(options.ResourcesFolder);
+        Saves = new SaveStore(options.DataFolder, options.DefaultSaveFile, options.SaveFileSystem);
+        Audio = options.Audio ?? new SilentAudio();
+    }
+
+    public FrameClock Time { get; }
+
+    public TweenService Tweens { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public ResourceStore Resources { get; }
+
+    public SaveStore Saves { get; }
+
+    public IAudioService Audio { get; }
+
+    /// <summary>Components created so far that are not removed yet.</summary>
+    public int LiveComponentCount => _live.Count;
+
+    /// <summary>
+    /// Runs the update half of one frame, in this order, the same on every host:
+    /// 1. the clock ticks;
+    /// 2. input dispatch (raw pointer, keys and text handed over by the host since the last frame);
+    /// 3. tweens and delayed calls;
+    /// 4. routines;
+    /// 5. scene loads (build, then activation once allowed);
+    /// 6. first-frame steps of components created since the last frame;
+    /// 7. per-frame steps of active, enabled components.
+    /// The window host then draws; nothing here draws.
+    /// </summary>
+    public void RunFrame()
+    {
+        Time.Tick();
+        Input.Dispatch();
+        Tweens.Update();
+        Routines.Step();
+        Scenes.Step();
+        RunFirstFrameSteps();
+        RunFrameSteps();
+    }
+
+    internal void Register(Component component)
+    {
+        _live.Add(component);
+        _pendingFirstFrame.Add(component);
+    }
+
+    private void RunFirstFrameSteps()
+    {
+        // Components created during these steps wait for the next frame's batch.
+        _firstFrameBatch.AddRange(_pendingFirstFrame);
+        _pendingFirstFrame.Clear();
+        foreach (Component component in _firstFrameBatch)
+        {
+            if (component.Removed)
+            {
+                continue;
+            }
+
+            if (!component.IsActiveAndEnabled)
+            {
+                _pendingFirstFrame.Add(component);
+                continue;
+            }
+
+            component.Started = true;
+            component.OnFirstFrame();
+        }
+
+        _firstFrameBatch.Clear();
+    }
+
+    private void RunFrameSteps()
+    {
+        int count = _live.Count;
+        bool anyRemoved = false;
+        for (int i = 0; i < count; i++)
+        {
+            Component component = _live[i];
+            if (component.Removed)
+            {
+                anyRemoved = true;
+                continue;
+            }
+
+            if (component.Started && component.IsActiveAndEnabled)
+            {
+                component.OnFrame();
+            }
+        }
+
+        // Components removed after their turn this frame are swept on the next one.
+        if (anyRemoved)
+        {
+            _live.RemoveAll(static c => c.Removed);
+        }
+    }
+}
