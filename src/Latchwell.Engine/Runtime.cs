@@ -116,7 +116,7 @@ public sealed class Runtime
             }
 
             component.Started = true;
-            component.OnFirstFrame();
+            component.RunFirstFrame();
         }
 
         _firstFrameBatch.Clear();
@@ -137,7 +137,7 @@ public sealed class Runtime
 
             if (component.Started && component.IsActiveAndEnabled)
             {
-                component.OnFrame();
+                component.RunFrame();
             }
         }
 

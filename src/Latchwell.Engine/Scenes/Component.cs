@@ -29,19 +29,19 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _object = owner;
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnFirstFrame()
+    protected virtual void OnFirstFrame()
     {
     }
 
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
 
-    protected internal virtual void OnRemove()
+    protected virtual void OnRemove()
     {
     }
 
@@ -53,9 +53,19 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
     /// <summary>Called on each component of a fresh copy, after its fields were remapped to the copy.</summary>
-    protected internal virtual void OnCopied(CopyMap map)
+    protected virtual void OnCopied(CopyMap map)
     {
     }
+
+    internal void RunCreate() => OnCreate();
+
+    internal void RunFirstFrame() => OnFirstFrame();
+
+    internal void RunFrame() => OnFrame();
+
+    internal void RunRemove() => OnRemove();
+
+    internal void RunCopied(CopyMap map) => OnCopied(map);
 
     internal Component CloneForCopy() => (Component)MemberwiseClone();
 }

@@ -46,7 +46,7 @@ public sealed class CopyMap
 
         foreach (Component copy in _copies)
         {
-            copy.OnCopied(this);
+            copy.RunCopied(this);
         }
     }
 
@@ -68,6 +68,7 @@ public sealed class CopyMap
 
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                // Only plain lists are copied; a subclass is shared, as any other reference is.
                 var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (object? element in list)
                 {

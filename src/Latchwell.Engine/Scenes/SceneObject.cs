@@ -396,7 +396,7 @@ public sealed class SceneObject
     {
         component.Created = true;
         Runtime!.Register(component);
-        component.OnCreate();
+        component.RunCreate();
     }
 
     private static void Teardown(SceneObject node)
@@ -413,7 +413,7 @@ public sealed class SceneObject
             component.Removed = true;
             if (component.Created)
             {
-                component.OnRemove();
+                component.RunRemove();
             }
         }
 
