@@ -1,10 +1,53 @@
+using Latchwell.Engine.Resources;
+using Latchwell.Game;
+
 namespace Latchwell;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Latchwell: {error}");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var resources = new ResourceStore(GameSetup.ResourcesFolder);
+        List<string> problems = GameSetup.CheckContent(resources);
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine("Latchwell cannot start: its content files have mistakes.");
+            foreach (string problem in problems)
+            {
+                Console.Error.WriteLine($"  {problem}");
+            }
+
+            return 3;
+        }
+
+        if (options.CheckContent)
+        {
+            Console.WriteLine("Content is consistent.");
+            return 0;
+        }
+
+        try
+        {
+            using var host = new WindowHost(options);
+            return host.Run();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Latchwell stopped: a content file has a mistake.\n  {e.Message}");
+            return 3;
+        }
     }
 }

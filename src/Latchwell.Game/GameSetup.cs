@@ -1,0 +1,52 @@
+using Latchwell.Engine;
+using Latchwell.Engine.Resources;
+using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+using Latchwell.Game.Scenes;
+
+namespace Latchwell.Game;
+
+/// <summary>Prepares a runtime for this game: the save store's default file and serializers, and the scenes.</summary>
+public static class GameSetup
+{
+    /// <summary>The resources shipped next to the program.</summary>
+    public static string ResourcesFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public const string FirstScene = StartUpScene.Name;
+
+    public static void Install(Runtime runtime)
+    {
+        runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
+        runtime.Saves.RegisterSerializer(new ItemDataSerializer());
+        StartUpScene.Register(runtime.Scenes);
+    }
+
+    /// <summary>
+    /// Reads every content file once and returns what is wrong, naming the file and the field;
+    /// empty when the content agrees with itself.
+    /// </summary>
+    public static List<string> CheckContent(ResourceStore resources)
+    {
+        var problems = new List<string>();
+        try
+        {
+            IReadOnlyList<ItemMaster> items = resources.LoadRecords("ItemMasters/", ItemMaster.RecordType, ItemMaster.Parse);
+            _ = resources.LoadRecords("ItemUseMasters/", ItemUseMaster.RecordType, ItemUseMaster.Parse);
+            _ = resources.LoadRecords("ItemSynthesisMasters/", ItemSynthesisMaster.RecordType, ItemSynthesisMaster.Parse);
+            _ = resources.LoadRecords("HintAnserMasters/", HintAnserMaster.RecordType, HintAnserMaster.Parse);
+            foreach (Constants.ItemType type in Enum.GetValues<Constants.ItemType>())
+            {
+                if (type != Constants.ItemType.None && !items.Any(m => m.Type == type))
+                {
+                    problems.Add($"ItemMasters/: no record describes the kind {type}");
+                }
+            }
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
+
+        return problems;
+    }
+}

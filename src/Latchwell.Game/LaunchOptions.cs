@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Latchwell.Game;
+
+/// <summary>The command line of the desktop program, parsed without touching any window.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: Latchwell [options]
+
+          --data-dir DIR       keep save files in DIR instead of the user's data folder
+          --frames N           quit after N frames
+          --screenshot PATH    write the last frame to PATH (a .png file) before quitting
+          --check-content      check the game's content files, print what is wrong, and quit
+          --help               show this text and quit
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; a mistake gives a message for the player and no options.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--check-content":
+                    options.CheckContent = true;
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, arg, out string? dir, out error))
+                    {
+                        return null;
+                    }
+
+                    options.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out string? shot, out error))
+                    {
+                        return null;
+                    }
+
+                    options.ScreenshotPath = Path.GetFullPath(shot);
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, arg, out string? text, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{text}'.";
+                        return null;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    return null;
+            }
+        }
+
+        return options;
+    }
+
+    /// <summary>
+    /// Where save files live when no --data-dir is given: $XDG_DATA_HOME/Latchwell, else
+    /// ~/.local/share/Latchwell on Linux; the platform's own application-data folder elsewhere.
+    /// </summary>
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Latchwell");
+        }
+
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Latchwell");
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Latchwell.Game.Data;
+
+/// <summary>The save files and every key the game writes. Names are part of the save format.</summary>
+public static class SaveKeys
+{
+    /// <summary>The progress file, also the store's default file.</summary>
+    public const string ProgressFile = "Application/SaveData/Latchwell";
+
+    /// <summary>The settings file; every settings key names it.</summary>
+    public const string SettingsFile = "Application/SaveData/Latchwell_Config";
+
+    public const string Items = "ItemManager__Items";
+    public const string StartPrologue = "FieldGimmick_StartPrologue__Type";
+    public const string MemoText = "Memo_FieldText";
+
+    public const string SettingsBgm = "Settings__Type__BGM";
+    public const string SettingsSe = "Settings__Type__SE";
+    public const string TrackingAsked = "ATT__IS_WAN_DROWING";
+
+    // Kind-based keys carry the kind's name, never its number.
+    public static string GimmickType(Constants.ItemType type) => $"FieldGimmick_{type}__Type";
+
+    public static string GimmickState(Constants.ItemType type) => $"FieldGimmick_{type}__CurrentState";
+
+    public static string GimmickActive(Constants.ItemType type) => $"FieldGimmick_{type}__IsActive";
+
+    public static string JewelrySlotTriangle(Constants.ItemType type) => $"FieldGimmick_{type}__Type__CP(Tryangle)";
+
+    public static string JewelrySlotHeart(Constants.ItemType type) => $"FieldGimmick_{type}__Type__CP(Heart)";
+
+    public static string JewelrySlotStar(Constants.ItemType type) => $"FieldGimmick_{type}__Type__CP(Star)";
+}

@@ -1,0 +1,58 @@
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+
+namespace Latchwell.Game.Items;
+
+/// <summary>
+/// The inventory of one game scene, in order of acquisition. It is read from the progress file
+/// when the manager is created and written back whole after every change.
+/// </summary>
+public sealed class ItemManager : Component
+{
+    internal List<ItemData> m_Items = [];
+
+    internal ItemAction? m_ItemAction;
+
+    public static ItemManager? Instance { get; private set; }
+
+    /// <summary>Appends a new entry of the kind and saves the list.</summary>
+    public void CreateItem(Constants.ItemType type)
+    {
+        var item = new ItemData();
+        item.Initialize(type);
+        m_Items.Add(item);
+        Save();
+    }
+
+    /// <summary>Removes the oldest entry of the kind, if any, and saves the list either way.</summary>
+    public void DeleteItem(Constants.ItemType type)
+    {
+        int index = m_Items.FindIndex(item => item.m_ItemType == type);
+        if (index >= 0)
+        {
+            m_Items.RemoveAt(index);
+        }
+
+        Save();
+    }
+
+    /// <summary>The oldest entry of the kind, or none.</summary>
+    public ItemData? GetItem(Constants.ItemType type) => m_Items.Find(item => item.m_ItemType == type);
+
+    /// <summary>The inventory list itself, not a copy.</summary>
+    public List<ItemData> GetItems() => m_Items;
+
+    public ItemAction? GetItemAction() => m_ItemAction;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        m_ItemAction = new ItemAction();
+        if (Runtime.Saves.KeyExists(SaveKeys.Items))
+        {
+            m_Items = Runtime.Saves.Load<List<ItemData>>(SaveKeys.Items) ?? [];
+        }
+    }
+
+    private void Save() => Runtime.Saves.Save(SaveKeys.Items, m_Items);
+}
