@@ -16,13 +16,31 @@ public abstract class Component
     internal bool Created;
     internal bool Started;
     internal bool Removed;
+    private bool _live;
+    private bool _enabled = true;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 
     /// <summary>The runtime this component lives in; only valid from the creation step on.</summary>
     public Runtime Runtime => Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (Created && !Removed && _object is { IsLive: true })
+            {
+                SetLive(value);
+            }
+        }
+    }
 
     /// <summary>Active in the tree and enabled: what decides whether the per-frame step runs.</summary>
     public bool IsActiveAndEnabled => Enabled && _object is { ActiveInHierarchy: true };
@@ -30,6 +48,16 @@ public abstract class Component
     internal void Attach(SceneObject owner) => _object = owner;
 
     protected virtual void OnCreate()
+    {
+    }
+
+    /// <summary>Runs when the component becomes active and enabled in a running scene (after its creation step the first time).</summary>
+    protected virtual void OnEnabled()
+    {
+    }
+
+    /// <summary>Runs when the component stops being active and enabled: hidden, disabled or removed.</summary>
+    protected virtual void OnDisabled()
     {
     }
 
@@ -59,6 +87,25 @@ public abstract class Component
 
     internal void RunCreate() => OnCreate();
 
+    /// <summary>Keeps the enabled and disabled steps balanced: each change of the live state runs one of them.</summary>
+    internal void SetLive(bool live)
+    {
+        if (_live == live)
+        {
+            return;
+        }
+
+        _live = live;
+        if (live)
+        {
+            OnEnabled();
+        }
+        else
+        {
+            OnDisabled();
+        }
+    }
+
     internal void RunFirstFrame() => OnFirstFrame();
 
     internal void RunFrame() => OnFrame();
@@ -67,5 +114,13 @@ public abstract class Component
 
     internal void RunCopied(CopyMap map) => OnCopied(map);
 
-    internal Component CloneForCopy() => (Component)MemberwiseClone();
+    internal Component CloneForCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Created = false;
+        copy.Started = false;
+        copy.Removed = false;
+        copy._live = false;
+        return copy;
+    }
 }

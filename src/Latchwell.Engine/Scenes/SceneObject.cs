@@ -133,6 +133,10 @@ public sealed class SceneObject
         if (IsLive)
         {
             Create(component);
+            if (IsLive && component.Enabled && !component.Removed)
+            {
+                component.SetLive(true);
+            }
         }
 
         return component;
@@ -318,9 +322,6 @@ public sealed class SceneObject
         foreach (Component component in source._components)
         {
             Component copy = component.CloneForCopy();
-            copy.Created = false;
-            copy.Started = false;
-            copy.Removed = false;
             copy.Attach(clone);
             clone._components.Add(copy);
             map.Add(component, copy);
@@ -357,7 +358,19 @@ public sealed class SceneObject
 
         static void UpdateActive(SceneObject node, bool parentActive)
         {
+            bool was = node._activeInHierarchy;
             node._activeInHierarchy = parentActive && node._activeSelf;
+            if (was && !node._activeInHierarchy)
+            {
+                foreach (Component component in node._components)
+                {
+                    if (component.Created && !component.Removed)
+                    {
+                        component.SetLive(false);
+                    }
+                }
+            }
+
             foreach (SceneObject child in node._children)
             {
                 UpdateActive(child, node._activeInHierarchy);
@@ -379,10 +392,16 @@ public sealed class SceneObject
             if (!component.Created)
             {
                 node.Create(component);
-                if (!node.IsLive)
-                {
-                    return;
-                }
+            }
+
+            if (!node.IsLive)
+            {
+                return;
+            }
+
+            if (component.Enabled && !component.Removed)
+            {
+                component.SetLive(true);
             }
         }
 
@@ -410,11 +429,14 @@ public sealed class SceneObject
                 continue;
             }
 
-            component.Removed = true;
             if (component.Created)
             {
+                component.SetLive(false);
+                component.Removed = true;
                 component.RunRemove();
             }
+
+            component.Removed = true;
         }
 
         foreach (SceneObject child in node._children)

@@ -32,5 +32,23 @@ public sealed class Probe : Component
 
     protected override void OnFrame() => Log.Add($"{Label}:frame");
 
+    public bool LogEnabling;
+
+    protected override void OnEnabled()
+    {
+        if (LogEnabling)
+        {
+            Log.Add($"{Label}:enabled");
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (LogEnabling)
+        {
+            Log.Add($"{Label}:disabled");
+        }
+    }
+
     protected override void OnRemove() => Log.Add($"{Label}:remove");
 }

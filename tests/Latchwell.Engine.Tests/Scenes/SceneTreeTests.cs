@@ -84,6 +84,28 @@ public sealed class SceneTreeTests : IDisposable
     }
 
     [Fact]
+    public void Enabled_and_disabled_steps_follow_the_live_state_in_balanced_pairs()
+    {
+        Scene scene = LoadScene(s =>
+        {
+            SceneObject root = s.CreateObject("Root");
+            AddProbe(new SceneObject("Child", root), "child").LogEnabling = true;
+        });
+        SceneObject root = scene.Roots[0];
+        Probe child = root.Children[0].GetComponent<Probe>()!;
+
+        root.SetActive(false);
+        root.SetActive(false);
+        child.Enabled = false;
+        root.SetActive(true);
+        child.Enabled = true;
+        child.Object.SetActive(false);
+        root.Remove();
+
+        Assert.Equal(["child:create", "child:enabled", "child:disabled", "child:enabled", "child:disabled", "child:remove"], _log);
+    }
+
+    [Fact]
     public void Find_by_name_visits_self_then_descendants_depth_first_including_inactive()
     {
         var root = new SceneObject("A");

@@ -1,0 +1,51 @@
+using System.Text;
+using Latchwell.Engine.Hosting;
+using Latchwell.Game;
+
+namespace Latchwell.Game.Tests;
+
+/// <summary>A temp folder with a resources folder of test records and a data folder, and hosts running the game's setup on them.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "latchwell-game-tests", Guid.NewGuid().ToString("N"));
+        ResourcesFolder = Path.Combine(Root, "Resources");
+        DataFolder = Path.Combine(Root, "Data");
+        Directory.CreateDirectory(ResourcesFolder);
+        Directory.CreateDirectory(DataFolder);
+    }
+
+    public string Root { get; }
+
+    public string ResourcesFolder { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>Writes a resource file, creating its folders.</summary>
+    public void Write(string resourcePath, string text)
+    {
+        string path = Path.Combine(ResourcesFolder, resourcePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text, Encoding.UTF8);
+    }
+
+    /// <summary>A new host on the same folders, as a restart of the program would see them.</summary>
+    public HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(ResourcesFolder, DataFolder);
+        GameSetup.Install(host.Runtime);
+        return host;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
