@@ -1,4 +1,5 @@
 using Latchwell.Engine.Audio;
+using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Input;
 using Latchwell.Engine.Resources;
 using Latchwell.Engine.Saving;
@@ -48,6 +49,7 @@ public sealed class Runtime
         Resources = new ResourceStore(options.ResourcesFolder);
         Saves = new SaveStore(options.DataFolder, options.DefaultSaveFile, options.SaveFileSystem);
         Audio = options.Audio ?? new SilentAudio();
+        Cameras = new CameraSystem();
     }
 
     public FrameClock Time { get; }
@@ -66,6 +68,8 @@ public sealed class Runtime
 
     public IAudioService Audio { get; }
 
+    public CameraSystem Cameras { get; }
+
     /// <summary>Components created so far that are not removed yet.</summary>
     public int LiveComponentCount => _live.Count;
 
@@ -77,7 +81,8 @@ public sealed class Runtime
     /// 4. routines;
     /// 5. scene loads (build, then activation once allowed);
     /// 6. first-frame steps of components created since the last frame;
-    /// 7. per-frame steps of active, enabled components.
+    /// 7. per-frame steps of active, enabled components;
+    /// 8. cameras follow the live viewpoint.
     /// The window host then draws; nothing here draws.
     /// </summary>
     public void RunFrame()
@@ -89,6 +94,7 @@ public sealed class Runtime
         Scenes.Step();
         RunFirstFrameSteps();
         RunFrameSteps();
+        Cameras.Update(Time.DeltaTime);
     }
 
     internal void Register(Component component)

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Engine.Cameras;
+
+/// <summary>
+/// A perspective camera at its object's world pose, looking down its local -Z with +Y up. It
+/// draws the layers in its mask, onto the screen or into its render target.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    public float Near = 0.05f;
+
+    public float Far = 100f;
+
+    public int LayerMask = Layers.Everything;
+
+    /// <summary>Where the picture goes; none means the screen.</summary>
+    public RenderTexture? Target;
+
+    /// <summary>Cameras draw in increasing depth; a later one draws over an earlier one.</summary>
+    public int Depth;
+
+    /// <summary>The colour the camera clears to; fully transparent keeps what lies below.</summary>
+    public Vector4 ClearColor = new(0.1f, 0.1f, 0.12f, 1f);
+
+    public Vector3 Position => Object.WorldPosition;
+
+    public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, Object.WorldMatrix));
+
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, Object.WorldMatrix));
+
+    public bool Sees(int layer) => (LayerMask & (1 << layer)) != 0;
+
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);
+
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, Near, Far);
+
+    /// <summary>The ray through a point of a picture of the given size, in its pixels (origin top left).</summary>
+    public Ray ViewportPointToRay(Vector2 pixel, Vector2 pictureSize)
+    {
+        var ndc = new Vector2((pixel.X / pictureSize.X * 2f) - 1f, 1f - (pixel.Y / pictureSize.Y * 2f));
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix(pictureSize.X / pictureSize.Y), out Matrix4x4 inverse);
+        Vector3 near = Unproject(new Vector3(ndc, 0f), inverse);
+        Vector3 far = Unproject(new Vector3(ndc, 1f), inverse);
+        return new Ray(near, Vector3.Normalize(far - near));
+    }
+
+    /// <summary>Where a world point lands in a picture of the given size, in pixels; Z is the distance in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world, Vector2 pictureSize)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(pictureSize.X / pictureSize.Y));
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        return new Vector3((ndc.X + 1f) * 0.5f * pictureSize.X, (1f - ndc.Y) * 0.5f * pictureSize.Y, clip.W);
+    }
+
+    private static Vector3 Unproject(Vector3 ndc, Matrix4x4 inverse)
+    {
+        Vector4 v = Vector4.Transform(new Vector4(ndc, 1f), inverse);
+        return new Vector3(v.X, v.Y, v.Z) / v.W;
+    }
+}
