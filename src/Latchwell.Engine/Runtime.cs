@@ -1,6 +1,7 @@
 using Latchwell.Engine.Audio;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Input;
+using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Resources;
 using Latchwell.Engine.Saving;
 using Latchwell.Engine.Scenes;
@@ -50,6 +51,7 @@ public sealed class Runtime
         Saves = new SaveStore(options.DataFolder, options.DefaultSaveFile, options.SaveFileSystem);
         Audio = options.Audio ?? new SilentAudio();
         Cameras = new CameraSystem();
+        Rendering = new RenderWorld();
     }
 
     public FrameClock Time { get; }
@@ -69,6 +71,8 @@ public sealed class Runtime
     public IAudioService Audio { get; }
 
     public CameraSystem Cameras { get; }
+
+    public RenderWorld Rendering { get; }
 
     /// <summary>Components created so far that are not removed yet.</summary>
     public int LiveComponentCount => _live.Count;

@@ -21,6 +21,21 @@ public static class GameSetup
         StartUpScene.Register(runtime.Scenes);
     }
 
+    /// <summary>Every text of the authored files, so a host can prepare the glyphs they use.</summary>
+    public static IEnumerable<string> ContentTexts()
+    {
+        string root = ResourcesFolder;
+        if (!Directory.Exists(root))
+        {
+            yield break;
+        }
+
+        foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+        {
+            yield return File.ReadAllText(file);
+        }
+    }
+
     /// <summary>
     /// Reads every content file once and returns what is wrong, naming the file and the field;
     /// empty when the content agrees with itself.

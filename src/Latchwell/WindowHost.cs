@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Diagnostics;
 using Latchwell.Engine;
 using Latchwell.Engine.Timing;
 using Latchwell.Game;
@@ -14,20 +14,27 @@ public sealed class WindowHost : IDisposable
 
     private readonly LaunchOptions _options;
     private readonly Runtime _runtime;
+    private readonly string _dataDir;
+    private readonly InputBridge _input = new();
+    private FontAtlas? _font;
+    private SceneDrawer? _scene;
     private bool _windowOpen;
 
     public WindowHost(LaunchOptions options)
     {
         _options = options;
-        string dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
+        _dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
         _runtime = new Runtime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
             ResourcesFolder = GameSetup.ResourcesFolder,
-            DataFolder = dataDir,
+            DataFolder = _dataDir,
         });
         GameSetup.Install(_runtime);
     }
+
+    /// <summary>Milliseconds the font atlas took to build at start.</summary>
+    public double FontLoadMilliseconds { get; private set; }
 
     public int Run()
     {
@@ -35,8 +42,14 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Latchwell");
         _windowOpen = true;
+        Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+
+        var watch = Stopwatch.StartNew();
+        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
+        FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+        _scene = new SceneDrawer(_runtime, _font);
 
         _runtime.Scenes.LoadNow(GameSetup.FirstScene);
         long frame = 0;
@@ -47,17 +60,29 @@ public sealed class WindowHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            _input.Poll(_runtime.Input);
             _runtime.RunFrame();
+            _font.Refresh();
             frame++;
             bool last = _options.Frames is { } limit && frame >= limit;
-            Draw();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 20, 18, 255));
+            _scene.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            DrawPlaceholder();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            }
+
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            Raylib.EndDrawing();
             if (last)
             {
-                if (_options.ScreenshotPath is { } path)
-                {
-                    SaveScreenshot(path);
-                }
-
                 break;
             }
         }
@@ -67,6 +92,8 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _scene?.Dispose();
+        _font?.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
@@ -74,18 +101,22 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void Draw()
+    private void DrawPlaceholder()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(43, 33, 28, 255));
+        if (_runtime.Rendering.MeshCount > 0 || _font is null)
+        {
+            return;
+        }
+
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         const string title = "Latchwell";
-        int size = Math.Max(24, height / 8);
-        int textWidth = Raylib.MeasureText(title, size);
-        Raylib.DrawText(title, (width - textWidth) / 2, (height / 2) - size, size, new Color(240, 214, 170, 255));
-        Raylib.DrawRectangleV(new Vector2((width - textWidth) / 2f, height / 2f + 8), new Vector2(textWidth, 4), new Color(200, 120, 70, 255));
-        Raylib.EndDrawing();
+        const string subtitle = "ラッチウェル — 準備中";
+        float size = Math.Max(24, height / 8f);
+        float titleWidth = _font.Measure(title, size);
+        _font.Draw(title, new((width - titleWidth) / 2f, (height / 2f) - size), size, new Color(240, 214, 170, 255));
+        float small = size / 3f;
+        _font.Draw(subtitle, new((width - _font.Measure(subtitle, small)) / 2f, (height / 2f) + (small * 0.8f)), small, new Color(200, 170, 140, 255));
     }
 
     private static void SaveScreenshot(string path)

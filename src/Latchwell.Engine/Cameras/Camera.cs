@@ -33,6 +33,10 @@ public sealed class Camera : Component
 
     public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, Object.WorldMatrix));
 
+    protected override void OnCreate() => Runtime.Rendering.Add(this);
+
+    protected override void OnRemove() => Runtime.Rendering.Remove(this);
+
     public bool Sees(int layer) => (LayerMask & (1 << layer)) != 0;
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);

@@ -122,11 +122,9 @@ public sealed class InputState
                     IsPrimaryHeld = false;
                     break;
                 case RawInputKind.KeyDown:
-                    if (_held.Add(raw.Key))
-                    {
-                        _pressed.Add(raw.Key);
-                    }
-
+                    // A held key's repeats count as presses, so editing keys repeat.
+                    _held.Add(raw.Key);
+                    _pressed.Add(raw.Key);
                     break;
                 case RawInputKind.KeyUp:
                     _held.Remove(raw.Key);

@@ -94,3 +94,24 @@ public sealed class ItemManagerTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 51), Enum.GetValues<Constants.ItemType>().Select(t => (int)t));
     }
 }
+
+/// <summary>A stand-in for an inventory record written by another build: an optional kind and an extra property.</summary>
+public sealed record LooseItem(int? Kind, string Extra);
+
+public sealed class LooseItemSerializer : Latchwell.Engine.Saving.IRecordSerializer<LooseItem>
+{
+    public void Write(Latchwell.Engine.Saving.RecordWriter writer, LooseItem value)
+    {
+        writer.Write("m_Note", value.Extra);
+        if (value.Kind is { } kind)
+        {
+            writer.Write("m_ItemType", kind);
+        }
+
+        writer.Write("m_Count", 3);
+    }
+
+    public LooseItem Read(Latchwell.Engine.Saving.RecordReader reader) => throw new NotSupportedException();
+
+    public void ReadInto(Latchwell.Engine.Saving.RecordReader reader, LooseItem target) => throw new NotSupportedException();
+}

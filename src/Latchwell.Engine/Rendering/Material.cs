@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Latchwell.Engine.Rendering;
+
+/// <summary>A picture made from text at run time: notes, labels, clock faces, cards.</summary>
+public sealed class TextPicture
+{
+    public int Width = 512;
+
+    public int Height = 512;
+
+    public Vector4 Background = new(0.96f, 0.94f, 0.88f, 1f);
+
+    public List<TextPictureLine> Lines = [];
+
+    /// <summary>Bumped by whoever changes the picture after it was first drawn, so hosts draw it again.</summary>
+    public int Version;
+}
+
+/// <summary>One line of a <see cref="TextPicture"/>, placed by its top-left corner in the picture's pixels.</summary>
+public sealed record TextPictureLine(string Text, Vector2 Position, float Size, Vector4 Color);
+
+/// <summary>How a surface looks: a colour, optionally a picture file or a text picture over it, lit or not.</summary>
+public sealed class Material
+{
+    public Vector4 Color = Vector4.One;
+
+    /// <summary>A picture of the resources folder, by path without its ending.</summary>
+    public string? Picture;
+
+    public TextPicture? TextPicture;
+
+    /// <summary>Drawn at full brightness whatever the lights: screens, lamps.</summary>
+    public bool Unlit;
+
+    /// <summary>How shiny the surface is, 0 (matte) to 1.</summary>
+    public float Shininess = 0.15f;
+
+    public static Material Colored(float r, float g, float b) => new() { Color = new Vector4(r, g, b, 1f) };
+}

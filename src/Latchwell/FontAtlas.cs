@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Latchwell;
+
+/// <summary>
+/// The Japanese font as a glyph atlas. It starts with Latin, kana, punctuation and every character
+/// of the content files, and grows when text with new characters appears (typed notes), rebuilt
+/// between frames. Text is drawn and measured glyph by glyph, without per-call allocations.
+/// </summary>
+public sealed class FontAtlas : IDisposable
+{
+    public const int BaseSize = 48;
+
+    private readonly string _path;
+    private readonly HashSet<int> _codepoints = [];
+    private readonly Dictionary<int, int> _glyphIndex = [];
+    private bool _dirty;
+
+    public FontAtlas(string path, IEnumerable<string> seedTexts)
+    {
+        _path = path;
+        for (int c = 0x20; c < 0x7F; c++)
+        {
+            _codepoints.Add(c);
+        }
+
+        AddRange(0x3000, 0x303F);
+        AddRange(0x3040, 0x30FF);
+        AddRange(0xFF01, 0xFF5E);
+        foreach (char c in "・ー…‥←→↑↓○●◯×△□☆★♪♡♥♠♣♦※")
+        {
+            _codepoints.Add(c);
+        }
+
+        foreach (string text in seedTexts)
+        {
+            AddText(text);
+        }
+
+        Rebuild();
+    }
+
+    public Font Font { get; private set; }
+
+    /// <summary>Milliseconds the last atlas build took.</summary>
+    public double LastBuildMilliseconds { get; private set; }
+
+    public int GlyphCount => _codepoints.Count;
+
+    /// <summary>Notes characters of <paramref name="text"/> the atlas lacks; they appear after the next <see cref="Refresh"/>.</summary>
+    public void Require(string text)
+    {
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 0x20 && !_codepoints.Contains(rune.Value))
+            {
+                _codepoints.Add(rune.Value);
+                _dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Rebuilds the atlas if new characters were asked for; call between frames.</summary>
+    public void Refresh()
+    {
+        if (_dirty)
+        {
+            Rebuild();
+        }
+    }
+
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        float scale = size / BaseSize;
+        float width = 0;
+        float line = 0;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                width = MathF.Max(width, line);
+                line = 0;
+                continue;
+            }
+
+            line += Advance(rune.Value) * scale;
+        }
+
+        return MathF.Max(width, line);
+    }
+
+    public float Advance(int codepoint, float size) => Advance(codepoint) * size / BaseSize;
+
+    /// <summary>Draws one line (or several, split at '\n') from its top-left corner.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        float scale = size / BaseSize;
+        Vector2 pen = position;
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                pen = new Vector2(position.X, pen.Y + (size * 1.3f));
+                continue;
+            }
+
+            if (rune.Value != ' ')
+            {
+                Raylib.DrawTextCodepoint(Font, rune.Value, pen, size, color);
+            }
+
+            pen.X += Advance(rune.Value) * scale;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Font.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+
+    private unsafe float Advance(int codepoint)
+    {
+        if (!_glyphIndex.TryGetValue(codepoint, out int index))
+        {
+            index = Raylib.GetGlyphIndex(Font, codepoint);
+            _glyphIndex[codepoint] = index;
+        }
+
+        GlyphInfo glyph = Font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+    }
+
+    private void AddRange(int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+        {
+            _codepoints.Add(c);
+        }
+    }
+
+    private void AddText(string text)
+    {
+        foreach (Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value >= 0x20)
+            {
+                _codepoints.Add(rune.Value);
+            }
+        }
+    }
+
+    private void Rebuild()
+    {
+        var watch = Stopwatch.StartNew();
+        Font old = Font;
+        int[] codepoints = [.. _codepoints];
+        Array.Sort(codepoints);
+        Font = Raylib.LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        if (old.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(old);
+        }
+
+        _glyphIndex.Clear();
+        _dirty = false;
+        LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Latchwell.Engine;
+using Latchwell.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Latchwell.Engine.Cameras.Camera;
+using EngineLight = Latchwell.Engine.Rendering.Light;
+using EngineMaterial = Latchwell.Engine.Rendering.Material;
+using EngineRenderTexture = Latchwell.Engine.Cameras.RenderTexture;
+
+namespace Latchwell;
+
+/// <summary>Draws what each camera sees with one lit shader: ambient plus up to four lights, per pixel.</summary>
+public sealed unsafe class SceneDrawer : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly FontAtlas _font;
+    private readonly Shader _shader;
+    private readonly Mesh[] _meshes;
+    private readonly Matrix4x4[] _shapeFix;
+    private readonly Raylib_cs.Material _material;
+    private readonly Texture2D _white;
+    private readonly Dictionary<string, Texture2D> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextPicture, (int Version, Texture2D Texture)> _textPictures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineCamera> _cameras = [];
+    private readonly List<MeshDraw> _draws = [];
+    private readonly List<EngineLight> _lights = [];
+    private readonly int _locAmbient;
+    private readonly int _locViewPos;
+    private readonly int _locLightCount;
+    private readonly int _locKind;
+    private readonly int _locPos;
+    private readonly int _locDir;
+    private readonly int _locColor;
+    private readonly int _locRange;
+    private readonly int _locShininess;
+    private readonly int _locUnlit;
+    private readonly int[] _kinds = new int[RenderWorld.MaxLights];
+    private readonly Vector3[] _positions = new Vector3[RenderWorld.MaxLights];
+    private readonly Vector3[] _directions = new Vector3[RenderWorld.MaxLights];
+    private readonly Vector3[] _colors = new Vector3[RenderWorld.MaxLights];
+    private readonly float[] _ranges = new float[RenderWorld.MaxLights];
+
+    public SceneDrawer(Runtime runtime, FontAtlas font)
+    {
+        _runtime = runtime;
+        _font = font;
+        string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
+        _shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locLightCount = Raylib.GetShaderLocation(_shader, "lightCount");
+        _locKind = Raylib.GetShaderLocation(_shader, "lightKind");
+        _locPos = Raylib.GetShaderLocation(_shader, "lightPos");
+        _locDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locRange = Raylib.GetShaderLocation(_shader, "lightRange");
+        _locShininess = Raylib.GetShaderLocation(_shader, "shininess");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+
+        _meshes =
+        [
+            Raylib.GenMeshCube(1, 1, 1),
+            Raylib.GenMeshCylinder(0.5f, 1, 32),
+            Raylib.GenMeshSphere(0.5f, 24, 32),
+            Raylib.GenMeshPlane(1, 1, 1, 1),
+            Raylib.GenMeshPlane(1, 1, 1, 1),
+        ];
+
+        // Bring each generated mesh to the engine's convention for its shape.
+        _shapeFix =
+        [
+            Matrix4x4.Identity,
+            Matrix4x4.CreateTranslation(0, -0.5f, 0),
+            Matrix4x4.Identity,
+            Matrix4x4.Identity,
+            Matrix4x4.CreateRotationX(MathF.PI / 2f),
+        ];
+
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        Image white = Raylib.GenImageColor(4, 4, Color.White);
+        _white = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>Draws every camera with a render target into its texture, then the screen cameras.</summary>
+    public void DrawCameras(int screenWidth, int screenHeight)
+    {
+        _runtime.Rendering.CollectCameras(_cameras);
+        foreach (EngineCamera camera in _cameras)
+        {
+            if (camera.Target is { } target)
+            {
+                RenderTexture2D texture = TargetFor(target);
+                Raylib.BeginTextureMode(texture);
+                Raylib.ClearBackground(ToColor(camera.ClearColor));
+                DrawCamera(camera, target.Width / (float)target.Height);
+                Raylib.EndTextureMode();
+            }
+        }
+
+        foreach (EngineCamera camera in _cameras)
+        {
+            if (camera.Target is null)
+            {
+                if (camera.ClearColor.W > 0)
+                {
+                    Raylib.ClearBackground(ToColor(camera.ClearColor));
+                }
+
+                DrawCamera(camera, screenWidth / (float)Math.Max(1, screenHeight));
+            }
+        }
+    }
+
+    /// <summary>The GPU texture behind an engine render texture, made on first use.</summary>
+    public Texture2D TextureOf(EngineRenderTexture target) => TargetFor(target).Texture;
+
+    public Texture2D PictureTexture(string resourcePath)
+    {
+        if (_pictures.TryGetValue(resourcePath, out Texture2D texture))
+        {
+            return texture;
+        }
+
+        string file = _runtime.Resources.FullPath(resourcePath + ".png");
+        texture = File.Exists(file) ? Raylib.LoadTexture(file) : _white;
+        if (texture.Id != _white.Id)
+        {
+            Raylib.GenTextureMipmaps(&texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+
+        _pictures[resourcePath] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (RenderTexture2D target in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        foreach (Texture2D texture in _pictures.Values)
+        {
+            if (texture.Id != _white.Id)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+
+        foreach ((_, Texture2D texture) in _textPictures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        foreach (Mesh mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadShader(_shader);
+    }
+
+    private void DrawCamera(EngineCamera camera, float aspect)
+    {
+        _ = aspect;
+        Vector3 position = camera.Position;
+        var view = new Camera3D(position, position + camera.Forward, camera.Up, camera.FieldOfView, CameraProjection.Perspective);
+        SetLights(camera, position);
+        _runtime.Rendering.CollectMeshes(camera, _draws);
+        Raylib.BeginMode3D(view);
+        foreach (MeshDraw draw in _draws)
+        {
+            DrawMesh(draw);
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMesh(in MeshDraw draw)
+    {
+        EngineMaterial material = draw.Material;
+        Texture2D texture = material.TextPicture is { } picture ? TextPictureTexture(picture)
+            : material.Picture is { } path ? PictureTexture(path)
+            : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+        int unlit = material.Unlit ? 1 : 0;
+        float shininess = material.Shininess;
+        Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locShininess, &shininess, ShaderUniformDataType.Float);
+        int shape = (int)draw.Shape;
+        Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(_shapeFix[shape] * draw.Model));
+    }
+
+    private void SetLights(EngineCamera camera, Vector3 viewPosition)
+    {
+        _runtime.Rendering.CollectLights(camera, _lights);
+        int count = _lights.Count;
+        for (int i = 0; i < count; i++)
+        {
+            EngineLight light = _lights[i];
+            _kinds[i] = light.Kind == LightKind.Directional ? 0 : 1;
+            _positions[i] = light.Object.WorldPosition;
+            _directions[i] = light.Direction;
+            _colors[i] = light.Color * light.Intensity;
+            _ranges[i] = MathF.Max(0.001f, light.Range);
+        }
+
+        Vector3 ambient = _runtime.Rendering.Ambient;
+        Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, &viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightCount, &count, ShaderUniformDataType.Int);
+        fixed (int* kinds = _kinds)
+        fixed (Vector3* positions = _positions)
+        fixed (Vector3* directions = _directions)
+        fixed (Vector3* colors = _colors)
+        fixed (float* ranges = _ranges)
+        {
+            Raylib.SetShaderValueV(_shader, _locKind, kinds, ShaderUniformDataType.Int, RenderWorld.MaxLights);
+            Raylib.SetShaderValueV(_shader, _locPos, positions, ShaderUniformDataType.Vec3, RenderWorld.MaxLights);
+            Raylib.SetShaderValueV(_shader, _locDir, directions, ShaderUniformDataType.Vec3, RenderWorld.MaxLights);
+            Raylib.SetShaderValueV(_shader, _locColor, colors, ShaderUniformDataType.Vec3, RenderWorld.MaxLights);
+            Raylib.SetShaderValueV(_shader, _locRange, ranges, ShaderUniformDataType.Float, RenderWorld.MaxLights);
+        }
+    }
+
+    private Texture2D TextPictureTexture(TextPicture picture)
+    {
+        if (_textPictures.TryGetValue(picture, out (int Version, Texture2D Texture) cached) && cached.Version == picture.Version)
+        {
+            return cached.Texture;
+        }
+
+        foreach (TextPictureLine line in picture.Lines)
+        {
+            _font.Require(line.Text);
+        }
+
+        _font.Refresh();
+        RenderTexture2D canvas = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+        Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(ToColor(picture.Background));
+        foreach (TextPictureLine line in picture.Lines)
+        {
+            _font.Draw(line.Text, line.Position, line.Size, ToColor(line.Color));
+        }
+
+        Raylib.EndTextureMode();
+        Image image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.ImageFlipVertical(&image);
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(canvas);
+        Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (cached.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(cached.Texture);
+        }
+
+        _textPictures[picture] = (picture.Version, texture);
+        return texture;
+    }
+
+    private RenderTexture2D TargetFor(EngineRenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out RenderTexture2D texture))
+        {
+            texture = Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+            _targets[target] = texture;
+        }
+
+        return texture;
+    }
+
+    internal static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255f, 0, 255),
+        (byte)Math.Clamp(c.Y * 255f, 0, 255),
+        (byte)Math.Clamp(c.Z * 255f, 0, 255),
+        (byte)Math.Clamp(c.W * 255f, 0, 255));
+}

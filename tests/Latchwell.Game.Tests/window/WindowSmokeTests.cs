@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Latchwell.Game.Tests.Window;
+
+/// <summary>Runs only where a display exists; .ci/run starts a virtual one.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Skip = "No display (DISPLAY is not set): the window smoke test needs one, for example under xvfb-run.";
+        }
+    }
+}
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly GameFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [DisplayFact]
+    public void The_program_opens_its_window_draws_frames_and_writes_a_screenshot_that_is_not_blank()
+    {
+        string shot = Path.Combine(_fixture.Root, "shot.png");
+        string program = Path.Combine(AppContext.BaseDirectory, "Latchwell.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string arg in new[] { program, "--frames", "240", "--screenshot", shot, "--data-dir", _fixture.DataFolder })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "the program did not quit after its frames");
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors.Result}{output.Result}");
+
+        (int width, int height, byte[] rgba) = PngPixels.Read(shot);
+        Assert.Equal((1280, 720), (width, height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4 * 7)
+        {
+            colours.Add((rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2]);
+        }
+
+        Assert.True(colours.Count >= 10, $"only {colours.Count} colours on screen: the picture looks blank");
+    }
+}
