@@ -1,20 +1,496 @@
 namespace Latchwell.Engine.Saving;
 
-// Placeholder until the save store lands.
-public interface ISaveFileSystem
-{
-}
-
+/// <summary>
+/// Typed values under string keys, in named files below a base folder. A file name is a relative
+/// path such as "Application/SaveData/Latchwell"; the store adds <see cref="FileExtension"/>.
+///
+/// Values: int, bool, string, any enum with a 32-bit or smaller underlying type (kept as its
+/// number, so an enum key also loads as an int), a record class with a registered serializer,
+/// and lists and arrays of such records.
+///
+/// Each file is read once, on first use, and then served from memory. Every save updates memory
+/// and then writes the whole file before returning: a new temporary file is written and flushed,
+/// then swapped in with the previous file kept as a backup. Loading takes the newest valid copy;
+/// a copy that cannot be read is moved aside as "name.damaged-N" and never deleted. A failed
+/// write keeps the values in memory, is reported through <see cref="LastWriteError"/> and
+/// <see cref="WriteFailed"/>, and is tried again on the next save of that file.
+/// </summary>
 public sealed class SaveStore
 {
+    public const string FileExtension = ".lwsave";
+    public const string BackupSuffix = ".bak";
+    public const string TempSuffix = ".tmp";
+    public const string DamagedSuffix = ".damaged-";
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<Type, object> _codecs = new()
+    {
+        [typeof(int)] = new IntCodec(),
+        [typeof(bool)] = new BoolCodec(),
+        [typeof(string)] = new StringCodec(),
+    };
+
+    private readonly Dictionary<string, FileState> _files = new(StringComparer.Ordinal);
+
     public SaveStore(string baseFolder, string defaultFile, ISaveFileSystem? fileSystem = null)
     {
-        BaseFolder = baseFolder;
+        BaseFolder = Path.GetFullPath(baseFolder);
         DefaultFile = defaultFile;
-        _ = fileSystem;
+        FileSystem = fileSystem ?? DiskSaveFileSystem.Instance;
     }
+
+    /// <summary>Raised when a write or delete fails; the values stay in memory.</summary>
+    public event EventHandler<SaveWriteFailedEventArgs>? WriteFailed;
+
+    /// <summary>Raised when a copy of a file cannot be read and is moved aside.</summary>
+    public event EventHandler<SaveFileDamagedEventArgs>? FileDamaged;
 
     public string BaseFolder { get; }
 
+    /// <summary>The file for the operations that name none.</summary>
     public string DefaultFile { get; set; }
+
+    public ISaveFileSystem FileSystem { get; }
+
+    /// <summary>The latest failed write; cleared once that file is written successfully.</summary>
+    public SaveWriteFailedEventArgs? LastWriteError { get; private set; }
+
+    /// <summary>True while some file holds changes that could not be written yet.</summary>
+    public bool HasPendingWrites
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _files.Values.Any(f => f.Pending != PendingChange.None);
+            }
+        }
+    }
+
+    /// <summary>Teaches the store a record class, stored under the class's name.</summary>
+    public void RegisterSerializer<T>(IRecordSerializer<T> serializer)
+        where T : class => RegisterSerializer(serializer, typeof(T).Name);
+
+    /// <summary>
+    /// Teaches the store a record class, with the name its values carry on disk; records saved
+    /// under another name load as missing. Lists and arrays of the class come with it.
+    /// </summary>
+    public void RegisterSerializer<T>(IRecordSerializer<T> serializer, string recordName)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(serializer);
+        ArgumentException.ThrowIfNullOrEmpty(recordName);
+        SaveText.Check(recordName, nameof(recordName));
+        var codec = new RecordCodec<T>(serializer, recordName);
+        lock (_gate)
+        {
+            _codecs[typeof(T)] = codec;
+            _codecs[typeof(List<T>)] = new RecordListCodec<T>(codec);
+            _codecs[typeof(T[])] = new RecordArrayCodec<T>(codec);
+        }
+    }
+
+    public bool KeyExists(string key) => KeyExists(key, DefaultFile);
+
+    public bool KeyExists(string key, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return GetFile(file).Values.ContainsKey(key);
+        }
+    }
+
+    /// <inheritdoc cref="Load{T}(string, string)"/>
+    public T Load<T>(string key) => Load<T>(key, DefaultFile);
+
+    /// <summary>
+    /// The value under the key, or default(T) when the key is missing or holds another type. A
+    /// record comes back as a new object on every load. A type the store cannot keep throws
+    /// <see cref="NotSupportedException"/>, as in <see cref="Save{T}(string, T, string)"/>.
+    /// </summary>
+    public T Load<T>(string key, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ValueCodec<T> codec = GetCodec<T>();
+            return GetFile(file).Values.TryGetValue(key, out StoredValue stored) && codec.TryDecode(stored, out T value) ? value : default!;
+        }
+    }
+
+    /// <inheritdoc cref="LoadInto{T}(string, T, string)"/>
+    public bool LoadInto<T>(string key, T target)
+        where T : class => LoadInto(key, target, DefaultFile);
+
+    /// <summary>Fills an existing record from the key; false, leaving it alone, when the key holds no such record.</summary>
+    public bool LoadInto<T>(string key, T target, string file)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(target);
+        lock (_gate)
+        {
+            if (GetCodec<T>() is not RecordCodec<T> codec)
+            {
+                throw new NotSupportedException($"{typeof(T).Name} is not a record class with a registered serializer.");
+            }
+
+            return GetFile(file).Values.TryGetValue(key, out StoredValue stored) && codec.TryReadInto(stored, target);
+        }
+    }
+
+    /// <inheritdoc cref="Save{T}(string, T, string)"/>
+    public void Save<T>(string key, T value) => Save(key, value, DefaultFile);
+
+    /// <summary>
+    /// Replaces the key's value and writes the whole file. A failed write does not throw: see
+    /// <see cref="LastWriteError"/>. Throws <see cref="NotSupportedException"/> for a type the
+    /// store cannot keep and <see cref="ArgumentException"/> for text with unpaired surrogates.
+    /// </summary>
+    public void Save<T>(string key, T value, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        SaveText.Check(key, nameof(key));
+        lock (_gate)
+        {
+            StoredValue stored = GetCodec<T>().Encode(value);
+            FileState state = GetFile(file);
+            state.Values[key] = stored;
+            state.Pending |= PendingChange.Write;
+            Flush(state);
+        }
+    }
+
+    public bool FileExists() => FileExists(DefaultFile);
+
+    /// <summary>True when the file or its backup holds a valid save.</summary>
+    public bool FileExists(string file)
+    {
+        lock (_gate)
+        {
+            return GetFile(file).OnDisk;
+        }
+    }
+
+    public void DeleteFile() => DeleteFile(DefaultFile);
+
+    /// <summary>
+    /// Removes the file with its backup and temporary file, so the save cannot come back from
+    /// them. Moved-aside damaged copies stay.
+    /// </summary>
+    public void DeleteFile(string file)
+    {
+        lock (_gate)
+        {
+            FileState state = GetFile(file);
+            state.Values.Clear();
+            state.Pending = PendingChange.Delete;
+            Flush(state);
+        }
+    }
+
+    /// <summary>Tries again to write every file whose last write failed; true when nothing is left.</summary>
+    public bool RetryPendingWrites()
+    {
+        lock (_gate)
+        {
+            bool allDone = true;
+            foreach (FileState state in _files.Values.Where(f => f.Pending != PendingChange.None).ToList())
+            {
+                allDone &= Flush(state);
+            }
+
+            return allDone;
+        }
+    }
+
+    /// <summary>The full path of a file's main copy.</summary>
+    public string GetFilePath(string file) => Path.Combine(BaseFolder, NormalizeFileName(file).Replace('/', Path.DirectorySeparatorChar)) + FileExtension;
+
+    private static string NormalizeFileName(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        string name = file.Replace('\\', '/');
+        if (name.Length == 0 || Path.IsPathRooted(file) || name.Split('/').Any(part => part.Length == 0 || part is "." or ".."))
+        {
+            throw new ArgumentException($"The save file name '{file}' must be a relative path inside the save folder, such as \"Application/SaveData/Latchwell\".", nameof(file));
+        }
+
+        return name;
+    }
+
+    private static bool IsFileFault(Exception e) => e is IOException or UnauthorizedAccessException;
+
+    private ValueCodec<T> GetCodec<T>()
+    {
+        if (_codecs.TryGetValue(typeof(T), out object? codec))
+        {
+            return (ValueCodec<T>)codec;
+        }
+
+        if (!typeof(T).IsEnum)
+        {
+            throw new NotSupportedException($"The save store cannot keep {typeof(T).Name}: it keeps int, bool, string, enums, and records, lists and arrays of classes with a registered serializer.");
+        }
+
+        var enumCodec = new EnumCodec<T>();
+        _codecs[typeof(T)] = enumCodec;
+        return enumCodec;
+    }
+
+    private FileState GetFile(string file)
+    {
+        string name = NormalizeFileName(file);
+        if (!_files.TryGetValue(name, out FileState? state))
+        {
+            state = new FileState(name, GetFilePath(name));
+            ReadFromDisk(state);
+            _files.Add(name, state);
+        }
+
+        return state;
+    }
+
+    /// <summary>Takes the newest valid copy of file, backup and temporary file; moves the unreadable ones aside.</summary>
+    private void ReadFromDisk(FileState state)
+    {
+        SaveFileContents? best = null;
+        string? bestPath = null;
+        foreach (string path in new[] { state.Path, state.BackupPath, state.TempPath })
+        {
+            if (!FileSystem.FileExists(path))
+            {
+                continue;
+            }
+
+            byte[] bytes;
+            try
+            {
+                bytes = FileSystem.ReadAllBytes(path);
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                // Unreadable is not damaged: the bytes may be fine once the lock or permission goes.
+                continue;
+            }
+
+            if (!SaveFileFormat.TryDecode(bytes, out SaveFileContents? contents, out string problem))
+            {
+                MoveAside(state, path, problem);
+                continue;
+            }
+
+            state.Generation = Math.Max(state.Generation, contents.Generation);
+            if (best is null || contents.Generation > best.Generation)
+            {
+                best = contents;
+                bestPath = path;
+            }
+        }
+
+        if (best is null)
+        {
+            return;
+        }
+
+        state.OnDisk = true;
+        foreach ((string key, StoredValue value) in best.Values)
+        {
+            state.Values[key] = value;
+        }
+
+        if (bestPath == state.TempPath)
+        {
+            // A write got as far as a flushed temporary file; finish its swap so the next write does not overwrite it.
+            try
+            {
+                SwapIn(state);
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+            }
+        }
+    }
+
+    private void MoveAside(FileState state, string path, string problem)
+    {
+        string prefix = Path.GetFileName(path) + DamagedSuffix;
+        var taken = new HashSet<int>();
+        foreach (string existing in FileSystem.ListFiles(state.Directory))
+        {
+            string name = Path.GetFileName(existing);
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), out int number))
+            {
+                taken.Add(number);
+            }
+        }
+
+        string? movedTo = null;
+        for (int number = 1, attempts = 0; movedTo is null && attempts < 100; number++)
+        {
+            if (taken.Contains(number))
+            {
+                continue;
+            }
+
+            attempts++;
+            string target = path + DamagedSuffix + number;
+            try
+            {
+                FileSystem.Move(path, target);
+                movedTo = target;
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                if (!FileSystem.FileExists(target))
+                {
+                    break;
+                }
+            }
+        }
+
+        if (movedTo is not null)
+        {
+            FlushDirectory(state);
+        }
+
+        FileDamaged?.Invoke(this, new SaveFileDamagedEventArgs(state.Name, path, movedTo, problem));
+    }
+
+    /// <summary>
+    /// Carries out the file's pending changes; on failure keeps them pending and reports it. A
+    /// delete that failed is done before the next write, or the backup would keep deleted values.
+    /// </summary>
+    private bool Flush(FileState state)
+    {
+        try
+        {
+            if (state.Pending.HasFlag(PendingChange.Delete))
+            {
+                // The main copy goes last: a delete cut short leaves the newest save, never an older one.
+                foreach (string path in new[] { state.TempPath, state.BackupPath, state.Path })
+                {
+                    if (FileSystem.FileExists(path))
+                    {
+                        FileSystem.Delete(path);
+                    }
+                }
+
+                FlushDirectory(state);
+                state.OnDisk = false;
+                state.Pending &= ~PendingChange.Delete;
+            }
+
+            if (state.Pending.HasFlag(PendingChange.Write))
+            {
+                Write(state);
+                state.OnDisk = true;
+            }
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            LastWriteError = new SaveWriteFailedEventArgs(state.Name, e.Message, e);
+            WriteFailed?.Invoke(this, LastWriteError);
+            return false;
+        }
+
+        state.Pending = PendingChange.None;
+        if (LastWriteError?.File == state.Name)
+        {
+            LastWriteError = null;
+        }
+
+        return true;
+    }
+
+    private void Write(FileState state)
+    {
+        // Counted even when the write fails, so a leftover temporary file is never mistaken for a newer one.
+        state.Generation++;
+        byte[] bytes = SaveFileFormat.Encode(state.Generation, state.Values);
+        FileSystem.CreateDirectory(state.Directory);
+        try
+        {
+            FileSystem.WriteNewFile(state.TempPath, bytes);
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            TryDelete(state.TempPath);
+            throw;
+        }
+
+        SwapIn(state);
+    }
+
+    private void SwapIn(FileState state)
+    {
+        if (FileSystem.FileExists(state.Path))
+        {
+            FileSystem.Replace(state.TempPath, state.Path, state.BackupPath);
+        }
+        else
+        {
+            FileSystem.Move(state.TempPath, state.Path);
+        }
+
+        FlushDirectory(state);
+    }
+
+    private void FlushDirectory(FileState state)
+    {
+        try
+        {
+            FileSystem.FlushDirectory(state.Directory);
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+            // Only durability against power loss is at stake; the rename itself has happened.
+        }
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            if (FileSystem.FileExists(path))
+            {
+                FileSystem.Delete(path);
+            }
+        }
+        catch (Exception e) when (IsFileFault(e))
+        {
+        }
+    }
+
+    [Flags]
+    private enum PendingChange
+    {
+        None = 0,
+        Write = 1,
+        Delete = 2,
+    }
+
+    private sealed class FileState(string name, string path)
+    {
+        public string Name { get; } = name;
+
+        public string Path { get; } = path;
+
+        public string BackupPath { get; } = path + BackupSuffix;
+
+        public string TempPath { get; } = path + TempSuffix;
+
+        public string Directory { get; } = System.IO.Path.GetDirectoryName(path)!;
+
+        public Dictionary<string, StoredValue> Values { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The highest generation seen or written for this file.</summary>
+        public ulong Generation { get; set; }
+
+        /// <summary>Whether a valid copy is on disk, as far as this store knows.</summary>
+        public bool OnDisk { get; set; }
+
+        public PendingChange Pending { get; set; }
+    }
 }

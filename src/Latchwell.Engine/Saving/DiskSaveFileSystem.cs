@@ -1,0 +1,83 @@
+using System.Runtime.InteropServices;
+
+namespace Latchwell.Engine.Saving;
+
+/// <summary>The save store's file layer on the real disk.</summary>
+public sealed class DiskSaveFileSystem : ISaveFileSystem
+{
+    public static DiskSaveFileSystem Instance { get; } = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+        stream.Write(contents);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Replace(string source, string destination, string backup) =>
+        File.Replace(source, destination, backup, ignoreMetadataErrors: true);
+
+    public void Delete(string path) => File.Delete(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void FlushDirectory(string path)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            LinuxDirectory.TryFlush(path);
+        }
+    }
+
+    public IReadOnlyList<string> ListFiles(string directory) =>
+        Directory.Exists(directory) ? Directory.GetFiles(directory) : [];
+}
+
+/// <summary>
+/// A rename is only durable once its folder is flushed, and .NET has no way to open a folder for
+/// that, so this goes to libc. Failures only cost durability, never the save.
+/// </summary>
+internal static class LinuxDirectory
+{
+    private const int ReadOnly = 0;
+
+    public static bool TryFlush(string path)
+    {
+        try
+        {
+            int handle = Open(path, ReadOnly);
+            if (handle < 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                return Fsync(handle) == 0;
+            }
+            finally
+            {
+                _ = Close(handle);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int handle);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int handle);
+}
