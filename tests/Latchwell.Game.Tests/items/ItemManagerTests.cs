@@ -74,7 +74,7 @@ public sealed class ItemManagerTests : IDisposable
     public void Stored_records_ignore_extra_properties_and_read_a_missing_kind_as_none()
     {
         HeadlessHost writer = _fixture.NewHost();
-        writer.Runtime.Saves.RegisterSerializer(new LooseItemSerializer());
+        writer.Runtime.Saves.RegisterSerializer(new LooseItemSerializer(), nameof(ItemData));
         writer.Runtime.Saves.Save(SaveKeys.Items, new List<LooseItem> { new(17, "extra"), new(null, "only extra") });
 
         (_, ItemManager items) = Launch();
