@@ -16,7 +16,7 @@ public sealed class SaveStoreFaultTests : IDisposable
         ["one byte short"] = bytes => bytes[..^1],
         ["one byte extra"] = bytes => [.. bytes, 0],
         ["garbage"] = bytes => Garbage(bytes.Length),
-        ["flipped payload byte"] = bytes => Changed(bytes, ^1, b => (byte)(b ^ 0x10)),
+        ["flipped payload byte"] = bytes => Changed(bytes, SaveFileFormat.HeaderSize + 2, b => (byte)(b ^ 0x01)),
         ["flipped generation byte"] = bytes => Changed(bytes, 8, b => (byte)(b ^ 0x01)),
         ["wrong magic"] = bytes => Changed(bytes, 0, _ => (byte)'X'),
         ["newer format version"] = bytes => Changed(bytes, 4, _ => 2),
@@ -137,6 +137,12 @@ public sealed class SaveStoreFaultTests : IDisposable
         foreach ((string copy, _) in copies.Where(c => c.Item2 == "torn"))
         {
             Assert.Equal(generations["torn"], System.IO.File.ReadAllBytes(copy + ".damaged-1"));
+        }
+
+        // A winning temp file is swapped in at once: the next write reuses its name.
+        if (temp == "g" + expected)
+        {
+            Assert.Equal(generations[temp], System.IO.File.ReadAllBytes(path));
         }
 
         // The next save must outrank every leftover, or an older copy would win the next load.
