@@ -51,7 +51,7 @@ public sealed class FontAtlas : IDisposable
     public int GlyphCount => _codepoints.Count;
 
     /// <summary>Notes characters of <paramref name="text"/> the atlas lacks; they appear after the next <see cref="Refresh"/>.</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         foreach (Rune rune in text.EnumerateRunes())
         {
@@ -97,6 +97,7 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Draws one line (or several, split at '\n') from its top-left corner.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
+        Require(text);
         float scale = size / BaseSize;
         Vector2 pen = position;
         foreach (Rune rune in text.EnumerateRunes())
