@@ -123,6 +123,20 @@ public sealed class SceneTreeTests : IDisposable
     }
 
     [Fact]
+    public void Find_in_a_list_takes_exact_names_in_list_order()
+    {
+        var a = new SceneObject("Cup_05");
+        var b = new SceneObject("Cup_05_EMP");
+        var c = new SceneObject("Cup_05");
+        SceneObject?[] list = [null, a, b, c];
+
+        Assert.Same(a, SceneLists.FindFirst(list, "Cup_05"));
+        Assert.Equal([a, c], SceneLists.FindAll(list, "Cup_05"));
+        Assert.Null(SceneLists.FindFirst(list, "cup_05"));
+        Assert.Empty(SceneLists.FindAll(list, "Missing"));
+    }
+
+    [Fact]
     public void Component_lookup_in_parents_finds_the_nearest()
     {
         var top = new SceneObject("Top");

@@ -91,6 +91,20 @@ public sealed class MasterDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_content_check_reports_a_broken_record_and_missing_kinds_by_file_and_field()
+    {
+        _fixture.Write("ItemMasters/01_tv.json", Item("Field__TV", "テレビ"));
+        var resources = new ResourceStore(_fixture.ResourcesFolder);
+        List<string> missing = GameSetup.CheckContent(resources);
+        Assert.Contains("ItemMasters/: no record describes the kind Field__Clock", missing);
+        Assert.DoesNotContain(missing, p => p.Contains("Field__TV", StringComparison.Ordinal));
+
+        _fixture.Write("ItemUseMasters/02_rule.json", """{ "Record": "ItemUseMaster", "UseTargetType": "Field__TV", "UseType": "None", "Type": "None", "IsInfinity": 1, "IsZoomObject": false }""");
+        string problem = Assert.Single(GameSetup.CheckContent(new ResourceStore(_fixture.ResourcesFolder)));
+        Assert.Equal("ItemUseMasters/02_rule.json: field \"IsInfinity\": expected true or false, found the number 1", problem);
+    }
+
+    [Fact]
     public void The_shipped_content_agrees_with_itself()
     {
         var resources = new ResourceStore(GameSetup.ResourcesFolder);
