@@ -1,5 +1,7 @@
+using Latchwell.Engine.Animation;
 using Latchwell.Engine.Audio;
 using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Input;
 using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Resources;
@@ -52,6 +54,8 @@ public sealed class Runtime
         Audio = options.Audio ?? new SilentAudio();
         Cameras = new CameraSystem();
         Rendering = new RenderWorld();
+        Clips = new ClipLibrary(Resources);
+        Dialogue = new DialogueSystem(Resources, Time);
     }
 
     public FrameClock Time { get; }
@@ -74,6 +78,11 @@ public sealed class Runtime
 
     public RenderWorld Rendering { get; }
 
+    /// <summary>Animation clips read from the resources, for the clip players.</summary>
+    public ClipLibrary Clips { get; }
+
+    public DialogueSystem Dialogue { get; }
+
     /// <summary>Components created so far that are not removed yet.</summary>
     public int LiveComponentCount => _live.Count;
 
@@ -85,8 +94,9 @@ public sealed class Runtime
     /// 4. routines;
     /// 5. scene loads (build, then activation once allowed);
     /// 6. first-frame steps of components created since the last frame;
-    /// 7. per-frame steps of active, enabled components;
-    /// 8. cameras follow the live viewpoint.
+    /// 7. per-frame steps of active, enabled components (clip players advance here);
+    /// 8. the running conversation's text appears further;
+    /// 9. cameras follow the live viewpoint.
     /// The window host then draws; nothing here draws.
     /// </summary>
     public void RunFrame()
@@ -98,6 +108,7 @@ public sealed class Runtime
         Scenes.Step();
         RunFirstFrameSteps();
         RunFrameSteps();
+        Dialogue.Update();
         Cameras.Update(Time.DeltaTime);
     }
 
