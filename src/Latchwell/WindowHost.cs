@@ -36,51 +36,38 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds the font atlas took to build at start.</summary>
     public double FontLoadMilliseconds { get; private set; }
 
-    public int Run()
+    public Runtime Runtime => _runtime;
+
+    public SceneDrawer? Drawer => _scene;
+
+    /// <summary>Opens the window and prepares drawing; <paramref name="vsync"/> off lets benchmarks run unthrottled.</summary>
+    public void Open(bool vsync = true)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Latchwell");
         _windowOpen = true;
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var watch = Stopwatch.StartNew();
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
+    }
 
+    public int Run()
+    {
+        Open();
         _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);
         long frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
-            _input.Poll(_runtime.Input);
-            _runtime.RunFrame();
-            _font.Refresh();
             frame++;
             bool last = _options.Frames is { } limit && frame >= limit;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 20, 18, 255));
-            _scene.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            DrawPlaceholder();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-            }
-
-            if (last && _options.ScreenshotPath is { } path)
-            {
-                SaveScreenshot(path);
-            }
-
-            Raylib.EndDrawing();
+            RunOneFrame(last ? _options.ScreenshotPath : null);
             if (last)
             {
                 break;
@@ -88,6 +75,35 @@ public sealed class WindowHost : IDisposable
         }
 
         return 0;
+    }
+
+    /// <summary>One whole frame: input, update, drawing; the picture is written to <paramref name="screenshotPath"/> when given.</summary>
+    public void RunOneFrame(string? screenshotPath = null)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _input.Poll(_runtime.Input);
+        _runtime.RunFrame();
+        _font!.Refresh();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 20, 18, 255));
+        _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawPlaceholder();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        }
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
     }
 
     public void Dispose()
