@@ -1,6 +1,7 @@
 using Latchwell.Engine.Audio;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Input;
+using Latchwell.Engine.Interface;
 using Latchwell.Engine.Resources;
 using Latchwell.Engine.Saving;
 using Latchwell.Engine.Scenes;
@@ -50,6 +51,8 @@ public sealed class Runtime
         Saves = new SaveStore(options.DataFolder, options.DefaultSaveFile, options.SaveFileSystem);
         Audio = options.Audio ?? new SilentAudio();
         Cameras = new CameraSystem();
+        Interface = new InterfaceSystem(this);
+        Input.Dispatcher = Interface;
     }
 
     public FrameClock Time { get; }
@@ -70,13 +73,17 @@ public sealed class Runtime
 
     public CameraSystem Cameras { get; }
 
+    /// <summary>Canvases, their draw list, and the pointer and keyboard dispatch of the input step.</summary>
+    public InterfaceSystem Interface { get; }
+
     /// <summary>Components created so far that are not removed yet.</summary>
     public int LiveComponentCount => _live.Count;
 
     /// <summary>
     /// Runs the update half of one frame, in this order, the same on every host:
     /// 1. the clock ticks;
-    /// 2. input dispatch (raw pointer, keys and text handed over by the host since the last frame);
+    /// 2. input dispatch (raw pointer, keys and text handed over by the host since the last frame),
+    ///    each event handed to the interface, which hands the pointer on to the 3D scene;
     /// 3. tweens and delayed calls;
     /// 4. routines;
     /// 5. scene loads (build, then activation once allowed);
