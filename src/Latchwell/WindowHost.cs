@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputBridge _input = new();
     private FontAtlas? _font;
     private SceneDrawer? _scene;
+    private InterfaceDrawer? _interface;
     private bool _windowOpen;
 
     public WindowHost(LaunchOptions options)
@@ -56,6 +57,7 @@ public sealed class WindowHost : IDisposable
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
+        _interface = new InterfaceDrawer(_runtime, _font, _scene);
     }
 
     public int Run()
@@ -85,6 +87,7 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(_runtime.Input);
         _runtime.RunFrame();
         _font!.Refresh();
@@ -92,6 +95,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 18, 255));
         _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _interface!.Draw();
         DrawPlaceholder();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
