@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly Runtime _runtime;
     private readonly string _dataDir;
     private readonly InputBridge _input = new();
+    private readonly RaylibAudio _audio;
     private FontAtlas? _font;
     private SceneDrawer? _scene;
     private InterfaceDrawer? _interface;
@@ -25,11 +26,14 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         _dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
+        _audio = new RaylibAudio(Path.Combine(GameSetup.ResourcesFolder, "Sounds"));
         _runtime = new Runtime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
             ResourcesFolder = GameSetup.ResourcesFolder,
             DataFolder = _dataDir,
+            Audio = _audio,
+            UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
     }
@@ -90,6 +94,7 @@ public sealed class WindowHost : IDisposable
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(_runtime.Input);
         _runtime.RunFrame();
+        _audio.Update();
         _font!.Refresh();
 
         Raylib.BeginDrawing();
@@ -114,6 +119,7 @@ public sealed class WindowHost : IDisposable
     {
         _scene?.Dispose();
         _font?.Dispose();
+        _audio.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
