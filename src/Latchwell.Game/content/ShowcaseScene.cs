@@ -76,10 +76,10 @@ public static class ShowcaseScene
         Ui.Button(side, "ViewButton", "視点を切り替える", Ui.Top, new Vector2(0, -40), new Vector2(440, 90), controller.ToggleView);
         Text state = Ui.Label(Ui.Element(side, "StateRow", Ui.Top, new Vector2(0, -150), new Vector2(440, 60)), "State", "音楽: オン", 32, Ui.Paper, TextAlign.Left);
         Switch music = Ui.Switch(side, "MusicSwitch", Ui.TopRight, new Vector2(-40, -150), true);
-        music.OnValueChanged.AddListener(on => state.Content = on ? "音楽: オン" : "音楽: オフ");
+        music.ValueChanged.AddListener(on => state.Content = on ? "音楽: オン" : "音楽: オフ");
         Text volume = Ui.Label(Ui.Element(side, "VolumeRow", Ui.Top, new Vector2(0, -235), new Vector2(440, 50)), "Volume", "音量 70%", 30, Ui.Paper, TextAlign.Left);
         Slider slider = Ui.Slider(side, "VolumeSlider", Ui.Top, new Vector2(0, -295), new Vector2(440, 28), 0.7f);
-        slider.OnValueChanged.AddListener(v => volume.Content = $"音量 {MathF.Round(v * 100)}%");
+        slider.ValueChanged.AddListener(v => volume.Content = $"音量 {MathF.Round(v * 100)}%");
         Ui.Input(side, "Memo", Ui.Top, new Vector2(0, -360), new Vector2(440, 150), "メモを入力…", multiLine: true);
         Ui.Panel(side, "Swatch", Ui.Bottom, new Vector2(-150, 40), new Vector2(120, 120), Rgb(90, 160, 200));
         Ui.Label(Ui.Element(side, "SwatchLabel", Ui.Bottom, new Vector2(70, 40), new Vector2(300, 120)), "Text", "画像とテキスト", 30, Ui.Paper);

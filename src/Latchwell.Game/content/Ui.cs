@@ -30,7 +30,7 @@ public static class Ui
     {
         SceneObject canvas = scene.CreateObject(name);
         canvas.Layer = Layers.Get("UI");
-        canvas.AddComponent(new Canvas { SortOrder = sortOrder, MatchWidthOrHeight = 0.5f });
+        canvas.AddComponent(new Canvas { SortOrder = sortOrder, MatchHeight = 0.5f });
         return canvas;
     }
 
@@ -63,11 +63,11 @@ public static class Ui
     {
         SceneObject element = Element(parent, name, anchor, offset, size);
         Image background = element.AddComponent(new Image { Color = color ?? Wood });
-        LabelButton button = element.AddComponent(new LabelButton { TargetGraphic = background });
+        LabelButton button = element.AddComponent(new LabelButton { TintTarget = background });
         Label(element, "Text", label, fontSize, Paper);
         if (onClick is not null)
         {
-            button.OnClick.AddListener(onClick);
+            button.Clicked.AddListener(onClick);
         }
 
         return button;
@@ -92,7 +92,7 @@ public static class Ui
         Image track = element.AddComponent(new Image { Color = Build.Rgb(70, 56, 46) });
         SceneObject mark = Element(element, "On", Right, new Vector2(-30, 0), new Vector2(52, 52));
         mark.AddComponent(new Image { Color = Accent, TakesPointer = false });
-        Switch toggle = element.AddComponent(new Switch { TargetGraphic = track, Mark = mark });
+        Switch toggle = element.AddComponent(new Switch { TintTarget = track, Mark = mark });
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
     }
@@ -101,7 +101,7 @@ public static class Ui
     {
         SceneObject element = Element(parent, name, anchor, offset, size);
         Image box = element.AddComponent(new Image { Color = Paper });
-        return element.AddComponent(new TextInputField { TargetGraphic = box, Placeholder = placeholder, MultiLine = multiLine, FontSize = fontSize, TextColor = Ink });
+        return element.AddComponent(new TextInputField { TintTarget = box, Placeholder = placeholder, MultiLine = multiLine, FontSize = fontSize, TextColor = Ink });
     }
 
     public static RawImage Screen(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, RenderTexture texture) =>
