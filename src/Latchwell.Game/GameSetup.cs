@@ -19,6 +19,7 @@ public static class GameSetup
         runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
         runtime.Saves.RegisterSerializer(new ItemDataSerializer());
         StartUpScene.Register(runtime.Scenes);
+        Content.TitleSceneContent.Register(runtime.Scenes);
         Content.ShowcaseScene.Register(runtime.Scenes);
     }
 

@@ -1,4 +1,5 @@
 using Latchwell.Engine.Audio;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Latchwell;
@@ -19,7 +20,11 @@ public sealed class RaylibAudio : IAudioService, IDisposable
     public RaylibAudio(string soundsFolder)
     {
         _folder = soundsFolder;
-        Raylib.InitAudioDevice();
+        using (QuietNativeErrors.Begin())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         _ready = Raylib.IsAudioDeviceReady();
     }
 
@@ -137,6 +142,61 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         if (_music is { } music)
         {
             Raylib.SetMusicVolume(music, _musicMuted ? 0f : _volume);
+        }
+    }
+}
+
+/// <summary>
+/// Hides what native sound libraries print to the error stream while they look for a device:
+/// a machine without one is normal, not an error the player should see.
+/// </summary>
+internal static partial class QuietNativeErrors
+{
+    public static IDisposable Begin() => OperatingSystem.IsLinux() ? new Redirect() : new Nothing();
+
+    [LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int Dup(int fd);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int from, int to);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    private sealed class Nothing : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class Redirect : IDisposable
+    {
+        private readonly int _saved = -1;
+
+        public Redirect()
+        {
+            int devNull = Open("/dev/null", 1);
+            if (devNull < 0)
+            {
+                return;
+            }
+
+            _saved = Dup(2);
+            Dup2(devNull, 2);
+            Close(devNull);
+        }
+
+        public void Dispose()
+        {
+            if (_saved >= 0)
+            {
+                Dup2(_saved, 2);
+                Close(_saved);
+            }
         }
     }
 }

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         _dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
         _audio = new RaylibAudio(Path.Combine(GameSetup.ResourcesFolder, "Sounds"));
         _runtime = new Runtime(new RuntimeOptions
         {

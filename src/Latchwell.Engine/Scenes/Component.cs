@@ -17,12 +17,13 @@ public abstract class Component
     internal bool Started;
     internal bool Removed;
     private bool _live;
+    private Runtime? _runtime;
     private bool _enabled = true;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 
     /// <summary>The runtime this component lives in; only valid from the creation step on.</summary>
-    public Runtime Runtime => Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
+    public Runtime Runtime => _runtime ?? Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
 
     public bool Enabled
     {
@@ -46,6 +47,8 @@ public abstract class Component
     public bool IsActiveAndEnabled => Enabled && _object is { ActiveInHierarchy: true };
 
     internal void Attach(SceneObject owner) => _object = owner;
+
+    internal void BindRuntime(Runtime runtime) => _runtime = runtime;
 
     protected virtual void OnCreate()
     {
@@ -121,6 +124,7 @@ public abstract class Component
         copy.Started = false;
         copy.Removed = false;
         copy._live = false;
+        copy._runtime = null;
         return copy;
     }
 }
