@@ -3,6 +3,7 @@ using Latchwell.Engine.Audio;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Input;
+using Latchwell.Engine.Interface;
 using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Resources;
 using Latchwell.Engine.Saving;
@@ -56,6 +57,8 @@ public sealed class Runtime
         Rendering = new RenderWorld();
         Clips = new ClipLibrary(Resources);
         Dialogue = new DialogueSystem(Resources, Time);
+        Interface = new InterfaceSystem(this);
+        Input.Dispatcher = Interface;
     }
 
     public FrameClock Time { get; }
@@ -83,13 +86,17 @@ public sealed class Runtime
 
     public DialogueSystem Dialogue { get; }
 
+    /// <summary>Canvases, their draw list, and the pointer and keyboard dispatch of the input step.</summary>
+    public InterfaceSystem Interface { get; }
+
     /// <summary>Components created so far that are not removed yet.</summary>
     public int LiveComponentCount => _live.Count;
 
     /// <summary>
     /// Runs the update half of one frame, in this order, the same on every host:
     /// 1. the clock ticks;
-    /// 2. input dispatch (raw pointer, keys and text handed over by the host since the last frame);
+    /// 2. input dispatch (raw pointer, keys and text handed over by the host since the last frame),
+    ///    each event handed to the interface, which hands the pointer on to the 3D scene;
     /// 3. tweens and delayed calls;
     /// 4. routines;
     /// 5. scene loads (build, then activation once allowed);

@@ -38,7 +38,11 @@ public sealed class HeadlessHost
     public float FrameSeconds { get; }
 
     /// <summary>The screen size that input positions and cameras are measured against.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 ScreenSize
+    {
+        get => Runtime.Interface.ScreenSize;
+        set => Runtime.Interface.ScreenSize = value;
+    }
 
     /// <summary>Advances the clock by one frame time and runs one frame, <paramref name="frames"/> times.</summary>
     public void Step(int frames = 1)

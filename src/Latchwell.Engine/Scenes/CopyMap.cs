@@ -56,6 +56,8 @@ public sealed class CopyMap
         {
             case SceneObject or Component:
                 return Map(value);
+            case IDeepCopied deep:
+                return deep.CopyFor(this);
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 for (int i = 0; i < arrayCopy.Length; i++)

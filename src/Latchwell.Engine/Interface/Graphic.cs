@@ -1,0 +1,125 @@
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Engine.Interface;
+
+/// <summary>A visible interface element filling its object's rectangle.</summary>
+public abstract class Graphic : Component, IInterfaceDrawable
+{
+    /// <summary>RGBA 0..1; multiplied by a selectable's state tint and the canvas groups' alpha.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    /// <summary>Whether the pointer stops at this element (and so never reaches what lies behind it).</summary>
+    public bool TakesPointer { get; set; } = true;
+
+    /// <summary>The selectable whose state tints this graphic, set while that selectable is enabled.</summary>
+    internal Selectable? TintSource;
+
+    /// <summary>Colour after the selectable tint and the alpha from above.</summary>
+    private protected Vector4 FinalColor(in DrawContext context)
+    {
+        Vector4 color = TintSource is { } source ? Color * source.CurrentTint : Color;
+        return context.Fade(color);
+    }
+
+    private protected void Add(in DrawContext context, in DrawItem item)
+    {
+        if (item.Color.W > 0f && !item.Rect.IsEmpty)
+        {
+            context.List.Add(item);
+        }
+    }
+
+    private protected abstract void Collect(in DrawContext context);
+
+    void IInterfaceDrawable.Collect(in DrawContext context) => Collect(context);
+}
+
+/// <summary>A picture by resource path, tinted by <see cref="Graphic.Color"/>, or a solid colour when there is no picture.</summary>
+public sealed class Image : Graphic
+{
+    /// <summary>Resource path of the picture; none fills the rectangle with the colour.</summary>
+    public string? Picture { get; set; }
+
+    private protected override void Collect(in DrawContext context) => Add(context, new DrawItem
+    {
+        Kind = string.IsNullOrEmpty(Picture) ? DrawItemKind.Rectangle : DrawItemKind.Picture,
+        Rect = context.Rect,
+        Color = FinalColor(context),
+        Picture = Picture,
+        HasClip = context.HasClip,
+        Clip = context.Clip,
+    });
+}
+
+/// <summary>Shows what a camera drew into a render texture.</summary>
+public sealed class RawImage : Graphic
+{
+    public RenderTexture? Texture { get; set; }
+
+    private protected override void Collect(in DrawContext context)
+    {
+        if (Texture is null)
+        {
+            return;
+        }
+
+        Add(context, new DrawItem
+        {
+            Kind = DrawItemKind.RenderTexture,
+            Rect = context.Rect,
+            Color = FinalColor(context),
+            Texture = Texture,
+            HasClip = context.HasClip,
+            Clip = context.Clip,
+        });
+    }
+}
+
+/// <summary>A text in its object's rectangle. Labels let the pointer through unless told otherwise.</summary>
+public sealed class Text : Graphic
+{
+    public Text()
+    {
+        TakesPointer = false;
+    }
+
+    public string Content { get; set; } = "";
+
+    /// <summary>Font size in reference units; scaled with the canvas and the element.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAlign Align { get; set; } = TextAlign.Left;
+
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Top;
+
+    public bool Wrap { get; set; } = true;
+
+    private protected override void Collect(in DrawContext context)
+    {
+        if (Content.Length == 0)
+        {
+            return;
+        }
+
+        Add(context, new DrawItem
+        {
+            Kind = DrawItemKind.Text,
+            Rect = context.Rect,
+            Color = FinalColor(context),
+            Text = Content,
+            FontSize = FontSize * context.Frame.PixelsPerUnit,
+            Align = Align,
+            VerticalAlign = VerticalAlign,
+            Wrap = Wrap,
+            HasClip = context.HasClip,
+            Clip = context.Clip,
+        });
+    }
+}
+
+/// <summary>Clips the drawing and the pointer of its object's descendants to its object's rectangle.</summary>
+public sealed class RectMask : Component
+{
+}

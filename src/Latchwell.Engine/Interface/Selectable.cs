@@ -1,0 +1,279 @@
+using System.Numerics;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Engine.Interface;
+
+/// <summary>
+/// A widget the player operates. It reacts only while interactable: its own flag is set, it is
+/// active and enabled, and no enabled canvas group above it says otherwise. Its state tints one
+/// graphic: <see cref="TargetGraphic"/>, or the first graphic on its own object.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+{
+    private Graphic? _tinted;
+
+    public bool Interactable { get; set; } = true;
+
+    public Vector4 NormalTint { get; set; } = Vector4.One;
+
+    public Vector4 PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+
+    public Vector4 DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>Held down by the pointer since a down on it.</summary>
+    public bool IsPressed { get; private set; }
+
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && InterfaceSystem.GroupsAllowInteraction(Object);
+
+    public Vector4 CurrentTint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+
+    public virtual void OnPointerDown(PointerEvent e) => IsPressed = IsInteractable;
+
+    public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
+
+    protected override void OnEnabled()
+    {
+        _tinted = TargetGraphic ?? Object.GetComponent<Graphic>();
+        if (_tinted is not null)
+        {
+            _tinted.TintSource = this;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        IsPressed = false;
+        if (_tinted is not null && _tinted.TintSource == this)
+        {
+            _tinted.TintSource = null;
+        }
+
+        _tinted = null;
+    }
+
+    protected override void OnCopied(CopyMap map) => IsPressed = false;
+}
+
+/// <summary>Calls <see cref="OnClick"/> when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public InterfaceEvent OnClick { get; private set; } = new();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IsInteractable)
+        {
+            OnClick.Invoke();
+        }
+    }
+}
+
+/// <summary>A button whose label is a text; the first text below the button unless set.</summary>
+public sealed class LabelButton : Button
+{
+    private Text? _label;
+
+    public Text? Label
+    {
+        get => _label ??= FindLabel();
+        set => _label = value;
+    }
+
+    public string LabelText
+    {
+        get => Label?.Content ?? "";
+        set => (Label ?? throw new InvalidOperationException($"'{Object.Name}' has no text for its label.")).Content = value;
+    }
+
+    private Text? FindLabel()
+    {
+        List<Text> texts = Object.GetComponentsInChildren<Text>(includeInactive: true);
+        return texts.Count > 0 ? texts[0] : null;
+    }
+}
+
+/// <summary>An on/off switch: a tap flips it and reports the new state.</summary>
+public sealed class Switch : Selectable, IPointerClickHandler
+{
+    private bool _isOn;
+
+    public InterfaceEvent<bool> OnValueChanged { get; private set; } = new();
+
+    /// <summary>An object shown only while the switch is on, such as a check mark.</summary>
+    public SceneObject? Mark { get; set; }
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set
+        {
+            if (_isOn == value)
+            {
+                return;
+            }
+
+            SetIsOnWithoutNotify(value);
+            OnValueChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Changes the state and its mark without calling the listeners, for loading saved settings.</summary>
+    public void SetIsOnWithoutNotify(bool isOn)
+    {
+        _isOn = isOn;
+        Mark?.SetActive(isOn);
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IsInteractable)
+        {
+            IsOn = !IsOn;
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Mark?.SetActive(_isOn);
+    }
+}
+
+public enum SliderDirection
+{
+    LeftToRight,
+    BottomToTop,
+}
+
+/// <summary>
+/// A value between <see cref="Min"/> and <see cref="Max"/> set by pressing or dragging along
+/// its rectangle. It moves its fill's upper anchor and its handle's anchors to match the value.
+/// </summary>
+public sealed class Slider : Selectable, IDragHandler
+{
+    private float _min;
+    private float _max = 1f;
+    private float _value;
+
+    public InterfaceEvent<float> OnValueChanged { get; private set; } = new();
+
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+
+    /// <summary>Stretched from the start of the track to the value.</summary>
+    public RectLayout? Fill { get; set; }
+
+    /// <summary>Anchored at the value.</summary>
+    public RectLayout? Handle { get; set; }
+
+    public float Min
+    {
+        get => _min;
+        set
+        {
+            _min = value;
+            Value = _value;
+        }
+    }
+
+    public float Max
+    {
+        get => _max;
+        set
+        {
+            _max = value;
+            Value = _value;
+        }
+    }
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float clamped = Clamp(value);
+            if (clamped == _value)
+            {
+                return;
+            }
+
+            SetValueWithoutNotify(clamped);
+            OnValueChanged.Invoke(_value);
+        }
+    }
+
+    /// <summary>The value as 0..1 from <see cref="Min"/> to <see cref="Max"/>.</summary>
+    public float NormalizedValue
+    {
+        get => _max == _min ? 0f : (_value - _min) / (_max - _min);
+        set => Value = float.Lerp(_min, _max, Math.Clamp(value, 0f, 1f));
+    }
+
+    public void SetValueWithoutNotify(float value)
+    {
+        _value = Clamp(value);
+        UpdateVisuals();
+    }
+
+    public override void OnPointerDown(PointerEvent e)
+    {
+        base.OnPointerDown(e);
+        if (IsInteractable)
+        {
+            // Follow the pointer from the first pixel, not only after the drag threshold.
+            e.UseDragThreshold = false;
+            SetFromPointer(e);
+        }
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (IsInteractable)
+        {
+            SetFromPointer(e);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        UpdateVisuals();
+    }
+
+    private void SetFromPointer(PointerEvent e)
+    {
+        ScreenRect rect = Runtime.Interface.GetScreenRect(Object);
+        float t = Direction == SliderDirection.LeftToRight
+            ? (e.Position.X - rect.X) / rect.Width
+            : (rect.Bottom - e.Position.Y) / rect.Height;
+        if (float.IsFinite(t))
+        {
+            NormalizedValue = t;
+        }
+    }
+
+    private float Clamp(float value)
+    {
+        float low = MathF.Min(_min, _max);
+        float high = MathF.Max(_min, _max);
+        return float.IsNaN(value) ? low : Math.Clamp(value, low, high);
+    }
+
+    private void UpdateVisuals()
+    {
+        float t = NormalizedValue;
+        bool horizontal = Direction == SliderDirection.LeftToRight;
+        if (Fill is { } fill)
+        {
+            fill.AnchorMin = horizontal ? fill.AnchorMin with { X = 0f } : fill.AnchorMin with { Y = 0f };
+            fill.AnchorMax = horizontal ? fill.AnchorMax with { X = t } : fill.AnchorMax with { Y = t };
+        }
+
+        if (Handle is { } handle)
+        {
+            handle.AnchorMin = horizontal ? handle.AnchorMin with { X = t } : handle.AnchorMin with { Y = t };
+            handle.AnchorMax = horizontal ? handle.AnchorMax with { X = t } : handle.AnchorMax with { Y = t };
+        }
+    }
+}

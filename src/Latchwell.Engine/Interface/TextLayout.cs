@@ -1,0 +1,224 @@
+using System.Text;
+
+namespace Latchwell.Engine.Interface;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum TextVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>
+/// Glyph metrics for wrapping and caret placement. The window host installs one backed by its
+/// real font so that the engine's line breaks match what it draws.
+/// </summary>
+public interface ITextMeasurer
+{
+    /// <summary>How far the pen moves after <paramref name="rune"/>, in pixels.</summary>
+    float Advance(Rune rune, float fontSize);
+
+    /// <summary>The distance between the tops of two lines, in pixels.</summary>
+    float LineHeight(float fontSize);
+}
+
+/// <summary>
+/// Metrics close enough for headless runs: CJK and other wide characters are 1 em, everything
+/// else 0.55 em, lines 1.2 em apart.
+/// </summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public static ApproximateTextMeasurer Instance { get; } = new();
+
+    public float Advance(Rune rune, float fontSize) => IsWide(rune.Value) ? fontSize : fontSize * 0.55f;
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    internal static bool IsWide(int c) =>
+        c is (>= 0x1100 and <= 0x115F) // Hangul jamo
+            or (>= 0x2E80 and <= 0x303E) // CJK radicals, punctuation
+            or (>= 0x3041 and <= 0x33FF) // kana, CJK compatibility
+            or (>= 0x3400 and <= 0x4DBF)
+            or (>= 0x4E00 and <= 0x9FFF)
+            or (>= 0xA960 and <= 0xA97F)
+            or (>= 0xAC00 and <= 0xD7A3)
+            or (>= 0xF900 and <= 0xFAFF)
+            or (>= 0xFE30 and <= 0xFE4F)
+            or (>= 0xFF00 and <= 0xFF60) // full-width forms
+            or (>= 0xFFE0 and <= 0xFFE6)
+            or (>= 0x1F300 and <= 0x1FAFF) // pictographs
+            or (>= 0x20000 and <= 0x3FFFD);
+}
+
+/// <summary>One laid-out line: a range of the text (without its line break) and its width in pixels.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width)
+{
+    public int End => Start + Length;
+}
+
+/// <summary>
+/// Line breaking and placement shared by the engine (caret, hit positions) and the window host
+/// (drawing), so both agree on where every character is. Lines break at '\n'; when wrapping,
+/// also after spaces and between wide characters, except before closing punctuation and small
+/// kana or after opening brackets; a word longer than the width breaks between characters.
+/// Spaces at a break hang past the width. Lines are placed from the top of the rectangle, a
+/// line height apart, the block aligned vertically and each line horizontally inside the rectangle.
+/// </summary>
+public static class TextLayout
+{
+    private const string NoLineStart = "、。，．,.・：；:;？！?!ー〜）」』】〕〉》］｝〙〗”’)]}ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ…‥";
+    private const string NoLineEnd = "（「『【〔〈《［｛〘〖“‘([{";
+
+    /// <summary>Fills <paramref name="lines"/> (cleared first); a max width of infinity or no wrap keeps each paragraph on one line.</summary>
+    public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines)
+    {
+        lines.Clear();
+        int lineStart = 0;
+        float width = 0f;
+        int breakAt = -1;
+        float widthAtBreak = 0f;
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (c == '\n')
+            {
+                lines.Add(new TextLine(lineStart, i - lineStart, width));
+                i++;
+                lineStart = i;
+                width = 0f;
+                breakAt = -1;
+                continue;
+            }
+
+            Rune rune = RuneAt(text, i, out int length);
+            float advance = measurer.Advance(rune, fontSize);
+            if (wrap && i > lineStart)
+            {
+                if (CanBreakBefore(text, i))
+                {
+                    breakAt = i;
+                    widthAtBreak = width;
+                }
+
+                if (c != ' ' && width + advance > maxWidth)
+                {
+                    if (breakAt > lineStart)
+                    {
+                        lines.Add(new TextLine(lineStart, breakAt - lineStart, widthAtBreak));
+                        width -= widthAtBreak;
+                        lineStart = breakAt;
+                    }
+                    else
+                    {
+                        lines.Add(new TextLine(lineStart, i - lineStart, width));
+                        width = 0f;
+                        lineStart = i;
+                    }
+
+                    breakAt = -1;
+                }
+            }
+
+            width += advance;
+            i += length;
+        }
+
+        lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
+    }
+
+    /// <summary>The top-left pixel of line <paramref name="index"/> of <paramref name="lines"/> inside <paramref name="rect"/>.</summary>
+    public static (float X, float Y) LineOrigin(in ScreenRect rect, List<TextLine> lines, int index, float lineHeight, TextAlign align, TextVerticalAlign verticalAlign)
+    {
+        float block = lines.Count * lineHeight;
+        float top = rect.Y + ((rect.Height - block) * VerticalFactor(verticalAlign));
+        float x = rect.X + ((rect.Width - lines[index].Width) * HorizontalFactor(align));
+        return (x, top + (index * lineHeight));
+    }
+
+    /// <summary>The width in pixels of text[start..end).</summary>
+    public static float Measure(string text, int start, int end, float fontSize, ITextMeasurer measurer)
+    {
+        float width = 0f;
+        int i = start;
+        while (i < end)
+        {
+            width += measurer.Advance(RuneAt(text, i, out int length), fontSize);
+            i += length;
+        }
+
+        return width;
+    }
+
+    /// <summary>The line that shows a caret at <paramref name="index"/>; at a wrap point, the later line.</summary>
+    public static int LineOfIndex(List<TextLine> lines, int index)
+    {
+        int low = 0;
+        int high = lines.Count - 1;
+        while (low < high)
+        {
+            int mid = (low + high + 1) / 2;
+            if (lines[mid].Start <= index)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        return low;
+    }
+
+    internal static Rune RuneAt(string text, int index, out int length)
+    {
+        if (Rune.TryGetRuneAt(text, index, out Rune rune))
+        {
+            length = rune.Utf16SequenceLength;
+            return rune;
+        }
+
+        // A lone surrogate still takes a place on the line.
+        length = 1;
+        return Rune.ReplacementChar;
+    }
+
+    private static bool CanBreakBefore(string text, int i)
+    {
+        char c = text[i];
+        char previous = text[i - 1];
+        if (NoLineStart.Contains(c, StringComparison.Ordinal) || NoLineEnd.Contains(previous, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        if (previous == ' ')
+        {
+            return c != ' ';
+        }
+
+        return ApproximateTextMeasurer.IsWide(c) || ApproximateTextMeasurer.IsWide(previous) || char.IsSurrogate(c) || char.IsSurrogate(previous);
+    }
+
+    private static float HorizontalFactor(TextAlign align) => align switch
+    {
+        TextAlign.Center => 0.5f,
+        TextAlign.Right => 1f,
+        _ => 0f,
+    };
+
+    private static float VerticalFactor(TextVerticalAlign align) => align switch
+    {
+        TextVerticalAlign.Middle => 0.5f,
+        TextVerticalAlign.Bottom => 1f,
+        _ => 0f,
+    };
+}
