@@ -11,6 +11,7 @@ public sealed class LaunchOptions
           --data-dir DIR       keep save files in DIR instead of the user's data folder
           --frames N           quit after N frames
           --screenshot PATH    write the last frame to PATH (a .png file) before quitting
+          --showcase           open the engine showcase instead of the game
           --check-content      check the game's content files, print what is wrong, and quit
           --help               show this text and quit
         """;
@@ -22,6 +23,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool CheckContent { get; private set; }
+
+    public bool Showcase { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -37,6 +40,9 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     options.ShowHelp = true;
+                    break;
+                case "--showcase":
+                    options.Showcase = true;
                     break;
                 case "--check-content":
                     options.CheckContent = true;

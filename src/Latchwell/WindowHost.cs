@@ -51,7 +51,7 @@ public sealed class WindowHost : IDisposable
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
 
-        _runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);
         long frame = 0;
         while (!Raylib.WindowShouldClose())
         {
