@@ -13,6 +13,10 @@ public abstract class Component
 {
     private SceneObject? _object;
 
+    // Set at creation, so the disabled and removal steps still reach the runtime after the
+    // object has left the tree.
+    private Runtime? _runtime;
+
     internal bool Created;
     internal bool Started;
     internal bool Removed;
@@ -22,7 +26,7 @@ public abstract class Component
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 
     /// <summary>The runtime this component lives in; only valid from the creation step on.</summary>
-    public Runtime Runtime => Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
+    public Runtime Runtime => _runtime ?? Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
 
     public bool Enabled
     {
@@ -85,7 +89,11 @@ public abstract class Component
     {
     }
 
-    internal void RunCreate() => OnCreate();
+    internal void RunCreate(Runtime runtime)
+    {
+        _runtime = runtime;
+        OnCreate();
+    }
 
     /// <summary>Keeps the enabled and disabled steps balanced: each change of the live state runs one of them.</summary>
     internal void SetLive(bool live)
@@ -121,6 +129,7 @@ public abstract class Component
         copy.Started = false;
         copy.Removed = false;
         copy._live = false;
+        copy._runtime = null;
         return copy;
     }
 }

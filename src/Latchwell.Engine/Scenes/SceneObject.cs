@@ -414,8 +414,9 @@ public sealed class SceneObject
     private void Create(Component component)
     {
         component.Created = true;
-        Runtime!.Register(component);
-        component.RunCreate();
+        Runtime runtime = Runtime!;
+        runtime.Register(component);
+        component.RunCreate(runtime);
     }
 
     private static void Teardown(SceneObject node)
