@@ -21,6 +21,7 @@ public static class GameSetup
         StartUpScene.Register(runtime.Scenes);
         Content.TitleSceneContent.Register(runtime.Scenes);
         Content.ShowcaseScene.Register(runtime.Scenes);
+        Content.GameSceneContent.Register(runtime.Scenes);
     }
 
     /// <summary>Every text of the authored files, so a host can prepare the glyphs they use.</summary>

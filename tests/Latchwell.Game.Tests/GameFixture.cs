@@ -31,9 +31,9 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>A new host on the same folders, as a restart of the program would see them.</summary>
-    public HeadlessHost NewHost()
+    public HeadlessHost NewHost(Latchwell.Engine.Saving.ISaveFileSystem? saveFileSystem = null)
     {
-        var host = new HeadlessHost(ResourcesFolder, DataFolder);
+        var host = new HeadlessHost(ResourcesFolder, DataFolder, saveFileSystem: saveFileSystem);
         GameSetup.Install(host.Runtime);
         return host;
     }

@@ -13,17 +13,20 @@ public abstract class Component
 {
     private SceneObject? _object;
 
+    // Set at creation, so the disabled and removal steps still reach the runtime after the
+    // object has left the tree.
+    private Runtime? _runtime;
+
     internal bool Created;
     internal bool Started;
     internal bool Removed;
     private bool _live;
-    private Runtime? _runtime;
     private bool _enabled = true;
 
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 
     /// <summary>The runtime this component lives in; only valid from the creation step on.</summary>
-    public Runtime Runtime => _runtime ?? Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
+    public Runtime Runtime => _runtime ?? _object?.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
 
     public bool Enabled
     {
@@ -47,8 +50,6 @@ public abstract class Component
     public bool IsActiveAndEnabled => Enabled && _object is { ActiveInHierarchy: true };
 
     internal void Attach(SceneObject owner) => _object = owner;
-
-    internal void BindRuntime(Runtime runtime) => _runtime = runtime;
 
     protected virtual void OnCreate()
     {
@@ -88,7 +89,11 @@ public abstract class Component
     {
     }
 
-    internal void RunCreate() => OnCreate();
+    internal void RunCreate(Runtime runtime)
+    {
+        _runtime = runtime;
+        OnCreate();
+    }
 
     /// <summary>Keeps the enabled and disabled steps balanced: each change of the live state runs one of them.</summary>
     internal void SetLive(bool live)

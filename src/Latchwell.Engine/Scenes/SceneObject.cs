@@ -415,9 +415,9 @@ public sealed class SceneObject
     private void Create(Component component)
     {
         component.Created = true;
-        component.BindRuntime(Runtime!);
-        Runtime!.Register(component);
-        component.RunCreate();
+        Runtime runtime = Runtime!;
+        runtime.Register(component);
+        component.RunCreate(runtime);
     }
 
     private static void Teardown(SceneObject node)

@@ -1,4 +1,7 @@
+using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Hosting;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Scenes;
 
 namespace Latchwell.Engine.Tests.Scenes;
@@ -254,6 +257,35 @@ public sealed class SceneTreeTests : IDisposable
                 steps.Add("again");
             }
         }
+    }
+
+    [Fact]
+    public void Components_that_leave_the_tree_still_reach_their_runtime_in_their_last_steps()
+    {
+        Camera? camera = null;
+        Viewpoint? viewpoint = null;
+        LoadScene(scene =>
+        {
+            SceneObject rig = scene.CreateObject("Rig");
+            camera = rig.AddComponent(new Camera());
+            rig.AddComponent(new MeshRenderer());
+            viewpoint = new SceneObject("View", rig).AddComponent(new Viewpoint());
+            scene.CreateObject("Canvas").AddComponent(new Canvas());
+        });
+        _host.Step();
+        Assert.Same(viewpoint, _host.Runtime.Cameras.LiveViewpoint);
+        Assert.Equal(1, _host.Runtime.Rendering.MeshCount);
+
+        // A removed child and a replaced scene both unregister from the runtime's services.
+        viewpoint!.Object.Remove();
+        Assert.Null(_host.Runtime.Cameras.LiveViewpoint);
+        _host.Runtime.Scenes.Register("Next", _ => { });
+        _host.Runtime.Scenes.LoadNow("Next");
+        _host.Step();
+
+        Assert.True(camera!.Object.IsRemoved);
+        Assert.Equal(0, _host.Runtime.Rendering.MeshCount);
+        Assert.False(_host.Runtime.Interface.IsPointerOverInterface);
     }
 
     private sealed class Holder : Component

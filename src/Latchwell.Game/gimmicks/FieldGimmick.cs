@@ -1,0 +1,231 @@
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.UI;
+using static Latchwell.Game.Data.Constants.ItemType;
+
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>
+/// One tappable thing: an object in a room or a part of an item's model in the zoom window. It
+/// knows its kind and state number, saves both at every change, restores them shortly after it
+/// starts, and decides what a tap does: nothing, a zoom onto it, or its effects.
+/// </summary>
+public sealed class FieldGimmick : Component
+{
+    /// <summary>Seconds of unscaled time after the first frame at which the saved state is restored.</summary>
+    public const float RestoreDelay = 0.1f;
+
+    public Constants.ItemType m_ItemType;
+
+    /// <summary>Objects the effects and the restoration show, hide or animate by name.</summary>
+    public List<SceneObject> m_Objects = [];
+
+    /// <summary>0 is untouched; the meaning of the others is the kind's own.</summary>
+    public int m_CurrentState;
+
+    /// <summary>Whether the gimmick's own object is shown once the saved state is loaded.</summary>
+    public bool m_IsActive = true;
+
+    /// <summary>Other gimmicks whose state this one's effects may change.</summary>
+    public List<FieldGimmick> m_ActionGimmicks = [];
+
+    public Constants.ItemType GetItemType() => m_ItemType;
+
+    public int GetCurrentState() => m_CurrentState;
+
+    /// <summary>Sets the state and saves it at once.</summary>
+    public void SetCurrentState(int state)
+    {
+        m_CurrentState = state;
+        SaveData();
+    }
+
+    /// <summary>Whether the room two levels above this gimmick is the current room.</summary>
+    public bool IsCurrentRoomGimmick()
+    {
+        if (Object.Parent?.Parent?.GetComponent<RoomControl>() is not { } room)
+        {
+            return false;
+        }
+
+        return string.Equals(room.m_RoomName, RoomManager.Instance?.CurrentRoomControl?.m_RoomName, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The tap decision. A field object is zoomed onto first and reacts only while zoomed; any
+    /// other kind reacts at once. Reacting runs the effect once per use rule of the kind.
+    /// </summary>
+    public void onPointerClick()
+    {
+        MasterDataManager masters = MasterDataManager.Instance!;
+
+        // Only rules for objects in rooms tie a gimmick to the current room.
+        bool inRoomRule = masters.GetItemUseMasters().Exists(rule => rule.UseTargetType == m_ItemType && !rule.IsZoomObject);
+        if (inRoomRule && !IsCurrentRoomGimmick())
+        {
+            return;
+        }
+
+        if (masters.GetItemMaster(m_ItemType) is not { } master)
+        {
+            return;
+        }
+
+        if (!master.IsFieldObject)
+        {
+            RunEffects();
+            return;
+        }
+
+        GameDataManager data = GameDataManager.Instance!;
+        if (data.IsZoom)
+        {
+            RunEffects();
+        }
+
+        // Read again: an effect may have changed them.
+        if (data.PointerClickBlock || data.IsZoom)
+        {
+            return;
+        }
+
+        if (RoomManager.Instance?.CurrentRoomControl is { } current)
+        {
+            current.m_CameraControl.Required(current).StartCameraZoom(m_ItemType);
+        }
+    }
+
+    /// <summary>Writes the kind, state and active flag under the kind's keys.</summary>
+    public void SaveData()
+    {
+        Engine.Saving.SaveStore saves = Runtime.Saves;
+        saves.Save(SaveKeys.GimmickType(m_ItemType), m_ItemType);
+        saves.Save(SaveKeys.GimmickState(m_ItemType), m_CurrentState);
+        saves.Save(SaveKeys.GimmickActive(m_ItemType), m_IsActive);
+    }
+
+    /// <summary>Reads back what <see cref="SaveData"/> wrote; a missing key leaves the scene's value.</summary>
+    public void LoadData()
+    {
+        Engine.Saving.SaveStore saves = Runtime.Saves;
+        if (saves.KeyExists(SaveKeys.GimmickType(m_ItemType)))
+        {
+            m_ItemType = saves.Load<Constants.ItemType>(SaveKeys.GimmickType(m_ItemType));
+        }
+
+        if (saves.KeyExists(SaveKeys.GimmickState(m_ItemType)))
+        {
+            m_CurrentState = saves.Load<int>(SaveKeys.GimmickState(m_ItemType));
+        }
+
+        if (saves.KeyExists(SaveKeys.GimmickActive(m_ItemType)))
+        {
+            m_IsActive = saves.Load<bool>(SaveKeys.GimmickActive(m_ItemType));
+        }
+    }
+
+    /// <summary>Gives the player one item and shows it in the zoom window at once.</summary>
+    internal void AddItem(Constants.ItemType type)
+    {
+        ItemManager items = ItemManager.Instance!;
+        items.CreateItem(type);
+        UIManager ui = UIManager.Instance!;
+        ui.CurrentLongPushItemData = items.GetItem(type);
+        ui.UpdateZoomWindow();
+        ui.UpdateInventory();
+    }
+
+    protected override void OnFirstFrame() => Runtime.Tweens.DelayedCall(RestoreDelay, Restore);
+
+    private void Restore()
+    {
+        // A zoom model or a scene may be gone before the delay is up.
+        if (Object.IsRemoved)
+        {
+            return;
+        }
+
+        LoadData();
+        LoadFieldGimmicks();
+        Object.SetActive(m_IsActive);
+    }
+
+    /// <summary>Runs the effect once for every use rule of this kind, saving after each run.</summary>
+    private void RunEffects()
+    {
+        foreach (ItemUseMaster rule in MasterDataManager.Instance!.GetItemUseMasters())
+        {
+            if (rule.UseTargetType == m_ItemType)
+            {
+                FieldGimmicksUpdate(rule);
+                SaveData();
+            }
+        }
+    }
+
+    /// <summary>What one tap does to this kind in its current state, with the rule that matched.</summary>
+    private void FieldGimmicksUpdate(ItemUseMaster master)
+    {
+        switch (m_ItemType)
+        {
+            case Field__PageOpenBook:
+                ReadNote("PageOpenBook_0", "PageOpenBook_1");
+                break;
+            case Field__PhoneNote:
+                ReadNote("Phone_0", "Phone_1");
+                break;
+            case Field__RefrigeratorWallNote:
+                ReadNote("RefrigeratorWallNote_0", "RefrigeratorWallNote_1");
+                break;
+
+            // Kinds that never react to a tap.
+            case Inv__HeartAceCard or Inv__SpadeThreeCard_Half or Field__WaterForgotPaper or Inv__SpadeAceCard
+                or Inv__WaterPETBottles or Inv__RemoteController or Inv__SortingCube_Tryangle or Inv__CloverFiveCard
+                or Inv__Battery or Field__Clock or Inv__SmallCard or Inv__SmallKey or Field__ToiletDoor_Open
+                or Field__BedDialDoor_Open or Inv__HeartDecoration or Field__JewelryBox_Open or Inv__TriangleDecoration
+                or Inv__DiaNineCard or Field__RedBook_Open or Inv__RedBook or Field__ShoesDialDoor_Open
+                or Inv__ShoesNote or Field__FrontDialDoor_Open:
+                break;
+
+            // Kinds whose effects are not written yet: a tap on them changes nothing so far.
+            case Field__RedMagCup or Field__GroundLeaf or Field__TrashBox or Field__Bathtub or Field__CardboardBox
+                or Field__RefrigeratorBox or Field__EmptyCardBoard or Zoom__CloverFiveCard or Field__TV
+                or Field__AirConditioner or Field__Clock_BatteryEmpty or Zoom_Battery or Inv__RemoteController_BatteryEmpty
+                or Field__WaterBottle or Field__ToiletDoor_Close or Field__ToiletWallNote or Field__Calendar
+                or Field__BedDialDoor_Close or Field__JewelryBox_Close or Field__RabbitPlushDoll or Field__RedBook_Close
+                or Field__ShoesDialDoor_Close or Field__FrontDialDoor_Close or Field__TriangleDecoration:
+                break;
+
+            default:
+                throw new ArgumentOutOfRangeException(nameof(m_ItemType), m_ItemType, "A gimmick needs a kind from 1 to 50.");
+        }
+    }
+
+    /// <summary>Puts the scene into the look of the current state; only kinds whose look follows their state have anything to do.</summary>
+    private void LoadFieldGimmicks()
+    {
+        // None of the kinds with effects so far changes its look.
+    }
+
+    /// <summary>A note read once says its first line and is read from then on; later taps say the second.</summary>
+    private void ReadNote(string first, string again)
+    {
+        if (m_CurrentState == 0)
+        {
+            Say(first);
+            m_CurrentState = 1;
+        }
+        else if (m_CurrentState == 1)
+        {
+            Say(again);
+        }
+    }
+
+    private static void Say(string dialogueName)
+    {
+        RoomManager rooms = RoomManager.Instance!;
+        rooms.GetDialogueEventManager().Required(rooms).PlayDialogue(dialogueName);
+    }
+}

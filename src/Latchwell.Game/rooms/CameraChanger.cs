@@ -1,0 +1,34 @@
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.Rooms;
+
+/// <summary>
+/// Sits on the camera-move window and carries the handlers of its "LeftButton", "RightButton" and
+/// "BackButton"; shows the turn buttons only for rooms with more than one view.
+/// </summary>
+public sealed class CameraChanger : Component
+{
+    public static CameraChanger? Instance { get; private set; }
+
+    /// <summary>Shows the turn buttons when the current room has several room views, hides them otherwise. The back button is left alone.</summary>
+    public void Setup()
+    {
+        bool show = !CurrentCameras().IsRoomCameraWan();
+        Object.Find("LeftButton")?.SetActive(show);
+        Object.Find("RightButton")?.SetActive(show);
+    }
+
+    public void onLeftButton() => CurrentCameras().ChangeCamera_Left();
+
+    public void onRightButton() => CurrentCameras().ChangeCamera_Right();
+
+    public void onBackButton() => CurrentCameras().StartCameraZoomOut();
+
+    protected override void OnCreate() => Instance = this;
+
+    private static CameraControl CurrentCameras()
+    {
+        RoomControl room = RoomManager.Instance!.CurrentRoomControl!;
+        return room.m_CameraControl.Required(room);
+    }
+}

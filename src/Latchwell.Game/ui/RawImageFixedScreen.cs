@@ -1,0 +1,58 @@
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+
+namespace Latchwell.Game.UI;
+
+/// <summary>
+/// Shows a camera's picture in the raw image on the same object, through a render texture
+/// <see cref="Constants.GAME_RESOLUTION"/> pixels high and as wide as the screen's aspect asks.
+/// The texture is sized once, at the first connection, and kept for the component's life.
+/// </summary>
+public sealed class RawImageFixedScreen : Component
+{
+    /// <summary>Whether to connect <see cref="TargetCamera"/> when the component is created.</summary>
+    public bool Active;
+
+    public Camera? TargetCamera;
+
+    public RawImage? Image;
+
+    public ColorFormat _RenderTextureFormat_Default = ColorFormat.Rgba8;
+
+    // Our cameras draw in low dynamic range only, so the best format there is serves for both.
+    public ColorFormat _RenderTextureFormat_HDR = ColorFormat.Rgba8;
+
+    private RenderTexture? RT;
+
+    public ColorFormat GetDefaultFormat(Camera camera) => _RenderTextureFormat_Default;
+
+    protected override void OnCreate()
+    {
+        Image = Object.GetComponent<RawImage>();
+        if (Active && TargetCamera is not null)
+        {
+            SetCamera(TargetCamera);
+        }
+    }
+
+    private void SetCamera(Camera camera)
+    {
+        RawImage image = Image.Required(this);
+        image.Enabled = true;
+        if (RT is null)
+        {
+            System.Numerics.Vector2 screen = Runtime.Interface.ScreenSize;
+            int height = Constants.GAME_RESOLUTION;
+
+            // Single precision, division first, then truncation: the sizes players have seen.
+            int width = (int)(screen.X * (height / screen.Y));
+            RT = new RenderTexture(width, height, hasDepth: true, GetDefaultFormat(camera));
+        }
+
+        image.Texture = RT;
+        camera.Target = RT;
+        TargetCamera = camera;
+    }
+}

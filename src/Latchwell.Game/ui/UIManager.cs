@@ -1,0 +1,84 @@
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+
+namespace Latchwell.Game.UI;
+
+/// <summary>
+/// The one way the rest of the game reaches the in-game interface: it holds the windows, forwards
+/// refresh and open requests to them, and owns the two item selections they share. The selections
+/// refer to entries of the inventory list itself, never to copies, and are never saved.
+/// </summary>
+public sealed class UIManager : Component
+{
+    /// <summary>Holds the navigation buttons "BackButton", "LeftButton" and "RightButton".</summary>
+    public SceneObject? m_MoveCameraWindow;
+
+    public UIInventory? m_UIInventory;
+
+    public UIZoomWindow? m_UIZoomWindow;
+
+    public UIMapList? m_UIMapList;
+
+    public UIMenu? m_UIMenu;
+
+    public RoomChangeFrame? m_RoomChangeFrame;
+
+    public UIHintAnser? m_HintAnser;
+
+    /// <summary>The memo window; its object carries the <see cref="UIMemoWindow"/>.</summary>
+    public RectLayout? m_MemoWindow;
+
+    public static UIManager? Instance { get; private set; }
+
+    /// <summary>The entry selected in the inventory bar.</summary>
+    public ItemData? CurrentSelectItemData { get; set; }
+
+    /// <summary>The entry shown in the zoom window.</summary>
+    public ItemData? CurrentLongPushItemData { get; set; }
+
+    /// <summary>The back (zoom-out) button, found even while hidden.</summary>
+    public SceneObject? GetBackCamera() => m_MoveCameraWindow.Required(this).Find("BackButton");
+
+    public SceneObject? GetLeftCamera() => m_MoveCameraWindow.Required(this).Find("LeftButton");
+
+    public SceneObject? GetRightCamera() => m_MoveCameraWindow.Required(this).Find("RightButton");
+
+    public UIInventory? GetUIInventory() => m_UIInventory;
+
+    public UIZoomWindow? GetUIZoomWindow() => m_UIZoomWindow;
+
+    public UIMenu? GetUIMenu() => m_UIMenu;
+
+    public void UpdateMenuWindow() => m_UIMenu.Required(this).UpdateUIMenuWindow();
+
+    public void UpdateInventory() => m_UIInventory.Required(this).UpdateInventory();
+
+    public void UpdateZoomWindow() => m_UIZoomWindow.Required(this).UpdateZoomWindow();
+
+    public void UpdateUIMapListView() => m_UIMapList.Required(this).UpdateView();
+
+    public void MapListMoveIn() => m_UIMapList.Required(this).MoveIn();
+
+    public void MapListMoveOut() => m_UIMapList.Required(this).MoveOut();
+
+    public void StartChangeAnimation(RoomControl room) => m_RoomChangeFrame.Required(this).StartChangeAnimation(room);
+
+    public void HitAnserOpenSelectWindow() => m_HintAnser.Required(this).OpenSelectWindow();
+
+    /// <summary>Shows the memo window first, so its field is live when it is filled from the save file.</summary>
+    public void OpenMemo()
+    {
+        SceneObject memo = m_MemoWindow.Required(this).Object;
+        memo.SetActive(true);
+        memo.GetComponent<UIMemoWindow>().Required(this, "the UIMemoWindow of m_MemoWindow").InputFieldUpdate();
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        CurrentSelectItemData = null;
+        CurrentLongPushItemData = null;
+    }
+}

@@ -1,0 +1,20 @@
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.UI;
+
+/// <summary>
+/// A layer over the whole screen that takes every tap while its object is active. The scene starts
+/// it active so that it registers; it hides itself on its first frame. Calls do not nest.
+/// </summary>
+public sealed class UITouchGuard : Component
+{
+    public static UITouchGuard? Instance { get; private set; }
+
+    public void TouchGuardON() => Object.SetActive(true);
+
+    public void TouchGuardOFF() => Object.SetActive(false);
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnFirstFrame() => TouchGuardOFF();
+}
