@@ -21,6 +21,7 @@ public static class GameSetup
         StartUpScene.Register(runtime.Scenes);
         Content.TitleSceneContent.Register(runtime.Scenes);
         Content.ShowcaseScene.Register(runtime.Scenes);
+        Content.ResultSceneContent.Register(runtime.Scenes);
         Content.GameSceneContent.Register(runtime.Scenes);
     }
 
