@@ -11,18 +11,26 @@ namespace Latchwell.Bench;
 /// <summary>
 /// Frame times of the showcase scene through the whole engine (input, update, drawing) and of a
 /// bare Raylib-cs loop drawing the same meshes with the same shader, in one window at 1280×720.
-/// Prints figures; asserts nothing. Run: dotnet run -c Release --project bench/Latchwell.Bench [-- frames]
+/// Prints figures; asserts nothing. Run: dotnet run -c Release --project bench/Latchwell.Bench [-- frames [scene]]
 /// </summary>
 public static unsafe class Program
 {
     public static int Main(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+        string sceneName = args.Length > 1 ? args[1] : ShowcaseScene.Name;
         string data = Path.Combine(Path.GetTempPath(), "latchwell-bench");
         LaunchOptions options = LaunchOptions.Parse(["--data-dir", data], out _)!;
         using var host = new WindowHost(options);
         host.Open(vsync: false);
-        host.Runtime.Scenes.LoadNow(ShowcaseScene.Name);
+        // Scenes after start-up need its kept objects; let start-up run, then open the scene measured.
+        host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunOneFrame();
+        }
+
+        host.Runtime.Scenes.LoadNow(sceneName);
 
         for (int i = 0; i < 60; i++)
         {
@@ -55,7 +63,8 @@ public static unsafe class Program
         (double bareMedian, double bareP99) = Stats(bare);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {draws.Count} meshes, {lights.Count} lights, {frames} frames each");
         Console.WriteLine($"font atlas: {host.FontLoadMilliseconds:F1} ms to build at start");
-        Console.WriteLine($"showcase through the engine: median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({1000 / engineMedian:F0} fps), {allocated / (double)frames:F0} bytes allocated per frame");
+        Console.WriteLine($"scene: {sceneName}");
+        Console.WriteLine($"{"through the engine:",-28} median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({1000 / engineMedian:F0} fps), {allocated / (double)frames:F0} bytes allocated per frame");
         Console.WriteLine($"bare Raylib-cs loop:         median {bareMedian:F2} ms, p99 {bareP99:F2} ms ({1000 / bareMedian:F0} fps)");
         Console.WriteLine($"ratio engine/bare: median {engineMedian / bareMedian:F2}, p99 {engineP99 / bareP99:F2}");
         return 0;
