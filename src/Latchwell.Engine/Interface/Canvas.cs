@@ -15,7 +15,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceSize { get; set; } = new(1920, 1080);
 
     /// <summary>0 scales by the screen's width, 1 by its height, between blends the two (in log space).</summary>
-    public float MatchWidthOrHeight
+    public float MatchHeight
     {
         get => _match;
         set => _match = Math.Clamp(value, 0f, 1f);
@@ -27,7 +27,7 @@ public sealed class Canvas : Component
     internal long ShownAt;
 
     /// <summary>Screen pixels per reference unit for a screen of the given size.</summary>
-    public float ScaleFactor(Vector2 screenSize)
+    public float PixelsPerUnit(Vector2 screenSize)
     {
         if (screenSize.X <= 0f || screenSize.Y <= 0f || ReferenceSize.X <= 0f || ReferenceSize.Y <= 0f)
         {

@@ -11,10 +11,10 @@ namespace Latchwell.Engine.Interface;
 /// <para>
 /// The pointer goes to the topmost interface element that takes it (reverse draw order). An
 /// element takes the pointer when it is active, not collapsed by a zero scale, inside every
-/// mask above it, has an enabled graphic or input field that takes the pointer, and no enabled
+/// mask above it, has an enabled drawn element or input field that takes the pointer, and no enabled
 /// canvas group above it has <see cref="CanvasGroup.BlocksPointer"/> off. Alpha plays no part:
 /// a fade overlay at alpha 0 still blocks until its group stops blocking. A group that is not
-/// interactable still blocks; only the selectables below it stop reacting.
+/// interactable still blocks; only the operable widgets below it stop reacting.
 /// </para>
 /// <para>
 /// Only when no element takes it does the pointer reach the 3D scene: a ray from each screen
@@ -42,6 +42,7 @@ public sealed class InterfaceSystem : IPointerDispatcher
     private readonly List<HitShape> _shapes = [];
     private long _stamp;
     private TextInputField? _focused;
+    private long _keyboardFrame = -1;
 
     private bool _pressed;
     private bool _pastThreshold;
@@ -77,6 +78,12 @@ public sealed class InterfaceSystem : IPointerDispatcher
             return _focused;
         }
     }
+
+    /// <summary>
+    /// A focused field took keys or text in this frame's input step (even a key that ended its
+    /// editing, such as Escape), so game code should not act on them as well.
+    /// </summary>
+    public bool KeyboardUsedThisFrame => _keyboardFrame == _runtime.Time.FrameCount;
 
     /// <summary>The interface element that takes the pointer where it is now, for hover cursors.</summary>
     public SceneObject? ElementUnderPointer => Pick(_runtime.Input.PointerPosition).Element;
@@ -193,6 +200,7 @@ public sealed class InterfaceSystem : IPointerDispatcher
                 PointerUp(raw.Position);
                 break;
             case RawInputKind.KeyDown when FocusedInput is { } field:
+                _keyboardFrame = _runtime.Time.FrameCount;
                 if (field.IsInteractable)
                 {
                     field.HandleKey(raw.Key);
@@ -204,6 +212,7 @@ public sealed class InterfaceSystem : IPointerDispatcher
 
                 break;
             case RawInputKind.Text when FocusedInput is { } field && !string.IsNullOrEmpty(raw.Text):
+                _keyboardFrame = _runtime.Time.FrameCount;
                 field.HandleText(raw.Text);
                 break;
         }
@@ -258,7 +267,7 @@ public sealed class InterfaceSystem : IPointerDispatcher
         if (FindTarget(under, PointerEventType.Down) is { } downTarget)
         {
             PointerEvent e = Send(downTarget, PointerEventType.Down, position, Vector2.Zero, hit);
-            _useThreshold = e.UseDragThreshold;
+            _useThreshold = !e.SkipDragThreshold;
         }
     }
 
@@ -552,7 +561,7 @@ public sealed class InterfaceSystem : IPointerDispatcher
         IReadOnlyList<Component> components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is RectMask { Enabled: true })
+            if (components[i] is ClipChildren { Enabled: true })
             {
                 return true;
             }

@@ -44,10 +44,10 @@ public sealed class PointerEvent
     public Camera? Camera { get; init; }
 
     /// <summary>
-    /// A down handler may clear this to get drag events from the first movement on (a slider does),
-    /// instead of after the pointer left the drag threshold.
+    /// A down handler may set this to get drag events from the first movement on (a slider does),
+    /// instead of only after the pointer left the drag threshold.
     /// </summary>
-    public bool UseDragThreshold { get; set; } = true;
+    public bool SkipDragThreshold { get; set; }
 }
 
 public interface IPointerDownHandler

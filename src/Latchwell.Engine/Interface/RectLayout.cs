@@ -94,7 +94,7 @@ internal readonly struct LayoutFrame
     public static LayoutFrame ForCanvas(Canvas canvas, Vector2 screenSize)
     {
         // The canvas's local origin is the bottom left of the screen.
-        float scale = canvas.ScaleFactor(screenSize);
+        float scale = canvas.PixelsPerUnit(screenSize);
         return new LayoutFrame(0f, screenSize.Y, scale, scale, Vector2.Zero, screenSize / scale);
     }
 

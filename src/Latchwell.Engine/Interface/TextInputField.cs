@@ -13,7 +13,7 @@ namespace Latchwell.Engine.Interface;
 /// inside its rectangle less <see cref="Padding"/>; a background image on the same object
 /// draws beneath it.
 /// </summary>
-public sealed class TextInputField : Selectable, IInterfaceDrawable
+public sealed class TextInputField : Operable, IInterfaceDrawable
 {
     private readonly List<TextLine> _lines = [];
     private string _text = "";
@@ -27,10 +27,10 @@ public sealed class TextInputField : Selectable, IInterfaceDrawable
     private ITextMeasurer? _linesMeasurer;
 
     /// <summary>Called after every change of the text, with the new text.</summary>
-    public InterfaceEvent<string> OnValueChanged { get; private set; } = new();
+    public InterfaceEvent<string> ValueChanged { get; private set; } = new();
 
     /// <summary>Called when the field loses focus, with its text.</summary>
-    public InterfaceEvent<string> OnEndEdit { get; private set; } = new();
+    public InterfaceEvent<string> EditEnded { get; private set; } = new();
 
     public string Placeholder { get; set; } = "";
 
@@ -68,7 +68,7 @@ public sealed class TextInputField : Selectable, IInterfaceDrawable
 
             _text = limited;
             _caret = Math.Min(_caret, _text.Length);
-            OnValueChanged.Invoke(_text);
+            ValueChanged.Invoke(_text);
         }
     }
 
@@ -169,7 +169,7 @@ public sealed class TextInputField : Selectable, IInterfaceDrawable
         }
         else
         {
-            OnEndEdit.Invoke(_text);
+            EditEnded.Invoke(_text);
         }
     }
 
@@ -362,7 +362,7 @@ public sealed class TextInputField : Selectable, IInterfaceDrawable
         string text = _text.Remove(start, removed).Insert(start, inserted);
         _caret = start + inserted.Length;
         _text = text;
-        OnValueChanged.Invoke(_text);
+        ValueChanged.Invoke(_text);
     }
 
     private string Limit(string text) => CharacterLimit > 0 ? Truncate(text, CharacterLimit) : text;

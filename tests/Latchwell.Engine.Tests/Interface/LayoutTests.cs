@@ -57,8 +57,8 @@ public sealed class LayoutTests
     [InlineData(2560, 1080, 0.5f, 1.1547f)]
     public void The_canvas_scale_matches_height_width_or_a_log_blend(float width, float height, float match, float expected)
     {
-        var canvas = new Canvas { MatchWidthOrHeight = match };
-        Assert.Equal(expected, canvas.ScaleFactor(new Vector2(width, height)), 0.001f);
+        var canvas = new Canvas { MatchHeight = match };
+        Assert.Equal(expected, canvas.PixelsPerUnit(new Vector2(width, height)), 0.001f);
     }
 
     private static SceneObject Add(SceneObject parent, RectLayout layout, Vector2 offset = default, Vector2? scale = null)

@@ -6,11 +6,12 @@ namespace Latchwell.Engine.Interface;
 /// <summary>
 /// A widget the player operates. It reacts only while interactable: its own flag is set, it is
 /// active and enabled, and no enabled canvas group above it says otherwise. Its state tints one
-/// graphic: <see cref="TargetGraphic"/>, or the first graphic on its own object.
+/// drawn element: <see cref="TintTarget"/>, or the first one on its own object.
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+public abstract class Operable : Component, IPointerDownHandler, IPointerUpHandler
 {
-    private Graphic? _tinted;
+    private DrawnElement? _tinted;
+    private DrawnElement? _target;
 
     public bool Interactable { get; set; } = true;
 
@@ -20,7 +21,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public Vector4 DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    public Graphic? TargetGraphic { get; set; }
+    public DrawnElement? TintTarget
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            if (IsActiveAndEnabled && Object.IsLive)
+            {
+                Retarget();
+            }
+        }
+    }
 
     /// <summary>Held down by the pointer since a down on it.</summary>
     public bool IsPressed { get; private set; }
@@ -33,12 +45,21 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Retarget();
+
+    /// <summary>Points the state tint at the current target; also run when a drawn element joins this object later.</summary>
+    internal void Retarget()
     {
-        _tinted = TargetGraphic ?? Object.GetComponent<Graphic>();
-        if (_tinted is not null)
+        DrawnElement? target = _target ?? Object.GetComponent<DrawnElement>();
+        if (_tinted is not null && _tinted != target && _tinted.TintSource == this)
         {
-            _tinted.TintSource = this;
+            _tinted.TintSource = null;
+        }
+
+        _tinted = target;
+        if (target is not null)
+        {
+            target.TintSource = this;
         }
     }
 
@@ -56,16 +77,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected override void OnCopied(CopyMap map) => IsPressed = false;
 }
 
-/// <summary>Calls <see cref="OnClick"/> when clicked while interactable.</summary>
-public class Button : Selectable, IPointerClickHandler
+/// <summary>Calls <see cref="Clicked"/> when clicked while interactable.</summary>
+public class Button : Operable, IPointerClickHandler
 {
-    public InterfaceEvent OnClick { get; private set; } = new();
+    public InterfaceEvent Clicked { get; private set; } = new();
 
     public void OnPointerClick(PointerEvent e)
     {
         if (IsInteractable)
         {
-            OnClick.Invoke();
+            Clicked.Invoke();
         }
     }
 }
@@ -95,11 +116,11 @@ public sealed class LabelButton : Button
 }
 
 /// <summary>An on/off switch: a tap flips it and reports the new state.</summary>
-public sealed class Switch : Selectable, IPointerClickHandler
+public sealed class Switch : Operable, IPointerClickHandler
 {
     private bool _isOn;
 
-    public InterfaceEvent<bool> OnValueChanged { get; private set; } = new();
+    public InterfaceEvent<bool> ValueChanged { get; private set; } = new();
 
     /// <summary>An object shown only while the switch is on, such as a check mark.</summary>
     public SceneObject? Mark { get; set; }
@@ -115,7 +136,7 @@ public sealed class Switch : Selectable, IPointerClickHandler
             }
 
             SetIsOnWithoutNotify(value);
-            OnValueChanged.Invoke(value);
+            ValueChanged.Invoke(value);
         }
     }
 
@@ -141,25 +162,25 @@ public sealed class Switch : Selectable, IPointerClickHandler
     }
 }
 
-public enum SliderDirection
+public enum SliderAxis
 {
-    LeftToRight,
-    BottomToTop,
+    Horizontal,
+    Vertical,
 }
 
 /// <summary>
 /// A value between <see cref="Min"/> and <see cref="Max"/> set by pressing or dragging along
 /// its rectangle. It moves its fill's upper anchor and its handle's anchors to match the value.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : Operable, IDragHandler
 {
     private float _min;
     private float _max = 1f;
     private float _value;
 
-    public InterfaceEvent<float> OnValueChanged { get; private set; } = new();
+    public InterfaceEvent<float> ValueChanged { get; private set; } = new();
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public SliderAxis Axis { get; set; } = SliderAxis.Horizontal;
 
     /// <summary>Stretched from the start of the track to the value.</summary>
     public RectLayout? Fill { get; set; }
@@ -199,12 +220,12 @@ public sealed class Slider : Selectable, IDragHandler
             }
 
             SetValueWithoutNotify(clamped);
-            OnValueChanged.Invoke(_value);
+            ValueChanged.Invoke(_value);
         }
     }
 
     /// <summary>The value as 0..1 from <see cref="Min"/> to <see cref="Max"/>.</summary>
-    public float NormalizedValue
+    public float Fraction
     {
         get => _max == _min ? 0f : (_value - _min) / (_max - _min);
         set => Value = float.Lerp(_min, _max, Math.Clamp(value, 0f, 1f));
@@ -222,7 +243,7 @@ public sealed class Slider : Selectable, IDragHandler
         if (IsInteractable)
         {
             // Follow the pointer from the first pixel, not only after the drag threshold.
-            e.UseDragThreshold = false;
+            e.SkipDragThreshold = true;
             SetFromPointer(e);
         }
     }
@@ -244,12 +265,12 @@ public sealed class Slider : Selectable, IDragHandler
     private void SetFromPointer(PointerEvent e)
     {
         ScreenRect rect = Runtime.Interface.GetScreenRect(Object);
-        float t = Direction == SliderDirection.LeftToRight
+        float t = Axis == SliderAxis.Horizontal
             ? (e.Position.X - rect.X) / rect.Width
             : (rect.Bottom - e.Position.Y) / rect.Height;
         if (float.IsFinite(t))
         {
-            NormalizedValue = t;
+            Fraction = t;
         }
     }
 
@@ -262,8 +283,8 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void UpdateVisuals()
     {
-        float t = NormalizedValue;
-        bool horizontal = Direction == SliderDirection.LeftToRight;
+        float t = Fraction;
+        bool horizontal = Axis == SliderAxis.Horizontal;
         if (Fill is { } fill)
         {
             fill.AnchorMin = horizontal ? fill.AnchorMin with { X = 0f } : fill.AnchorMin with { Y = 0f };

@@ -5,18 +5,27 @@ using Latchwell.Engine.Scenes;
 namespace Latchwell.Engine.Interface;
 
 /// <summary>A visible interface element filling its object's rectangle.</summary>
-public abstract class Graphic : Component, IInterfaceDrawable
+public abstract class DrawnElement : Component, IInterfaceDrawable
 {
-    /// <summary>RGBA 0..1; multiplied by a selectable's state tint and the canvas groups' alpha.</summary>
+    /// <summary>RGBA 0..1; multiplied by a widget's state tint and the canvas groups' alpha.</summary>
     public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>Whether the pointer stops at this element (and so never reaches what lies behind it).</summary>
     public bool TakesPointer { get; set; } = true;
 
-    /// <summary>The selectable whose state tints this graphic, set while that selectable is enabled.</summary>
-    internal Selectable? TintSource;
+    /// <summary>The operable widget whose state tints this element, set while that widget is enabled.</summary>
+    internal Operable? TintSource;
 
-    /// <summary>Colour after the selectable tint and the alpha from above.</summary>
+    protected override void OnEnabled()
+    {
+        // A widget enabled before this element was added could not find it then.
+        if (TintSource is null && Object.GetComponent<Operable>() is { IsActiveAndEnabled: true } widget)
+        {
+            widget.Retarget();
+        }
+    }
+
+    /// <summary>Colour after the widget's state tint and the alpha from above.</summary>
     private protected Vector4 FinalColor(in DrawContext context)
     {
         Vector4 color = TintSource is { } source ? Color * source.CurrentTint : Color;
@@ -36,8 +45,8 @@ public abstract class Graphic : Component, IInterfaceDrawable
     void IInterfaceDrawable.Collect(in DrawContext context) => Collect(context);
 }
 
-/// <summary>A picture by resource path, tinted by <see cref="Graphic.Color"/>, or a solid colour when there is no picture.</summary>
-public sealed class Image : Graphic
+/// <summary>A picture by resource path, tinted by <see cref="DrawnElement.Color"/>, or a solid colour when there is no picture.</summary>
+public sealed class Image : DrawnElement
 {
     /// <summary>Resource path of the picture; none fills the rectangle with the colour.</summary>
     public string? Picture { get; set; }
@@ -54,7 +63,7 @@ public sealed class Image : Graphic
 }
 
 /// <summary>Shows what a camera drew into a render texture.</summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : DrawnElement
 {
     public RenderTexture? Texture { get; set; }
 
@@ -78,7 +87,7 @@ public sealed class RawImage : Graphic
 }
 
 /// <summary>A text in its object's rectangle. Labels let the pointer through unless told otherwise.</summary>
-public sealed class Text : Graphic
+public sealed class Text : DrawnElement
 {
     public Text()
     {
@@ -120,6 +129,6 @@ public sealed class Text : Graphic
 }
 
 /// <summary>Clips the drawing and the pointer of its object's descendants to its object's rectangle.</summary>
-public sealed class RectMask : Component
+public sealed class ClipChildren : Component
 {
 }

@@ -1,0 +1,25 @@
+using Latchwell.Engine.Interface;
+
+namespace Latchwell.Engine.Tests.Interface;
+
+public sealed class TextLayoutTests
+{
+    // Headless metrics at 20 px: wide characters 20 px, others 11 px.
+    [Theory]
+    [InlineData("あいうえお", 60, true, "あいう|えお")]
+    [InlineData("あいう。えお", 60, true, "あい|う。え|お")]
+    [InlineData("「鍵」を拾った", 60, true, "「鍵」|を拾っ|た")]
+    [InlineData("open the door", 100, true, "open the |door")]
+    [InlineData("abcdefghij", 55, true, "abcde|fghij")]
+    [InlineData("扉の鍵 key", 65, true, "扉の鍵 |key")]
+    [InlineData("鍵\n\n扉", 10, false, "鍵||扉")]
+    [InlineData("あいうえお", 20, false, "あいうえお")]
+    public void Lines_break_at_newlines_and_wrap_between_words_and_wide_characters(string text, float width, bool wrap, string expected)
+    {
+        var lines = new List<TextLine>();
+        TextLayout.BreakLines(text, 20, width, wrap, ApproximateTextMeasurer.Instance, lines);
+
+        Assert.Equal(expected.Split('|'), lines.Select(line => text.Substring(line.Start, line.Length)));
+        Assert.All(lines, line => Assert.Equal(TextLayout.Measure(text, line.Start, line.End, 20, ApproximateTextMeasurer.Instance), line.Width, 0.01f));
+    }
+}
