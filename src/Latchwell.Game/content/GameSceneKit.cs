@@ -156,7 +156,7 @@ public sealed class GameSceneKit
         var button = new T();
         Element(parent, name, layout, new Image { Color = ButtonColor }, button);
         Label(button.Object, text, fontSize, InkColor);
-        button.OnClick.AddListener(onClick);
+        button.Clicked.AddListener(onClick);
         return button;
     }
 
@@ -222,7 +222,7 @@ public sealed class GameSceneKit
         var line = new Text { FontSize = 40f, Color = LightInk };
         Place(Element(box, "Line", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0f, 1f), Size = new(-60f, -80f) }, line), new Vector2(30f, 0f));
         Conversation = dialogueCanvas.AddComponent(new DialogueBox { m_Layer = layer, m_Speaker = speaker, m_Line = line });
-        advance.OnClick.AddListener(Conversation.OnClick_Advance);
+        advance.Clicked.AddListener(Conversation.OnClick_Advance);
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)
@@ -288,7 +288,7 @@ public sealed class GameSceneKit
         var backFrame = new Button();
         SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(900f, 600f)), new Image { Color = PanelColor }, backFrame), new Vector2(0f, 40f));
         ZoomWindow = window.AddComponent(new UIZoomWindow());
-        backFrame.OnClick.AddListener(ZoomWindow.OnClick_BackFrameButton);
+        backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
         _ = new SceneObject("Root", window);
         var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 90f) }, name), new Vector2(0f, -20f));
@@ -333,7 +333,7 @@ public sealed class GameSceneKit
         Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "メモ", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます" };
         Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -220f) }, new Image { Color = ButtonColor }, field), new Vector2(0f, 10f));
-        field.OnValueChanged.AddListener(_ => Memo.OnValueChanged());
+        field.ValueChanged.AddListener(_ => Memo.OnValueChanged());
         Memo.m_InputField = field;
         Memo.m_ResetButton = TextButton<LabelButton>(window, "ResetButton", "消す", At(new(0f, 0f), new(220f, 80f)), Memo.OnClick_ResetButton);
         Place(Memo.m_ResetButton.Object, new Vector2(30f, 24f));

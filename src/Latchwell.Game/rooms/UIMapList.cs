@@ -37,8 +37,8 @@ public sealed class UIMapList : Component
             SceneObject cell = SceneObject.Copy(template, content);
             LabelButton button = cell.GetComponent<LabelButton>().Required(this, "a label button on m_MapListCell");
             button.LabelText = room.m_RoomName;
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => RoomManager.Instance!.ChangeCurrentRoom(room.m_RoomName, false));
+            button.Clicked.RemoveAllListeners();
+            button.Clicked.AddListener(() => RoomManager.Instance!.ChangeCurrentRoom(room.m_RoomName, false));
             if (string.Equals(room.m_RoomName, rooms.CurrentRoomControl?.m_RoomName, StringComparison.Ordinal))
             {
                 button.Interactable = false;

@@ -129,7 +129,7 @@ public sealed class RoomChangeTests : IDisposable
         Assert.Equal("リビング:here 寝室:open 寝室:open 洗面台:open", Cells());
 
         // A cell asks for its own room when pressed.
-        kit.MapList.m_Content!.Object.Children[3].GetComponent<LabelButton>()!.OnClick.Invoke();
+        kit.MapList.m_Content!.Object.Children[3].GetComponent<LabelButton>()!.Clicked.Invoke();
         _rig.Host.StepSeconds(0.5);
         Assert.Equal("Washroom", Current);
         Assert.Equal("リビング:open 寝室:open 寝室:open 洗面台:here", Cells());
