@@ -1,10 +1,154 @@
+using System.Diagnostics;
+using System.Numerics;
+using Latchwell.Engine.Rendering;
+using Latchwell.Game;
+using Latchwell.Game.Content;
+using Raylib_cs;
+using EngineCamera = Latchwell.Engine.Cameras.Camera;
+
 namespace Latchwell.Bench;
 
-public static class Program
+/// <summary>
+/// Frame times of the showcase scene through the whole engine (input, update, drawing) and of a
+/// bare Raylib-cs loop drawing the same meshes with the same shader, in one window at 1280×720.
+/// Prints figures; asserts nothing. Run: dotnet run -c Release --project bench/Latchwell.Bench [-- frames]
+/// </summary>
+public static unsafe class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+        string data = Path.Combine(Path.GetTempPath(), "latchwell-bench");
+        LaunchOptions options = LaunchOptions.Parse(["--data-dir", data], out _)!;
+        using var host = new WindowHost(options);
+        host.Open(vsync: false);
+        host.Runtime.Scenes.LoadNow(ShowcaseScene.Name);
+
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunOneFrame();
+        }
+
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        double[] engine = Measure(frames, () => host.RunOneFrame());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        var cameras = new List<EngineCamera>();
+        host.Runtime.Rendering.CollectCameras(cameras);
+        EngineCamera camera = cameras[^1];
+        var draws = new List<MeshDraw>();
+        host.Runtime.Rendering.CollectMeshes(camera, draws);
+        var lights = new List<Light>();
+        host.Runtime.Rendering.CollectLights(camera, lights);
+        double[] bare;
+        using (var loop = new BareLoop(draws, lights, host.Runtime.Rendering.Ambient, camera))
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                loop.Frame();
+            }
+
+            bare = Measure(frames, loop.Frame);
+        }
+
+        (double engineMedian, double engineP99) = Stats(engine);
+        (double bareMedian, double bareP99) = Stats(bare);
+        Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {draws.Count} meshes, {lights.Count} lights, {frames} frames each");
+        Console.WriteLine($"font atlas: {host.FontLoadMilliseconds:F1} ms to build at start");
+        Console.WriteLine($"showcase through the engine: median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({1000 / engineMedian:F0} fps), {allocated / (double)frames:F0} bytes allocated per frame");
+        Console.WriteLine($"bare Raylib-cs loop:         median {bareMedian:F2} ms, p99 {bareP99:F2} ms ({1000 / bareMedian:F0} fps)");
+        Console.WriteLine($"ratio engine/bare: median {engineMedian / bareMedian:F2}, p99 {engineP99 / bareP99:F2}");
         return 0;
+    }
+
+    private static double[] Measure(int frames, Action frame)
+    {
+        var times = new double[frames];
+        var watch = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            frame();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+
+        return times;
+    }
+
+    private static (double Median, double P99) Stats(double[] times)
+    {
+        double[] sorted = [.. times];
+        Array.Sort(sorted);
+        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
+    }
+
+    /// <summary>The same meshes, poses, colours and lights drawn with Raylib-cs alone.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private readonly List<MeshDraw> _draws;
+        private readonly Shader _shader;
+        private readonly Mesh[] _meshes;
+        private readonly Matrix4x4[] _fix;
+        private readonly Raylib_cs.Material _material;
+        private readonly Camera3D _camera;
+
+        public BareLoop(List<MeshDraw> draws, List<Light> lights, Vector3 ambient, EngineCamera camera)
+        {
+            _draws = draws;
+            string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
+            _shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
+            _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
+            _meshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshCylinder(0.5f, 1, 32), Raylib.GenMeshSphere(0.5f, 24, 32), Raylib.GenMeshPlane(1, 1, 1, 1), Raylib.GenMeshPlane(1, 1, 1, 1)];
+            _fix = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -0.5f, 0), Matrix4x4.Identity, Matrix4x4.Identity, Matrix4x4.CreateRotationX(MathF.PI / 2f)];
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+            _camera = new Camera3D(camera.Position, camera.Position + camera.Forward, camera.Up, camera.FieldOfView, CameraProjection.Perspective);
+            int count = lights.Count;
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);
+            Vector3 eye = camera.Position;
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightCount"), &count, ShaderUniformDataType.Int);
+            for (int i = 0; i < count; i++)
+            {
+                int kind = lights[i].Kind == LightKind.Directional ? 0 : 1;
+                Vector3 position = lights[i].Object.WorldPosition;
+                Vector3 direction = lights[i].Direction;
+                Vector3 color = lights[i].Color * lights[i].Intensity;
+                float range = lights[i].Range;
+                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, $"lightKind[{i}]"), &kind, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, $"lightPos[{i}]"), &position, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, $"lightDir[{i}]"), &direction, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, $"lightColor[{i}]"), &color, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, $"lightRange[{i}]"), &range, ShaderUniformDataType.Float);
+            }
+        }
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(20, 18, 16, 255));
+            Raylib.BeginMode3D(_camera);
+            foreach (MeshDraw draw in _draws)
+            {
+                Vector4 c = draw.Material.Color;
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
+                int shape = (int)draw.Shape;
+                Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(_fix[shape] * draw.Model));
+            }
+
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (Mesh mesh in _meshes)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+
+            Raylib.UnloadShader(_shader);
+        }
     }
 }

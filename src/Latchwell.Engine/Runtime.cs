@@ -4,6 +4,7 @@ using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Input;
 using Latchwell.Engine.Interface;
+using Latchwell.Engine.Platform;
 using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Resources;
 using Latchwell.Engine.Saving;
@@ -28,6 +29,9 @@ public sealed class RuntimeOptions
     public string DefaultSaveFile { get; init; } = "Default";
 
     public IAudioService? Audio { get; init; }
+
+    /// <summary>What opens web pages; none means links open nothing.</summary>
+    public IUrlLauncher? UrlLauncher { get; init; }
 
     /// <summary>Wraps the save store's file operations, for tests that inject faults.</summary>
     public ISaveFileSystem? SaveFileSystem { get; init; }
@@ -57,6 +61,7 @@ public sealed class Runtime
         Rendering = new RenderWorld();
         Clips = new ClipLibrary(Resources);
         Dialogue = new DialogueSystem(Resources, Time);
+        Web = new WebOpener(options.UrlLauncher);
         Interface = new InterfaceSystem(this);
         Input.Dispatcher = Interface;
     }
@@ -85,6 +90,10 @@ public sealed class Runtime
     public ClipLibrary Clips { get; }
 
     public DialogueSystem Dialogue { get; }
+
+    public WebOpener Web { get; }
+
+    public StorePrompts Store { get; } = new();
 
     /// <summary>Canvases, their draw list, and the pointer and keyboard dispatch of the input step.</summary>
     public InterfaceSystem Interface { get; }

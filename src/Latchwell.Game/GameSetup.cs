@@ -19,7 +19,9 @@ public static class GameSetup
         runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
         runtime.Saves.RegisterSerializer(new ItemDataSerializer());
         StartUpScene.Register(runtime.Scenes);
+        Content.TitleSceneContent.Register(runtime.Scenes);
         Content.ShowcaseScene.Register(runtime.Scenes);
+        Content.ResultSceneContent.Register(runtime.Scenes);
         Content.GameSceneContent.Register(runtime.Scenes);
     }
 

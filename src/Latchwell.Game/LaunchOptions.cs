@@ -12,6 +12,7 @@ public sealed class LaunchOptions
           --frames N           quit after N frames
           --screenshot PATH    write the last frame to PATH (a .png file) before quitting
           --showcase           open the engine showcase instead of the game
+          --msaa               smooth edges with multisampling (for a graphics card; slow in software)
           --check-content      check the game's content files, print what is wrong, and quit
           --help               show this text and quit
         """;
@@ -25,6 +26,8 @@ public sealed class LaunchOptions
     public bool CheckContent { get; private set; }
 
     public bool Showcase { get; private set; }
+
+    public bool Multisample { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -40,6 +43,9 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     options.ShowHelp = true;
+                    break;
+                case "--msaa":
+                    options.Multisample = true;
                     break;
                 case "--showcase":
                     options.Showcase = true;

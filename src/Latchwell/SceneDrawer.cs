@@ -22,6 +22,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly Dictionary<string, Texture2D> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<TextPicture, (int Version, Texture2D Texture)> _textPictures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineRenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private int _screenHeight = 720;
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<MeshDraw> _draws = [];
     private readonly List<EngineLight> _lights = [];
@@ -89,6 +90,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Draws every camera with a render target into its texture, then the screen cameras.</summary>
     public void DrawCameras(int screenWidth, int screenHeight)
     {
+        _screenHeight = Math.Max(1, screenHeight);
         _runtime.Rendering.CollectCameras(_cameras);
         foreach (EngineCamera camera in _cameras)
         {
@@ -97,7 +99,7 @@ public sealed unsafe class SceneDrawer : IDisposable
                 RenderTexture2D texture = TargetFor(target);
                 Raylib.BeginTextureMode(texture);
                 Raylib.ClearBackground(ToColor(camera.ClearColor));
-                DrawCamera(camera, target.Width / (float)target.Height);
+                DrawCamera(camera, texture.Texture.Width / (float)texture.Texture.Height);
                 Raylib.EndTextureMode();
             }
         }
@@ -269,15 +271,28 @@ public sealed unsafe class SceneDrawer : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// The GPU storage of a render texture. A picture taller than the window is stored at the
+    /// window's height: it is shown no larger, and drawing four times the pixels would cost the
+    /// frame rate without showing more.
+    /// </summary>
     private RenderTexture2D TargetFor(EngineRenderTexture target)
     {
-        if (!_targets.TryGetValue(target, out RenderTexture2D texture))
+        int height = Math.Min(target.Height, _screenHeight);
+        int width = Math.Max(1, (int)MathF.Round(target.Width * (height / (float)target.Height)));
+        if (_targets.TryGetValue(target, out RenderTexture2D texture))
         {
-            texture = Raylib.LoadRenderTexture(target.Width, target.Height);
-            Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-            _targets[target] = texture;
+            if (texture.Texture.Height == height && texture.Texture.Width == width)
+            {
+                return texture;
+            }
+
+            Raylib.UnloadRenderTexture(texture);
         }
 
+        texture = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        _targets[target] = texture;
         return texture;
     }
 

@@ -16,19 +16,25 @@ public sealed class WindowHost : IDisposable
     private readonly Runtime _runtime;
     private readonly string _dataDir;
     private readonly InputBridge _input = new();
+    private readonly RaylibAudio _audio;
     private FontAtlas? _font;
     private SceneDrawer? _scene;
+    private InterfaceDrawer? _interface;
     private bool _windowOpen;
 
     public WindowHost(LaunchOptions options)
     {
         _options = options;
         _dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
+        _audio = new RaylibAudio(Path.Combine(GameSetup.ResourcesFolder, "Sounds"));
         _runtime = new Runtime(new RuntimeOptions
         {
             Clock = new StopwatchClock(),
             ResourcesFolder = GameSetup.ResourcesFolder,
             DataFolder = _dataDir,
+            Audio = _audio,
+            UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
     }
@@ -36,51 +42,40 @@ public sealed class WindowHost : IDisposable
     /// <summary>Milliseconds the font atlas took to build at start.</summary>
     public double FontLoadMilliseconds { get; private set; }
 
-    public int Run()
+    public Runtime Runtime => _runtime;
+
+    public SceneDrawer? Drawer => _scene;
+
+    /// <summary>Opens the window and prepares drawing; <paramref name="vsync"/> off lets benchmarks run unthrottled.</summary>
+    public void Open(bool vsync = true)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling costs a third of the frame on a software renderer, so it is asked for.
+        ConfigFlags flags = _options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Latchwell");
         _windowOpen = true;
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var watch = Stopwatch.StartNew();
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
+        _interface = new InterfaceDrawer(_runtime, _font, _scene);
+    }
 
+    public int Run()
+    {
+        Open();
         _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);
         long frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
-            _input.Poll(_runtime.Input);
-            _runtime.RunFrame();
-            _font.Refresh();
             frame++;
             bool last = _options.Frames is { } limit && frame >= limit;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 20, 18, 255));
-            _scene.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            DrawPlaceholder();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
-            }
-
-            if (last && _options.ScreenshotPath is { } path)
-            {
-                SaveScreenshot(path);
-            }
-
-            Raylib.EndDrawing();
+            RunOneFrame(last ? _options.ScreenshotPath : null);
             if (last)
             {
                 break;
@@ -90,10 +85,43 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
+    /// <summary>One whole frame: input, update, drawing; the picture is written to <paramref name="screenshotPath"/> when given.</summary>
+    public void RunOneFrame(string? screenshotPath = null)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.Poll(_runtime.Input);
+        _runtime.RunFrame();
+        _audio.Update();
+        _font!.Refresh();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 20, 18, 255));
+        _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _interface!.Draw();
+        DrawPlaceholder();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+        }
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
     public void Dispose()
     {
         _scene?.Dispose();
         _font?.Dispose();
+        _audio.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();

@@ -12,7 +12,14 @@ public interface IAudioService
     /// <summary>Mutes the sound-effect mixer.</summary>
     bool EffectsMuted { get; set; }
 
+    /// <summary>Plays a sound effect by name (a file of "Sounds/" without its ending).</summary>
     void PlayEffect(string name);
+
+    /// <summary>Starts the background music by name, looping; the same name again keeps it playing.</summary>
+    void PlayMusic(string name);
+
+    /// <summary>The music playing, or none.</summary>
+    string? CurrentMusic { get; }
 }
 
 /// <summary>Keeps the settings and plays nothing; remembers the effects asked for, for tests.</summary>
@@ -27,6 +34,10 @@ public sealed class SilentAudio : IAudioService
     public bool EffectsMuted { get; set; }
 
     public IReadOnlyList<string> PlayedEffects => _played;
+
+    public string? CurrentMusic { get; private set; }
+
+    public void PlayMusic(string name) => CurrentMusic = name;
 
     public void PlayEffect(string name)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Latchwell.Engine.Audio;
 using Latchwell.Engine.Input;
+using Latchwell.Engine.Platform;
 using Latchwell.Engine.Saving;
 using Latchwell.Engine.Timing;
 
@@ -26,6 +27,7 @@ public sealed class HeadlessHost
             DefaultSaveFile = defaultSaveFile,
             Audio = Audio,
             SaveFileSystem = saveFileSystem,
+            UrlLauncher = Links,
         });
     }
 
@@ -34,6 +36,9 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
 
     public SilentAudio Audio { get; }
+
+    /// <summary>The pages the game asked to open.</summary>
+    public RecordingUrlLauncher Links { get; } = new();
 
     public float FrameSeconds { get; }
 

@@ -26,7 +26,7 @@ public abstract class Component
     public SceneObject Object => _object ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 
     /// <summary>The runtime this component lives in; only valid from the creation step on.</summary>
-    public Runtime Runtime => _runtime ?? Object.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
+    public Runtime Runtime => _runtime ?? _object?.Runtime ?? throw new InvalidOperationException($"'{Object.Name}' is not part of a running scene.");
 
     public bool Enabled
     {

@@ -28,5 +28,7 @@ public sealed class LoadOperation
 
     internal Scene? Built { get; set; }
 
+    internal bool ActivationDue { get; set; }
+
     internal void Complete() => Completed?.Invoke(this);
 }

@@ -47,6 +47,9 @@ public sealed class Routine
 
     internal RoutineWait? Wait { get; set; }
 
+    /// <summary>The frame of the last step, so a routine started earlier in a frame waits for the next one.</summary>
+    internal long SteppedInFrame { get; set; } = -1;
+
     public void Stop() => IsRunning = false;
 }
 
@@ -91,6 +94,11 @@ public sealed class RoutineRunner
                 continue;
             }
 
+            if (routine.SteppedInFrame == _runtime.Time.FrameCount)
+            {
+                continue;
+            }
+
             if (routine.Wait is null || routine.Wait.IsOver(_runtime))
             {
                 Advance(routine);
@@ -102,6 +110,7 @@ public sealed class RoutineRunner
 
     private void Advance(Routine routine)
     {
+        routine.SteppedInFrame = _runtime.Time.FrameCount;
         if (!routine.Steps.MoveNext())
         {
             routine.IsRunning = false;

@@ -139,6 +139,13 @@ public sealed class SceneManager
             return;
         }
 
+        // Activation takes one more frame, so whatever was shown at 0.9 (a full loading bar) is seen.
+        if (!operation.ActivationDue)
+        {
+            operation.ActivationDue = true;
+            return;
+        }
+
         _loads.Dequeue();
         Current?.Unload();
         Current = operation.Built;

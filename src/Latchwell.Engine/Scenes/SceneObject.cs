@@ -268,8 +268,9 @@ public sealed class SceneObject
             return;
         }
 
-        Detach();
+        // Removal steps still see the tree and the runtime; the subtree leaves it afterwards.
         Teardown(this);
+        Detach();
     }
 
     /// <summary>Removes every child at once; they are gone from <see cref="Children"/> when this returns.</summary>

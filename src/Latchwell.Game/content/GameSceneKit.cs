@@ -67,7 +67,10 @@ public sealed class GameSceneKit
 
     public UIMemoWindow Memo { get; private set; } = null!;
 
-    /// <summary>Builds the managers, camera and interface; with <paramref name="enterStartRoom"/> the start room is entered on the first frame.</summary>
+    /// <summary>The scene's entrance, when the kit was asked to enter the start room.</summary>
+    public GameScene? Entrance { get; private set; }
+
+    /// <summary>Builds the managers, camera and interface; with <paramref name="enterStartRoom"/> the scene's entrance enters the start room on the first frame.</summary>
     public static GameSceneKit Create(Scene scene, bool enterStartRoom = true)
     {
         var kit = new GameSceneKit(scene);
@@ -173,7 +176,7 @@ public sealed class GameSceneKit
         Rooms.m_DialogueSystemEventListener = DialogueListener;
         if (enterStartRoom)
         {
-            managers.AddComponent(new EnterStartRoom());
+            Entrance = Scene.CreateObject("GameScene").AddComponent(new GameScene());
         }
 
         World = Scene.CreateObject("World");
@@ -212,17 +215,7 @@ public sealed class GameSceneKit
         TouchGuard = guard.AddComponent(new UITouchGuard());
 
         // Above the guard: a conversation must be readable whatever else is going on.
-        SceneObject dialogueCanvas = Scene.CreateObject("DialogueCanvas");
-        dialogueCanvas.AddComponent(new Canvas { SortOrder = 20 });
-        var advance = new Button();
-        SceneObject layer = Element(dialogueCanvas, "DialogueLayer", RectLayout.Fill(), new Image { Color = Clear }, advance);
-        SceneObject box = Place(Element(layer, "Box", new RectLayout { AnchorMin = new(0.06f, 0f), AnchorMax = new(0.94f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 250f) }, new Image { Color = PanelColor }), new Vector2(0f, 175f));
-        var speaker = new Text { FontSize = 32f, Color = new Vector4(0.98f, 0.84f, 0.6f, 1f) };
-        Place(Element(box, "Speaker", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = new(1f, 1f), Pivot = new(0f, 1f), Size = new(-60f, 44f) }, speaker), new Vector2(30f, -16f));
-        var line = new Text { FontSize = 40f, Color = LightInk };
-        Place(Element(box, "Line", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0f, 1f), Size = new(-60f, -80f) }, line), new Vector2(30f, 0f));
-        Conversation = dialogueCanvas.AddComponent(new DialogueBox { m_Layer = layer, m_Speaker = speaker, m_Line = line });
-        advance.Clicked.AddListener(Conversation.OnClick_Advance);
+        Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20);
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Latchwell.Engine.Animation;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Input;
+using Latchwell.Engine.Interface;
 using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Scenes;
 using static Latchwell.Game.Content.Build;
@@ -57,7 +58,36 @@ public static class ShowcaseScene
         main.AddComponent(new ViewBlendController { DefaultBlendTime = 1f });
         View(rig, "ViewWide", new Vector3(1.6f, 1.55f, 1.6f), new Vector3(-0.2f, 0.8f, -1.6f), 58f);
         View(rig, "ViewClose", new Vector3(0.2f, 1.3f, -0.5f), new Vector3(-0.2f, 0.85f, -1.6f), 45f, active: false);
-        rig.AddComponent<ShowcaseController>();
+        ShowcaseController controller = rig.AddComponent<ShowcaseController>();
+
+        var overheadTexture = new RenderTexture(480, 270);
+        SceneObject overhead = new("OverheadCamera", rig) { LocalPosition = new Vector3(-0.25f, 2.1f, -0.9f) };
+        LookAlong(overhead, new Vector3(0, 0.9f, -1.6f) - overhead.LocalPosition);
+        overhead.AddComponent(new Camera { FieldOfView = 40, Target = overheadTexture, ClearColor = Rgb(30, 26, 22), LayerMask = Layers.Mask("Default") });
+
+        SceneObject canvas = Ui.Canvas(scene, "Interface");
+        SceneObject header = Ui.Element(canvas, "Header", Ui.Top, new Vector2(0, -20), new Vector2(1100, 110));
+        header.AddComponent(new Image { Color = Rgb(40, 32, 26) with { W = 0.85f } });
+        header.AddComponent(new CanvasGroup { Alpha = 1f });
+        Ui.Label(header, "Title", "エンジンの見本 — 箱をタップしてください", 44, Ui.Paper);
+
+        SceneObject side = Ui.Element(canvas, "Side", Ui.Left, new Vector2(30, 0), new Vector2(520, 760));
+        side.AddComponent(new Image { Color = Rgb(40, 32, 26) with { W = 0.8f } });
+        Ui.Button(side, "ViewButton", "視点を切り替える", Ui.Top, new Vector2(0, -40), new Vector2(440, 90), controller.ToggleView);
+        Text state = Ui.Label(Ui.Element(side, "StateRow", Ui.Top, new Vector2(0, -150), new Vector2(440, 60)), "State", "音楽: オン", 32, Ui.Paper, TextAlign.Left);
+        Switch music = Ui.Switch(side, "MusicSwitch", Ui.TopRight, new Vector2(-40, -150), true);
+        music.ValueChanged.AddListener(on => state.Content = on ? "音楽: オン" : "音楽: オフ");
+        Text volume = Ui.Label(Ui.Element(side, "VolumeRow", Ui.Top, new Vector2(0, -235), new Vector2(440, 50)), "Volume", "音量 70%", 30, Ui.Paper, TextAlign.Left);
+        Slider slider = Ui.Slider(side, "VolumeSlider", Ui.Top, new Vector2(0, -295), new Vector2(440, 28), 0.7f);
+        slider.ValueChanged.AddListener(v => volume.Content = $"音量 {MathF.Round(v * 100)}%");
+        Ui.Input(side, "Memo", Ui.Top, new Vector2(0, -360), new Vector2(440, 150), "メモを入力…", multiLine: true);
+        Ui.Panel(side, "Swatch", Ui.Bottom, new Vector2(-150, 40), new Vector2(120, 120), Rgb(90, 160, 200));
+        Ui.Label(Ui.Element(side, "SwatchLabel", Ui.Bottom, new Vector2(70, 40), new Vector2(300, 120)), "Text", "画像とテキスト", 30, Ui.Paper);
+
+        SceneObject monitor = Ui.Element(canvas, "Monitor", Ui.BottomRight, new Vector2(-30, 30), new Vector2(496, 310));
+        monitor.AddComponent(new Image { Color = Rgb(40, 32, 26) });
+        Ui.Screen(monitor, "Overhead", Ui.Top, new Vector2(0, -8), new Vector2(480, 270), overheadTexture);
+        Ui.Label(Ui.Element(monitor, "Caption", Ui.Bottom, new Vector2(0, 2), new Vector2(480, 32)), "Text", "上からの映像（タップできます）", 24, Ui.Paper);
     }
 }
 
@@ -80,8 +110,10 @@ public sealed class ShowcaseController : Engine.Scenes.Component
 }
 
 /// <summary>The showcase's tappable chest: each tap opens or closes its lid with a clip.</summary>
-public sealed class ShowcaseChest : Engine.Scenes.Component
+public sealed class ShowcaseChest : Engine.Scenes.Component, IPointerClickHandler
 {
+    public void OnPointerClick(PointerEvent e) => Tap();
+
     public bool IsOpen { get; private set; }
 
     public bool IsMoving { get; private set; }

@@ -14,5 +14,6 @@ public static class StartUpScene
     {
         SceneObject masterData = scene.CreateObject("MasterData");
         masterData.AddComponent<MasterDataManager>();
+        scene.CreateObject("StartUp").AddComponent<StartUp>();
     }
 }

@@ -208,6 +208,9 @@ public sealed class SceneTreeTests : IDisposable
 
         load.AllowActivation = true;
         _host.Step();
+        Assert.False(load.IsDone);
+        Assert.Same(first, scenes.Current);
+        _host.Step();
         Assert.True(load.IsDone);
         Assert.Equal(1f, load.Progress);
         Assert.Equal("Second", scenes.Current!.Name);

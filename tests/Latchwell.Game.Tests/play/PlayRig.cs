@@ -66,7 +66,9 @@ public sealed class PlayRig : IDisposable
         Runtime.Dialogue.CharactersPerSecond = float.PositiveInfinity;
         Runtime.Dialogue.ConversationStarted += Spoken.Add;
         Runtime.Scenes.LoadNow("StartUp");
-        Host.Step();
+
+        // Start-up moves on to the title by itself; let it, so it cannot replace the scene under test.
+        Host.StepSeconds(0.1);
         Runtime.Scenes.Register("Play", scene => Kit = build(scene));
         Runtime.Scenes.LoadNow("Play");
         Host.Step();

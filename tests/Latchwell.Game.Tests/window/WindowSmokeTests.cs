@@ -20,6 +20,14 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
+    private static int Pixel(byte[] rgba, int width, int x, int y)
+    {
+        int i = ((y * width) + x) * 4;
+        return (rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2];
+    }
+
+    private static int Brightness(int rgb) => ((rgb >> 16) & 255) + ((rgb >> 8) & 255) + (rgb & 255);
+
     [DisplayFact]
     public void The_program_opens_its_window_draws_frames_and_writes_a_screenshot_that_is_not_blank()
     {
@@ -30,7 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string arg in new[] { program, "--frames", "240", "--screenshot", shot, "--data-dir", _fixture.DataFolder })
+        foreach (string arg in new[] { program, "--showcase", "--frames", "240", "--screenshot", shot, "--data-dir", _fixture.DataFolder })
         {
             start.ArgumentList.Add(arg);
         }
@@ -49,6 +57,12 @@ public sealed class WindowSmokeTests : IDisposable
             colours.Add((rgba[i] << 16) | (rgba[i + 1] << 8) | rgba[i + 2]);
         }
 
-        Assert.True(colours.Count >= 10, $"only {colours.Count} colours on screen: the picture looks blank");
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours on screen: the picture looks blank");
+
+        // The interface's dark side panel sits over the left of the lit room.
+        int panel = Pixel(rgba, width, 35, 470);
+        int room = Pixel(rgba, width, 700, 250);
+        Assert.NotEqual(panel, room);
+        Assert.True(Brightness(panel) < Brightness(room), "the interface panel is not drawn over the scene");
     }
 }

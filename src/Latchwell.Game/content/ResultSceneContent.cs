@@ -1,0 +1,51 @@
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Dialogue;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Scenes;
+using static Latchwell.Game.Content.Build;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>The result: morning outside the house, the ending conversation, and the way back to the title.</summary>
+public static class ResultSceneContent
+{
+    public const string Name = "ResultScene";
+
+    public const string EndingConversation = "Ending";
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Compose);
+
+    private static void Compose(Scene scene)
+    {
+        SceneObject world = scene.CreateObject("Morning");
+        Box(world, "Ground", new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 30), Rgb(96, 132, 76));
+        Box(world, "House", new Vector3(0, 1.6f, -6), new Vector3(8, 3.2f, 5), Rgb(226, 208, 180));
+        Box(world, "Roof", new Vector3(0, 3.4f, -6), new Vector3(8.6f, 0.4f, 5.6f), Rgb(120, 64, 52));
+        Box(world, "OpenDoor", new Vector3(0.2f, 1.05f, -3.4f), new Vector3(1.0f, 2.05f, 0.06f), Rgb(130, 40, 36));
+        world.Find("OpenDoor")!.SetLocalEulerDegrees(new Vector3(0, -70, 0));
+        Box(world, "Path", new Vector3(0, 0.005f, 0), new Vector3(1.4f, 0.01f, 7), Rgb(170, 160, 140));
+        Sphere(world, "Sun", new Vector3(-10, 9, -20), 3f, Rgb(255, 244, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
+        DirectionalLight(world, "Daylight", new Vector3(0.4f, -0.7f, -0.5f), new Vector3(1f, 0.96f, 0.88f), 0.9f);
+        scene.Runtime.Rendering.Ambient = new Vector3(0.45f, 0.47f, 0.52f);
+        SceneObject camera = scene.CreateObject("Main Camera");
+        camera.AddComponent(new Camera { FieldOfView = 55, ClearColor = Rgb(150, 196, 236) });
+        camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
+        View(world, "MorningView", new Vector3(2.5f, 1.6f, 4f), new Vector3(0, 1.4f, -4f), 55f);
+
+        SceneObject events = scene.CreateObject("DialogueEvent");
+        DialogueTrigger ending = events.AddComponent(new DialogueTrigger { Title = EndingConversation });
+        DialogueSystemEventListener listener = events.AddComponent<DialogueSystemEventListener>();
+        DialogueBoxContent.Add(scene);
+
+        SceneObject canvas = Ui.Canvas(scene, "ResultCanvas");
+        Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", "脱出成功！", 96, Ui.Paper);
+        CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", "タイトルへ戻ります…");
+        ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
+        Ui.Button(canvas, ResultUI.ReturnTitleName, "タイトルへ", Ui.Center, new Vector2(0, 60), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
+
+        CanvasGroup entrance = TitleSceneContent.Overlay(scene, "EntranceFade", "");
+        scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance, m_Music = "music_house" });
+    }
+}

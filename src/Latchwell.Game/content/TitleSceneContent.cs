@@ -1,0 +1,136 @@
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Scenes;
+using static Latchwell.Game.Content.Build;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>The title: the front door at dusk behind the menu, its windows, and the loading overlay.</summary>
+public static class TitleSceneContent
+{
+    public const string Name = "TitleScene";
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Compose);
+
+    private static void Compose(Scene scene)
+    {
+        BuildBackdrop(scene);
+
+        SceneObject canvas = Ui.Canvas(scene, "TitleCanvas");
+        var title = canvas.AddComponent(new TitleUI { m_Links = TitleLinks.Load(scene.Runtime.Resources) });
+
+        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(760, 1080));
+        shade.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
+        shade.AddComponent(new Image { Color = new Vector4(0.08f, 0.06f, 0.06f, 0.55f), TakesPointer = false });
+        SceneObject logo = Ui.Element(canvas, "Logo", Ui.TopLeft, new Vector2(140, -150), new Vector2(900, 260));
+        Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
+        Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", "ラッチウェル ― 小さな家からの脱出", 44, Rgb(236, 206, 160), TextAlign.Left);
+
+        SceneObject menu = Ui.Element(canvas, "Menu", Ui.Left, new Vector2(140, -200), new Vector2(520, 420));
+        Ui.Button(menu, "StartButton", "はじめから", Ui.Top, new Vector2(0, 0), new Vector2(520, 110), title.onClick_StartGame, fontSize: 46);
+        Ui.Button(menu, "ContinueButton", "つづきから", Ui.Top, new Vector2(0, -140), new Vector2(520, 110), title.onClick_ContinueGame, fontSize: 46);
+        Ui.Button(menu, "SettingsButton", "設定", Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
+
+        title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 560), title);
+        Ui.Button(title.m_Settings, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -170), new Vector2(520, 100), title.onClick_Sound);
+        Ui.Button(title.m_Settings, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -300), new Vector2(520, 100), title.onClick_Credit);
+
+        title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 520), title);
+        SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -190, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
+        SwitchRow(title.m_Sound, "SeSwitch", "効果音", -300, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
+
+        title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title);
+        Ui.Label(Ui.Element(title.m_Credit, "Body", Ui.Top, new Vector2(0, -150), new Vector2(860, 360)), "Text",
+            "企画・制作　Latchwell 制作チーム\n音楽・効果音　Latchwell 制作チーム（自作の合成音）\nフォント　BIZ UDPゴシック（SIL Open Font License 1.1）", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+        LinkButton(title.m_Credit, "ComposerOneButton", "作曲者のページ①", new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
+        LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
+
+        title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title);
+        Ui.Label(Ui.Element(title.m_ATT, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 240)), "Text",
+            "このゲームは広告や追跡のためにデータを集めません。閉じると確認のお願いが表示されることがあります。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+        title.m_ATT.SetActive(false);
+
+        SceneObject footer = Ui.Element(canvas, "Footer", Ui.BottomRight, new Vector2(-40, 30), new Vector2(900, 90));
+        LinkButton(footer, "StoreButton", "ストアのページ", new Vector2(-230, 0), title.m_Links.Store, title.onClick__Quillmoor, Ui.Right);
+        LinkButton(footer, "SocialButton", "制作者のページ", new Vector2(-650, 0), title.m_Links.Maker, title.onClick__SocialMedia, Ui.Right);
+        SceneObject logoButton = Ui.Element(canvas, "FooterLogoButton", Ui.BottomLeft, new Vector2(40, 30), new Vector2(200, 80));
+        logoButton.AddComponent(new Image { Color = Ui.Wood });
+        title.m_FooterLogoButton = logoButton;
+
+        CanvasGroup fade = Overlay(scene, "BackFade", "読み込み中…");
+        title.m_BackFade = fade;
+        scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = "music_house" });
+    }
+
+    /// <summary>A full-screen black overlay on top of everything, with a "Slider" and a "Text" for loading.</summary>
+    public static CanvasGroup Overlay(Scene scene, string name, string caption)
+    {
+        SceneObject canvas = Ui.Canvas(scene, name + "Canvas", sortOrder: 100);
+        SceneObject overlay = Ui.Fill(canvas, name);
+        overlay.AddComponent(new Image { Color = new Vector4(0.04f, 0.03f, 0.03f, 1f) });
+        CanvasGroup group = overlay.AddComponent(new CanvasGroup());
+        Slider slider = Ui.Slider(overlay, "Slider", Ui.Bottom, new Vector2(0, 120), new Vector2(900, 20));
+        slider.Interactable = false;
+        Ui.Label(Ui.Element(overlay, "Text", Ui.Bottom, new Vector2(0, 170), new Vector2(900, 60)), "Text", caption, 36, Ui.Paper);
+        overlay.SetActive(false);
+        return group;
+    }
+
+    private static SceneObject Window(SceneObject canvas, string name, string heading, Vector2 size, TitleUI title)
+    {
+        SceneObject shade = Ui.Fill(canvas, name);
+        shade.AddComponent(new Image { Color = new Vector4(0, 0, 0, 0.55f) });
+        SceneObject window = Ui.Element(shade, "Window", Ui.Center, Vector2.Zero, size);
+        window.AddComponent(new Image { Color = Ui.Paper });
+        Ui.Label(Ui.Element(window, "Heading", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 80, 80)), "Text", heading, 48, Ui.Ink);
+        Ui.Button(window, "CloseButton", "閉じる", Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), title.WindowClose, Rgb(90, 70, 58));
+        shade.SetActive(false);
+        return window.Parent!;
+    }
+
+    private static void SwitchRow(SceneObject window, string name, string label, float y, Action<bool> changed)
+    {
+        SceneObject box = window.Find("Window")!;
+        SceneObject row = Ui.Element(box, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(520, 80));
+        Ui.Label(row, "Label", label, 40, Ui.Ink, TextAlign.Left);
+        Switch toggle = Ui.Switch(row, name, Ui.Right, new Vector2(-10, 0), true);
+        toggle.ValueChanged.AddListener(on => changed(on));
+    }
+
+    private static void LinkButton(SceneObject parent, string name, string label, Vector2 offset, string address, Action open, Vector2? anchor = null)
+    {
+        SceneObject host = parent.Find("Window") ?? parent;
+        LabelButton button = Ui.Button(host, name, label, anchor ?? Ui.Bottom, offset + (anchor is null ? new Vector2(0, 100) : Vector2.Zero), new Vector2(400, 80), open, fontSize: 32);
+        // A link without an address has nothing to open, so its button is not shown.
+        button.Object.SetActive(Engine.Platform.WebOpener.IsAllowed(address, out _));
+    }
+
+    private static void BuildBackdrop(Scene scene)
+    {
+        SceneObject world = scene.CreateObject("Backdrop");
+        Box(world, "Ground", new Vector3(0, -0.05f, 2), new Vector3(14, 0.1f, 10), Rgb(70, 76, 60));
+        Box(world, "Path", new Vector3(0.6f, 0.005f, 2.5f), new Vector3(1.4f, 0.01f, 5), Rgb(150, 140, 120));
+        Box(world, "Facade", new Vector3(0, 1.6f, -0.2f), new Vector3(8, 3.2f, 0.4f), Rgb(214, 196, 170));
+        Box(world, "Roof", new Vector3(0, 3.35f, 0.3f), new Vector3(8.6f, 0.3f, 1.6f), Rgb(110, 60, 50));
+        Box(world, "DoorFrame", new Vector3(0.6f, 1.1f, 0.02f), new Vector3(1.2f, 2.2f, 0.08f), Rgb(90, 60, 40));
+        Box(world, "Door", new Vector3(0.6f, 1.05f, 0.07f), new Vector3(1.0f, 2.05f, 0.06f), Rgb(130, 40, 36), 0.35f);
+        Sphere(world, "Knob", new Vector3(0.95f, 1.0f, 0.12f), 0.08f, Rgb(220, 190, 90));
+        Box(world, "Keypad", new Vector3(1.45f, 1.25f, 0.03f), new Vector3(0.22f, 0.32f, 0.06f), Rgb(50, 50, 56));
+        Box(world, "WindowLeft", new Vector3(2.6f, 1.7f, 0.02f), new Vector3(1.4f, 1.1f, 0.06f), Rgb(255, 214, 140));
+        world.Find("WindowLeft")!.GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
+        Box(world, "Bush", new Vector3(-2.4f, 0.35f, 0.6f), new Vector3(1.6f, 0.7f, 0.7f), Rgb(60, 100, 60));
+        Cylinder(world, "LampPost", new Vector3(-1.4f, 1.0f, 1.6f), 0.08f, 2.0f, Rgb(40, 40, 44));
+        Shape(world, "LampGlass", Engine.Rendering.MeshShape.Sphere, new Vector3(-1.4f, 2.1f, 1.6f), new Vector3(0.3f), Rgb(255, 230, 170)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
+        PointLight(world, "Lamp", new Vector3(-1.2f, 2.0f, 1.8f), new Vector3(1f, 0.8f, 0.55f), 1.6f, 7f);
+        PointLight(world, "WindowGlow", new Vector3(2.6f, 1.6f, 0.8f), new Vector3(1f, 0.75f, 0.45f), 0.8f, 3.5f);
+        DirectionalLight(world, "Dusk", new Vector3(0.3f, -0.5f, -0.8f), new Vector3(0.45f, 0.45f, 0.65f), 0.5f);
+        scene.Runtime.Rendering.Ambient = new Vector3(0.22f, 0.22f, 0.3f);
+
+        SceneObject camera = scene.CreateObject("Main Camera");
+        camera.AddComponent(new Camera { FieldOfView = 50, ClearColor = Rgb(38, 40, 70) });
+        camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
+        View(world, "TitleView", new Vector3(-1.2f, 1.5f, 5.5f), new Vector3(0.8f, 1.4f, 0f), 50f);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>
+/// The interface vocabulary: canvases, panels, labels and widgets, laid out on a 1920×1080
+/// reference canvas by anchor and offset.
+/// </summary>
+public static class Ui
+{
+    public static readonly Vector4 Ink = Build.Rgb(48, 38, 32);
+    public static readonly Vector4 Paper = Build.Rgb(250, 244, 230);
+    public static readonly Vector4 Wood = Build.Rgb(120, 84, 56);
+    public static readonly Vector4 Accent = Build.Rgb(200, 120, 70);
+
+    public static readonly Vector2 TopLeft = new(0, 1);
+    public static readonly Vector2 Top = new(0.5f, 1);
+    public static readonly Vector2 TopRight = new(1, 1);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 0);
+    public static readonly Vector2 Bottom = new(0.5f, 0);
+    public static readonly Vector2 BottomRight = new(1, 0);
+
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        SceneObject canvas = scene.CreateObject(name);
+        canvas.Layer = Layers.Get("UI");
+        canvas.AddComponent(new Canvas { SortOrder = sortOrder, MatchHeight = 0.5f });
+        return canvas;
+    }
+
+    /// <summary>An element anchored at one point of its parent, offset by <paramref name="offset"/> (y up).</summary>
+    public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var element = new SceneObject(name, parent) { LocalPosition = new Vector3(offset, 0), Layer = parent.Layer };
+        element.AddComponent(RectLayout.At(anchor, size));
+        return element;
+    }
+
+    /// <summary>An element that fills its parent.</summary>
+    public static SceneObject Fill(SceneObject parent, string name)
+    {
+        var element = new SceneObject(name, parent) { Layer = parent.Layer };
+        element.AddComponent(RectLayout.Fill());
+        return element;
+    }
+
+    public static Image Panel(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector4 color, bool takesPointer = true) =>
+        Element(parent, name, anchor, offset, size).AddComponent(new Image { Color = color, TakesPointer = takesPointer });
+
+    public static Text Label(SceneObject parent, string name, string text, float fontSize, Vector4 color, TextAlign align = TextAlign.Center, TextVerticalAlign vertical = TextVerticalAlign.Middle)
+    {
+        SceneObject element = Fill(parent, name);
+        return element.AddComponent(new Text { Content = text, FontSize = fontSize, Color = color, Align = align, VerticalAlign = vertical, TakesPointer = false });
+    }
+
+    public static LabelButton Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick = null, Vector4? color = null, float fontSize = 36f)
+    {
+        SceneObject element = Element(parent, name, anchor, offset, size);
+        Image background = element.AddComponent(new Image { Color = color ?? Wood });
+        LabelButton button = element.AddComponent(new LabelButton { TintTarget = background });
+        Label(element, "Text", label, fontSize, Paper);
+        if (onClick is not null)
+        {
+            button.Clicked.AddListener(onClick);
+        }
+
+        return button;
+    }
+
+    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float value = 0f)
+    {
+        SceneObject element = Element(parent, name, anchor, offset, size);
+        element.AddComponent(new Image { Color = Build.Rgb(70, 56, 46) });
+        SceneObject fill = Fill(element, "Fill");
+        fill.AddComponent(new Image { Color = Accent, TakesPointer = false });
+        SceneObject handle = Element(element, "Handle", Left, Vector2.Zero, new Vector2(size.Y * 1.4f, size.Y * 1.4f));
+        handle.AddComponent(new Image { Color = Paper, TakesPointer = false });
+        Slider slider = element.AddComponent(new Slider { Fill = fill.GetComponent<RectLayout>(), Handle = handle.GetComponent<RectLayout>() });
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    public static Switch Switch(SceneObject parent, string name, Vector2 anchor, Vector2 offset, bool isOn)
+    {
+        SceneObject element = Element(parent, name, anchor, offset, new Vector2(120, 60));
+        Image track = element.AddComponent(new Image { Color = Build.Rgb(70, 56, 46) });
+        SceneObject mark = Element(element, "On", Right, new Vector2(-30, 0), new Vector2(52, 52));
+        mark.AddComponent(new Image { Color = Accent, TakesPointer = false });
+        Switch toggle = element.AddComponent(new Switch { TintTarget = track, Mark = mark });
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
+
+    public static TextInputField Input(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string placeholder, bool multiLine = false, float fontSize = 32f)
+    {
+        SceneObject element = Element(parent, name, anchor, offset, size);
+        Image box = element.AddComponent(new Image { Color = Paper });
+        return element.AddComponent(new TextInputField { TintTarget = box, Placeholder = placeholder, MultiLine = multiLine, FontSize = fontSize, TextColor = Ink });
+    }
+
+    public static RawImage Screen(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, RenderTexture texture) =>
+        Element(parent, name, anchor, offset, size).AddComponent(new RawImage { Texture = texture });
+}

@@ -1,0 +1,59 @@
+using Latchwell.Engine.Dialogue;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+
+namespace Latchwell.Game.Scenes;
+
+/// <summary>
+/// The result: the progress file is deleted at once, the ending conversation plays, and then
+/// the way back to the title appears together with one store-rating request.
+/// </summary>
+public sealed class ResultUI : Component
+{
+    public const string ReturnTitleName = "ReturnTitle";
+
+    public CanvasGroup? m_BackFade;
+
+    public DialogueSystemEventListener? m_PrologueEvent;
+
+    public DialogueTrigger? m_DialogueSystemTrigger;
+
+    public static ResultUI? Instance { get; private set; }
+
+    public void PlayDialogue()
+    {
+        if (m_PrologueEvent is not null)
+        {
+            m_PrologueEvent.ConversationEndListener = () =>
+            {
+                Object.Find(ReturnTitleName)?.SetActive(true);
+                Runtime.Store.RequestRating();
+            };
+        }
+
+        m_DialogueSystemTrigger?.Fire();
+    }
+
+    public void onClick_ReturnTitle() => LoadingTitleScene();
+
+    public void LoadingTitleScene()
+    {
+        if (m_BackFade is not null)
+        {
+            LoadingScreen.Show(this, m_BackFade, 1f, StartUp.TitleSceneName);
+        }
+    }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        if (Runtime.Saves.FileExists(SaveKeys.ProgressFile))
+        {
+            Runtime.Saves.DeleteFile(SaveKeys.ProgressFile);
+        }
+
+        Object.Find(ReturnTitleName)?.SetActive(false);
+    }
+}

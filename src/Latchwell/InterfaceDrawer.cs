@@ -1,0 +1,144 @@
+using System.Numerics;
+using System.Text;
+using Latchwell.Engine;
+using Latchwell.Engine.Interface;
+using Raylib_cs;
+
+namespace Latchwell;
+
+/// <summary>Draws the interface's draw list over the scene: rectangles, pictures, text and camera pictures.</summary>
+public sealed class InterfaceDrawer : ITextMeasurer
+{
+    private readonly Runtime _runtime;
+    private readonly FontAtlas _font;
+    private readonly SceneDrawer _scene;
+    private readonly DrawList _list = new();
+    private readonly Dictionary<string, LaidOut> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> _stale = [];
+    private long _frame;
+
+    public InterfaceDrawer(Runtime runtime, FontAtlas font, SceneDrawer scene)
+    {
+        _runtime = runtime;
+        _font = font;
+        _scene = scene;
+        runtime.Interface.TextMeasurer = this;
+    }
+
+    public float Advance(Rune rune, float fontSize) => _font.Advance(rune.Value, fontSize);
+
+    public float LineHeight(float fontSize) => fontSize * 1.3f;
+
+    public void Draw()
+    {
+        _frame++;
+        _runtime.Interface.CollectDrawList(_list);
+        bool clipping = false;
+        ReadOnlySpan<DrawItem> items = _list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly DrawItem item = ref items[i];
+            if (item.HasClip != clipping || item.HasClip)
+            {
+                if (clipping)
+                {
+                    Raylib.EndScissorMode();
+                }
+
+                clipping = item.HasClip;
+                if (clipping)
+                {
+                    Raylib.BeginScissorMode((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+                }
+            }
+
+            var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
+            Color color = SceneDrawer.ToColor(item.Color);
+            switch (item.Kind)
+            {
+                case DrawItemKind.Rectangle:
+                    Raylib.DrawRectangleRec(rect, color);
+                    break;
+                case DrawItemKind.Picture when item.Picture is { } picture:
+                    Texture2D texture = _scene.PictureTexture(picture);
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
+                    break;
+                case DrawItemKind.RenderTexture when item.Texture is { } target:
+                    Texture2D camera = _scene.TextureOf(target);
+                    // Render textures are stored upside down.
+                    Raylib.DrawTexturePro(camera, new Rectangle(0, 0, camera.Width, -camera.Height), rect, Vector2.Zero, 0, color);
+                    break;
+                case DrawItemKind.Text when item.Text is { Length: > 0 } text:
+                    DrawText(text, item, color);
+                    break;
+            }
+        }
+
+        if (clipping)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        ForgetOldLayouts();
+    }
+
+    private void DrawText(string text, in DrawItem item, Color color)
+    {
+        _font.Require(text);
+        if (!_layouts.TryGetValue(text, out LaidOut? laid) || laid.Width != item.Rect.Width || laid.Size != item.FontSize || laid.Wrap != item.Wrap)
+        {
+            laid ??= new LaidOut();
+            laid.Width = item.Rect.Width;
+            laid.Size = item.FontSize;
+            laid.Wrap = item.Wrap;
+            TextLayout.BreakLines(text, item.FontSize, item.Rect.Width, item.Wrap, this, laid.Lines);
+            _layouts[text] = laid;
+        }
+
+        laid.UsedAt = _frame;
+        float lineHeight = LineHeight(item.FontSize);
+        for (int i = 0; i < laid.Lines.Count; i++)
+        {
+            (float x, float y) = TextLayout.LineOrigin(item.Rect, laid.Lines, i, lineHeight, item.Align, item.VerticalAlign);
+            if (y > item.Rect.Bottom + lineHeight || y + lineHeight < 0)
+            {
+                continue;
+            }
+
+            TextLine line = laid.Lines[i];
+            _font.Draw(text.AsSpan(line.Start, line.Length), new Vector2(x, y + ((lineHeight - item.FontSize) * 0.5f)), item.FontSize, color);
+        }
+    }
+
+    private void ForgetOldLayouts()
+    {
+        if (_frame % 30 != 0)
+        {
+            return;
+        }
+
+        foreach ((string text, LaidOut laid) in _layouts)
+        {
+            if (_frame - laid.UsedAt > 30)
+            {
+                _stale.Add(text);
+            }
+        }
+
+        foreach (string text in _stale)
+        {
+            _layouts.Remove(text);
+        }
+
+        _stale.Clear();
+    }
+
+    private sealed class LaidOut
+    {
+        public readonly List<TextLine> Lines = [];
+        public float Width;
+        public float Size;
+        public bool Wrap;
+        public long UsedAt;
+    }
+}
