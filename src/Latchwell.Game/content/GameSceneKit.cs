@@ -223,10 +223,14 @@ public sealed class GameSceneKit
         SceneObject window = Element(canvas, "MoveCameraWindow", RectLayout.Fill());
         Changer = window.AddComponent(new CameraChanger());
         Ui.m_MoveCameraWindow = window;
-        Place(TextButton<LabelButton>(window, "LeftButton", "＜", At(new(0f, 0.5f), new(110f, 220f)), Changer.onLeftButton, 72f).Object, new Vector2(24f, 40f));
-        Place(TextButton<LabelButton>(window, "RightButton", "＞", At(new(1f, 0.5f), new(110f, 220f)), Changer.onRightButton, 72f).Object, new Vector2(-24f, 40f));
-        SceneObject back = Place(TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f).Object, new Vector2(0f, 190f));
-        back.SetActive(false);
+        LabelButton left = TextButton<LabelButton>(window, "LeftButton", "＜", At(new(0f, 0.5f), new(110f, 220f)), Changer.onLeftButton, 72f);
+        Place(left.Object, new Vector2(24f, 40f));
+        LabelButton right = TextButton<LabelButton>(window, "RightButton", "＞", At(new(1f, 0.5f), new(110f, 220f)), Changer.onRightButton, 72f);
+        Place(right.Object, new Vector2(-24f, 40f));
+        LabelButton back = TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
+        Place(back.Object, new Vector2(0f, 190f));
+        back.Object.SetActive(false);
+        canvas.AddComponent(new NavigationKeys { m_Left = left, m_Right = right, m_Back = back });
     }
 
     private void BuildInventory(SceneObject canvas)

@@ -133,6 +133,41 @@ public sealed class CameraViewTests : IDisposable
         Assert.False(_phone.Object.Find("ZoomView")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("", "B", "A")]
+    [InlineData("guard", "A", "Book/ZoomView")]
+    [InlineData("conversation", "A", "Book/ZoomView")]
+    public void Arrow_keys_turn_and_Escape_backs_out_only_where_a_click_would_reach_the_button(string blocker, string afterRight, string afterEscape)
+    {
+        _rig.Conversation("Hello", "こんにちは。");
+        GameSceneKit kit = _rig.Start(scene => Room(scene, 3));
+        void Block()
+        {
+            if (blocker == "guard")
+            {
+                kit.TouchGuard.TouchGuardON();
+            }
+            else if (blocker == "conversation")
+            {
+                _rig.Runtime.Dialogue.Start("Hello");
+                _rig.Host.Step();
+            }
+        }
+
+        Block();
+        _rig.Host.PressKey(Engine.Input.Key.Right);
+        Assert.Equal(afterRight, _rig.LiveView);
+
+        kit.TouchGuard.TouchGuardOFF();
+        _rig.TapThroughConversation();
+        _rig.Host.PressKey(Engine.Input.Key.Left);
+        _cameras.StartCameraZoom(Field__PageOpenBook);
+        _rig.Host.Step();
+        Block();
+        _rig.Host.PressKey(Engine.Input.Key.Escape);
+        Assert.Equal(afterEscape, _rig.Shown);
+    }
+
     [Fact]
     public void A_zoom_onto_a_kind_without_a_zoom_view_shows_the_zoom_view_chosen_last_or_none()
     {
