@@ -1,6 +1,8 @@
 using System.Numerics;
+using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Rooms;
+using Latchwell.Game.Scenes;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Data.Constants.ItemType;
 
@@ -15,15 +17,21 @@ public static class GameSceneContent
     public const string Name = "GameScene";
 
     /// <summary>The room every visit of the game scene starts in.</summary>
-    public const string StartRoom = "リビング";
+    public const string StartRoom = GameScene.StartRoom;
 
     public const string Washroom = "洗面台";
+
+    public const string Prologue = "Prologue";
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, scene => Build(scene));
 
     public static GameSceneKit Build(Scene scene)
     {
         GameSceneKit kit = GameSceneKit.Create(scene);
+        GameScene entrance = kit.Entrance!;
+        entrance.m_BackFade = TitleSceneContent.Overlay(scene, "BackFade", "読み込み中…");
+        entrance.m_PrologueTrigger = new SceneObject("Prologue", entrance.Object).AddComponent(new DialogueTrigger { Title = Prologue });
+        entrance.m_Music = "music_house";
         LivingRoom(kit);
         WashroomRoom(kit);
         PointLight(kit.World, "SunFill", new Vector3(0, 6, 0), new Vector3(1f, 0.97f, 0.9f), 0.2f, 30f);

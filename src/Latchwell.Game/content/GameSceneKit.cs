@@ -67,7 +67,10 @@ public sealed class GameSceneKit
 
     public UIMemoWindow Memo { get; private set; } = null!;
 
-    /// <summary>Builds the managers, camera and interface; with <paramref name="enterStartRoom"/> the start room is entered on the first frame.</summary>
+    /// <summary>The scene's entrance, when the kit was asked to enter the start room.</summary>
+    public GameScene? Entrance { get; private set; }
+
+    /// <summary>Builds the managers, camera and interface; with <paramref name="enterStartRoom"/> the scene's entrance enters the start room on the first frame.</summary>
     public static GameSceneKit Create(Scene scene, bool enterStartRoom = true)
     {
         var kit = new GameSceneKit(scene);
@@ -173,7 +176,7 @@ public sealed class GameSceneKit
         Rooms.m_DialogueSystemEventListener = DialogueListener;
         if (enterStartRoom)
         {
-            managers.AddComponent(new EnterStartRoom());
+            Entrance = Scene.CreateObject("GameScene").AddComponent(new GameScene());
         }
 
         World = Scene.CreateObject("World");
@@ -212,17 +215,7 @@ public sealed class GameSceneKit
         TouchGuard = guard.AddComponent(new UITouchGuard());
 
         // Above the guard: a conversation must be readable whatever else is going on.
-        SceneObject dialogueCanvas = Scene.CreateObject("DialogueCanvas");
-        dialogueCanvas.AddComponent(new Canvas { SortOrder = 20 });
-        var advance = new Button();
-        SceneObject layer = Element(dialogueCanvas, "DialogueLayer", RectLayout.Fill(), new Image { Color = Clear }, advance);
-        SceneObject box = Place(Element(layer, "Box", new RectLayout { AnchorMin = new(0.06f, 0f), AnchorMax = new(0.94f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 250f) }, new Image { Color = PanelColor }), new Vector2(0f, 175f));
-        var speaker = new Text { FontSize = 32f, Color = new Vector4(0.98f, 0.84f, 0.6f, 1f) };
-        Place(Element(box, "Speaker", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = new(1f, 1f), Pivot = new(0f, 1f), Size = new(-60f, 44f) }, speaker), new Vector2(30f, -16f));
-        var line = new Text { FontSize = 40f, Color = LightInk };
-        Place(Element(box, "Line", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new(0f, 1f), Size = new(-60f, -80f) }, line), new Vector2(30f, 0f));
-        Conversation = dialogueCanvas.AddComponent(new DialogueBox { m_Layer = layer, m_Speaker = speaker, m_Line = line });
-        advance.Clicked.AddListener(Conversation.OnClick_Advance);
+        Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20);
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)
@@ -230,10 +223,14 @@ public sealed class GameSceneKit
         SceneObject window = Element(canvas, "MoveCameraWindow", RectLayout.Fill());
         Changer = window.AddComponent(new CameraChanger());
         Ui.m_MoveCameraWindow = window;
-        Place(TextButton<LabelButton>(window, "LeftButton", "＜", At(new(0f, 0.5f), new(110f, 220f)), Changer.onLeftButton, 72f).Object, new Vector2(24f, 40f));
-        Place(TextButton<LabelButton>(window, "RightButton", "＞", At(new(1f, 0.5f), new(110f, 220f)), Changer.onRightButton, 72f).Object, new Vector2(-24f, 40f));
-        SceneObject back = Place(TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f).Object, new Vector2(0f, 190f));
-        back.SetActive(false);
+        LabelButton left = TextButton<LabelButton>(window, "LeftButton", "＜", At(new(0f, 0.5f), new(110f, 220f)), Changer.onLeftButton, 72f);
+        Place(left.Object, new Vector2(24f, 40f));
+        LabelButton right = TextButton<LabelButton>(window, "RightButton", "＞", At(new(1f, 0.5f), new(110f, 220f)), Changer.onRightButton, 72f);
+        Place(right.Object, new Vector2(-24f, 40f));
+        LabelButton back = TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
+        Place(back.Object, new Vector2(0f, 190f));
+        back.Object.SetActive(false);
+        canvas.AddComponent(new NavigationKeys { m_Left = left, m_Right = right, m_Back = back });
     }
 
     private void BuildInventory(SceneObject canvas)
@@ -333,7 +330,7 @@ public sealed class GameSceneKit
         Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "メモ", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます" };
         Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -220f) }, new Image { Color = ButtonColor }, field), new Vector2(0f, 10f));
-        field.ValueChanged.AddListener(_ => Memo.ValueChanged());
+        field.ValueChanged.AddListener(_ => Memo.OnValueChanged());
         Memo.m_InputField = field;
         Memo.m_ResetButton = TextButton<LabelButton>(window, "ResetButton", "消す", At(new(0f, 0f), new(220f, 80f)), Memo.OnClick_ResetButton);
         Place(Memo.m_ResetButton.Object, new Vector2(30f, 24f));

@@ -26,7 +26,7 @@ public sealed class UIMemoWindow : Component
         m_InputField.Required(this).SetTextWithoutNotify(Runtime.Saves.Load<string>(SaveKeys.MemoText));
     }
 
-    public void ValueChanged() => Runtime.Saves.Save(SaveKeys.MemoText, m_InputField.Required(this).Text);
+    public void OnValueChanged() => Runtime.Saves.Save(SaveKeys.MemoText, m_InputField.Required(this).Text);
 
     public void OnClick_ResetButton()
     {

@@ -21,8 +21,19 @@ public sealed class GameScenePlayTests : IDisposable
         _rig.UseRule(Field__PhoneNote);
         _rig.Conversation("PageOpenBook_0", "開いたままの本だ。", "折り目がある。");
         _rig.Conversation("PageOpenBook_1", "もう読んだ。");
+        _rig.Conversation(GameSceneContent.Prologue, "ここはどこだろう。");
         GameSceneKit kit = _rig.StartGameScene();
-        _rig.Settle();
+
+        // The scene fades in over a second, taking taps meanwhile; then the prologue plays once.
+        Assert.True(kit.Scene.Find("BackFade")!.ActiveInHierarchy);
+        _rig.TapElement(_rig.Button("RightButton"));
+        Assert.Equal("View_Sofa", _rig.LiveView);
+        Assert.True(_rig.Runtime.Saves.KeyExists(Latchwell.Game.Data.SaveKeys.StartPrologue));
+        _rig.Host.StepSeconds(1.0);
+        Assert.False(kit.Scene.Find("BackFade")!.ActiveInHierarchy);
+        Assert.Equal([GameSceneContent.Prologue], _rig.Spoken);
+        _rig.TapThroughConversation();
+        _rig.Spoken.Clear();
 
         // The start room is entered at once with its default view; the turn buttons are up, back is not.
         Assert.Equal(GameSceneContent.StartRoom, kit.Rooms.CurrentRoomControl!.m_RoomName);

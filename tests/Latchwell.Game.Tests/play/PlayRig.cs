@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Hosting;
@@ -132,8 +131,6 @@ public sealed class PlayRig : IDisposable
     public void Dispose() => Fixture.Dispose();
 
     private static string Bool(bool value) => value ? "true" : "false";
-
-    internal static string Name(int i) => i.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>Counts the writes of the progress file, so a test can tell one save from two.</summary>

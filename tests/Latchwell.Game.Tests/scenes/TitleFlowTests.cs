@@ -132,12 +132,14 @@ public sealed class TitleFlowTests : IDisposable
         TitleUI title = Title(host);
         Slider slider = title.m_BackFade!.Object.Find("Slider")!.GetComponent<Slider>()!;
         var values = new List<float>();
+        float loadingVolume = float.NaN;
 
         title.onClick_StartGame();
         Assert.False(host.Runtime.Saves.FileExists(SaveKeys.ProgressFile));
         Assert.True(host.Runtime.Saves.KeyExists(SaveKeys.SettingsSe, SaveKeys.SettingsFile));
         for (int frame = 0; frame < 240 && host.Runtime.Scenes.Current!.Name != TitleUI.GameSceneName; frame++)
         {
+            loadingVolume = host.Audio.MusicVolume;
             host.Step();
             if (slider.Object.ActiveInHierarchy)
             {
@@ -145,8 +147,10 @@ public sealed class TitleFlowTests : IDisposable
             }
         }
 
+        // The loading screen fades the music out; the game scene's entrance starts its own.
         Assert.Equal(TitleUI.GameSceneName, host.Runtime.Scenes.Current!.Name);
-        Assert.Equal(0f, host.Audio.MusicVolume, 3);
+        Assert.Equal(0f, loadingVolume, 3);
+        Assert.Equal(1f, host.Audio.MusicVolume, 3);
         Assert.Contains(1f, values);
         Assert.DoesNotContain(values, v => v > 0.9f && v < 1f);
     }
