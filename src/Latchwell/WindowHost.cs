@@ -37,6 +37,33 @@ public sealed class WindowHost : IDisposable
             UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
+        _runtime.Saves.WriteFailed += (_, e) => Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", e.Message);
+        _runtime.Saves.FileDamaged += (_, e) => Notify("読めないセーブファイルを退避しました。", $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
+    }
+
+    private string? _notice;
+    private double _noticeUntil;
+
+    /// <summary>A line for the player at the top of the window, for a few seconds: saves that failed or were damaged.</summary>
+    private void Notify(string message, string detail)
+    {
+        _notice = message;
+        _noticeUntil = Raylib.IsWindowReady() ? Raylib.GetTime() + 6 : 6;
+        Console.Error.WriteLine($"Latchwell: {detail}");
+    }
+
+    private void DrawNotice()
+    {
+        if (_notice is null || _font is null || Raylib.GetTime() > _noticeUntil)
+        {
+            return;
+        }
+
+        int width = Raylib.GetScreenWidth();
+        float size = Math.Max(16, Raylib.GetScreenHeight() / 36f);
+        float textWidth = Math.Min(width - 40, _font.Measure(_notice, size));
+        Raylib.DrawRectangle((int)((width - textWidth) / 2) - 16, 8, (int)textWidth + 32, (int)(size * 1.8f), new Color(120, 30, 24, 230));
+        _font.Draw(_notice, new System.Numerics.Vector2((width - textWidth) / 2, 8 + (size * 0.35f)), size, Color.White);
     }
 
     /// <summary>Milliseconds the font atlas took to build at start.</summary>
@@ -104,6 +131,7 @@ public sealed class WindowHost : IDisposable
         _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _interface!.Draw();
         DrawPlaceholder();
+        DrawNotice();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
