@@ -119,6 +119,18 @@ public sealed class TitleUI : Component
         m_FooterLogoButton?.SetActive(false);
     }
 
+    /// <summary>Escape closes whatever window is open, as its close button would.</summary>
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.WasPressed(Engine.Input.Key.Escape) && !Runtime.Interface.KeyboardUsedThisFrame
+            && (Shown(m_Settings) || Shown(m_Sound) || Shown(m_Credit) || Shown(m_ATT)))
+        {
+            WindowClose();
+        }
+
+        static bool Shown(SceneObject? window) => window is { ActiveInHierarchy: true };
+    }
+
     /// <summary>A missing key shows on; 1 on, 0 off; any other value leaves the switch as authored.</summary>
     private void ApplyStored(Switch? toggle, string key)
     {

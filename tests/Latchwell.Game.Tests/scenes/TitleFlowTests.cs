@@ -98,10 +98,11 @@ public sealed class TitleFlowTests : IDisposable
         Assert.True(title.m_Credit!.ActiveSelf);
 
         title.m_ATT!.SetActive(true);
-        title.WindowClose();
+        host.PressKey(Engine.Input.Key.Escape);
         title.WindowClose();
         Assert.Equal(1, host.Runtime.Store.TrackingConsentRequests);
         Assert.False(title.m_Credit.ActiveSelf);
+        Assert.False(title.m_ATT.ActiveSelf);
     }
 
     [Fact]
