@@ -66,6 +66,29 @@ public static class GameSetup
             problems.Add(e.Message);
         }
 
+        // Conversations and clips are read when first used; reading them here turns a mistake into a message at start.
+        try
+        {
+            _ = new Engine.Dialogue.DialogueSystem(resources, new Engine.Timing.FrameClock(new Engine.Timing.ManualClock())).Find("");
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
+
+        var clips = new Engine.Animation.ClipLibrary(resources);
+        foreach (string path in resources.ListFiles(Engine.Animation.ClipLibrary.Folder, ResourceStore.RecordExtension))
+        {
+            try
+            {
+                _ = clips.Get(Path.GetFileNameWithoutExtension(path));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+
         return problems;
     }
 }
