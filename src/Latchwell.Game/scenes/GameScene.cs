@@ -7,24 +7,18 @@ using Latchwell.Game.Rooms;
 namespace Latchwell.Game.Scenes;
 
 /// <summary>The game scene's entrance: the start room, the fade in, the prologue once per progress file, the sound settings.</summary>
-public sealed class GameScene : Component
+public sealed class GameScene : SceneController
 {
     public const string StartRoom = "リビング";
 
-    public CanvasGroup? m_BackFade;
-
     public DialogueTrigger? m_PrologueTrigger;
-
-    public string m_Music = "";
-
-    private bool _passed;
 
     public static GameScene? Instance { get; private set; }
 
     protected override void OnCreate()
     {
-        _passed = SceneEntrance.Guard(this);
-        if (_passed)
+        base.OnCreate();
+        if (Passed)
         {
             Instance = this;
         }
@@ -32,16 +26,13 @@ public sealed class GameScene : Component
 
     protected override void OnFirstFrame()
     {
-        if (!_passed)
+        if (!Passed)
         {
             return;
         }
 
         RoomManager.Instance?.ChangeCurrentRoom(StartRoom, true);
-        if (m_BackFade is not null)
-        {
-            SceneEntrance.FadeIn(Runtime, m_BackFade);
-        }
+        FadeIn();
 
         if (!Runtime.Saves.KeyExists(SaveKeys.StartPrologue))
         {
@@ -50,7 +41,6 @@ public sealed class GameScene : Component
             Runtime.Saves.Save(SaveKeys.StartPrologue, 1);
         }
 
-        SoundSettings.Apply(Runtime);
-        TitleScene.StartMusic(this, m_Music);
+        StartSound();
     }
 }

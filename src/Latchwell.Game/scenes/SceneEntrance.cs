@@ -26,11 +26,15 @@ public static class SceneEntrance
     }
 
     /// <summary>The overlay starts opaque and fades out over a second, then hides; its progress parts stay hidden.</summary>
-    public static void FadeIn(Runtime runtime, CanvasGroup overlay)
+    public static void FadeIn(Runtime runtime, CanvasGroup overlay, Action? whenDone = null)
     {
         overlay.Alpha = 1f;
         overlay.Object.SetActive(true);
-        runtime.Tweens.Fade(overlay, 0f, 1f).WhenComplete(() => overlay.Object.SetActive(false));
+        runtime.Tweens.Fade(overlay, 0f, 1f).WhenComplete(() =>
+        {
+            overlay.Object.SetActive(false);
+            whenDone?.Invoke();
+        });
         overlay.Object.Find("Slider")?.SetActive(false);
         overlay.Object.Find("Text")?.SetActive(false);
     }
