@@ -6,6 +6,18 @@ using Latchwell.Game.Scenes;
 
 namespace Latchwell.Game;
 
+/// <summary>The names of the game's sound effects and music under "Sounds/".</summary>
+public static class Sounds
+{
+    public const string Tap = "tap";
+    public const string Item = "item";
+    public const string Door = "door";
+    public const string Unlock = "unlock";
+    public const string Wrong = "wrong";
+    public const string Turn = "turn";
+    public const string Music = "music_house";
+}
+
 /// <summary>Prepares a runtime for this game: the save store's default file and serializers, and the scenes.</summary>
 public static class GameSetup
 {
@@ -18,6 +30,7 @@ public static class GameSetup
     {
         runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
         runtime.Saves.RegisterSerializer(new ItemDataSerializer());
+        runtime.Interface.Clicked += _ => runtime.Audio.PlayEffect(Sounds.Tap);
         StartUpScene.Register(runtime.Scenes);
         Content.TitleSceneContent.Register(runtime.Scenes);
         Content.ShowcaseScene.Register(runtime.Scenes);

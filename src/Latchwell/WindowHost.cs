@@ -52,6 +52,27 @@ public sealed class WindowHost : IDisposable
         Console.Error.WriteLine($"Latchwell: {detail}");
     }
 
+    private System.Numerics.Vector2 _cursorAt = new(float.NaN);
+    private bool _pointing;
+
+    /// <summary>A pointing hand over whatever a click would reach: buttons and things to investigate.</summary>
+    private void UpdateCursor()
+    {
+        System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
+        if (mouse == _cursorAt)
+        {
+            return;
+        }
+
+        _cursorAt = mouse;
+        bool pointing = _runtime.Interface.ClickTargetAt(mouse) is not null;
+        if (pointing != _pointing)
+        {
+            _pointing = pointing;
+            Raylib.SetMouseCursor(pointing ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+    }
+
     private void DrawNotice()
     {
         if (_notice is null || _font is null || Raylib.GetTime() > _noticeUntil)
@@ -124,6 +145,7 @@ public sealed class WindowHost : IDisposable
         _input.Poll(_runtime.Input);
         _runtime.RunFrame();
         _audio.Update();
+        UpdateCursor();
         _font!.Refresh();
 
         Raylib.BeginDrawing();

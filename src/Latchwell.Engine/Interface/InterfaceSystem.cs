@@ -135,6 +135,12 @@ public sealed class InterfaceSystem : IPointerDispatcher
     }
 
     /// <summary>What the pointer would hit at <paramref name="point"/>, by the rules above.</summary>
+    /// <summary>Raised after a click was delivered, with the object that handled it (for click sounds).</summary>
+    public event Action<SceneObject>? Clicked;
+
+    /// <summary>What a click at <paramref name="point"/> would reach, or none: for a pointing cursor.</summary>
+    public SceneObject? ClickTargetAt(Vector2 point) => FindTarget(Pick(point).Object, PointerEventType.Click);
+
     public PointerHit Pick(Vector2 point)
     {
         GatherWorld();
@@ -315,7 +321,9 @@ public sealed class InterfaceSystem : IPointerDispatcher
 
         if (!moved && IsLive(_clickTarget) && FindTarget(hit.Object, PointerEventType.Click) == _clickTarget)
         {
-            Send(_clickTarget!, PointerEventType.Click, position, delta, hit);
+            SceneObject target = _clickTarget!;
+            Send(target, PointerEventType.Click, position, delta, hit);
+            Clicked?.Invoke(target);
         }
 
         if (_dragging && IsLive(_dragTarget))

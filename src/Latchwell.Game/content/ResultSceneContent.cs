@@ -46,6 +46,6 @@ public static class ResultSceneContent
         Ui.Button(canvas, ResultUI.ReturnTitleName, "タイトルへ", Ui.Center, new Vector2(0, 60), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
 
         CanvasGroup entrance = TitleSceneContent.Overlay(scene, "EntranceFade", "");
-        scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance, m_Music = "music_house" });
+        scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance, m_Music = Sounds.Music });
     }
 }

@@ -61,7 +61,7 @@ public static class TitleSceneContent
 
         CanvasGroup fade = Overlay(scene, "BackFade", "読み込み中…");
         title.m_BackFade = fade;
-        scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = "music_house" });
+        scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = Sounds.Music });
     }
 
     /// <summary>A full-screen black overlay on top of everything, with a "Slider" and a "Text" for loading.</summary>

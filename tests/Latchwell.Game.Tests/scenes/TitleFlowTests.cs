@@ -116,6 +116,7 @@ public sealed class TitleFlowTests : IDisposable
         host.Tap(rect.Center.X, rect.Center.Y);
 
         Assert.False(bgm.IsOn);
+        Assert.Equal(Sounds.Tap, Assert.Single(host.Audio.PlayedEffects));
         Assert.Equal(0, host.Runtime.Saves.Load<int>(SaveKeys.SettingsBgm, SaveKeys.SettingsFile));
         Assert.True(host.Audio.MusicMuted);
 
