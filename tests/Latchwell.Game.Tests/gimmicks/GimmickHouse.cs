@@ -159,8 +159,8 @@ public sealed class GimmickHouse : IDisposable
     public static SceneObject Object(FieldGimmick gimmick, string name) => gimmick.m_Objects.First(o => o.Name == name);
 
     /// <summary>The names of the gimmick's objects with their active flags, as "+Shown" and "-Hidden", in list order.</summary>
-    public static string Look(FieldGimmick gimmick) =>
-        string.Join(",", gimmick.m_Objects.Select(o => (o.ActiveSelf ? "+" : "-") + o.Name));
+    public static string Look(FieldGimmick gimmick, string except = "") =>
+        string.Join(",", gimmick.m_Objects.Where(o => o.Name != except).Select(o => (o.ActiveSelf ? "+" : "-") + o.Name));
 
     /// <summary>Puts an item of the kind into the inventory and selects it.</summary>
     public void Select(Constants.ItemType type)
