@@ -67,6 +67,9 @@ public sealed class GameSceneKit
 
     public UIMemoWindow Memo { get; private set; } = null!;
 
+    /// <summary>The clock window and the two code windows, hidden until an effect opens one.</summary>
+    public ActionWindowControler Windows { get; private set; } = null!;
+
     /// <summary>The scene's entrance, when the kit was asked to enter the start room.</summary>
     public GameScene? Entrance { get; private set; }
 
@@ -207,6 +210,7 @@ public sealed class GameSceneKit
         BuildZoomWindow(canvas);
         BuildHints(canvas);
         BuildMemo(canvas);
+        BuildActionWindows(canvas);
         BuildBanner(canvas);
 
         SceneObject guardCanvas = Scene.CreateObject("TouchGuardCanvas");
@@ -338,6 +342,54 @@ public sealed class GameSceneKit
         Place(Memo.m_CloseButton.Object, new Vector2(-30f, 24f));
         window.SetActive(false);
         Ui.m_MemoWindow = window.GetComponent<RectLayout>();
+    }
+
+    private void BuildActionWindows(SceneObject canvas)
+    {
+        SceneObject root = Element(canvas, "ActionWindows", RectLayout.Fill());
+        Windows = root.AddComponent(new ActionWindowControler());
+
+        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", "時計を合わせる", out SceneObject clockBox);
+        GimmickUI__Clock_BattryEmpty clock = clockShade.AddComponent(new GimmickUI__Clock_BattryEmpty());
+        clock.m_Zikan_Left_Text = ClockDigit(clockBox, "Zikan_Left", -300f, clock.OnZikan_Left);
+        clock.m_Zikan_Right_Text = ClockDigit(clockBox, "Zikan_Right", -130f, clock.OnZikan_Right);
+        Place(Element(clockBox, "Colon", At(new(0.5f, 0.5f), new(60f, 160f)), new Text { Content = ":", FontSize = 96f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, 20f));
+        clock.m_Hun_Left_Text = ClockDigit(clockBox, "Hun_Left", 130f, clock.OnHun_Left);
+        clock.m_Hun_Right_Text = ClockDigit(clockBox, "Hun_Right", 300f, clock.OnHun_Right);
+        Place(TextButton<LabelButton>(clockBox, "KetteiButton", "決定", At(new(0.5f, 0f), new(300f, 90f)), clock.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
+        Windows.m_GimmickUI__Clock_BattryEmpty = clock;
+
+        Windows.m_GimmickUI__ShoesDialDoor = CodeWindow(root, "ShoesDialDoor", "暗証番号を入力", new GimmickUI__ShoesDialDoor());
+        Windows.m_GimmickUI__FrontDialDoor = CodeWindow(root, "FrontDialDoor", "暗証番号を入力", new GimmickUI__FrontDialDoor());
+    }
+
+    /// <summary>A full-screen shade that takes stray taps, holding a centred panel with a heading; hidden.</summary>
+    private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, out SceneObject box)
+    {
+        SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
+        box = Element(shade, "Window", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = PanelColor });
+        Place(Element(box, "Heading", At(new(0.5f, 1f), new(820f, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
+        shade.SetActive(false);
+        return shade;
+    }
+
+    private static Text ClockDigit(SceneObject box, string name, float x, Action onClick)
+    {
+        LabelButton button = TextButton<LabelButton>(box, name, "0", At(new(0.5f, 0.5f), new(140f, 180f)), onClick, 96f);
+        Place(button.Object, new Vector2(x, 20f));
+        return button.Object.Find("Text")!.GetComponent<Text>()!;
+    }
+
+    private static T CodeWindow<T>(SceneObject parent, string name, string heading, T window)
+        where T : CodeInputWindow
+    {
+        SceneObject shade = PuzzleWindow(parent, name, heading, out SceneObject box);
+        shade.AddComponent(window);
+        var field = new TextInputField { FontSize = 56f, Align = TextAlign.Center, Placeholder = "" };
+        Place(Element(box, "InputField", At(new(0.5f, 0.5f), new(600f, 110f)), new Image { Color = ButtonColor }, field), new Vector2(0f, 30f));
+        window.m_InputField = field;
+        Place(TextButton<LabelButton>(box, "KetteiButton", "決定", At(new(0.5f, 0f), new(300f, 90f)), window.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
+        return window;
     }
 
     private void BuildBanner(SceneObject canvas)

@@ -18,13 +18,19 @@ public sealed class DialLockGimmick : Component
 
     private Action? m_AllOkAction;
 
-    public void SetAllOkAction(Action action) => m_AllOkAction = action;
+    /// <summary>Arms the all-ok action, replacing the previous one; null disarms it.</summary>
+    public void SetAllOkAction(Action? action) => m_AllOkAction = action;
 
     /// <summary>Turns the tapped dial and tests the lock.</summary>
     public void onPointerClick(SceneObject target)
     {
-        Text digit = DigitOf(target);
-        int next = ReadDigit(digit) + 1;
+        // A hit shape below the lock that shows no digit (its casing, say) is not a dial.
+        if (target.Find("Text")?.GetComponent<Text>() is not { } digit)
+        {
+            return;
+        }
+
+        int next = ReadDigit(digit, target) + 1;
         if (next >= 10)
         {
             next = 0;
@@ -37,7 +43,7 @@ public sealed class DialLockGimmick : Component
         digit.Content = next.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < m_DialLockObjects.Count; i++)
         {
-            if (m_AnswerValues[i] != ReadDigit(DigitOf(m_DialLockObjects[i])))
+            if (m_AnswerValues[i] != ReadDigit(DigitOf(m_DialLockObjects[i]), m_DialLockObjects[i]))
             {
                 return;
             }
@@ -51,12 +57,19 @@ public sealed class DialLockGimmick : Component
         for (int i = 0; i < m_AnswerValues.Length; i++)
         {
             string name = string.Format(CultureInfo.InvariantCulture, "Object_{0}", i);
-            m_DialLockObjects.Add(Object.Find(name) ?? throw new InvalidOperationException($"The dial lock '{Object.Name}' has no dial '{name}'."));
+            SceneObject dial = Object.Find(name) ?? throw new InvalidOperationException($"The dial lock '{Object.Name}' has no dial '{name}'.");
+
+            // Read once here, so a dial the scene got wrong shows when the scene starts, not at a tap.
+            ReadDigit(DigitOf(dial), dial);
+            m_DialLockObjects.Add(dial);
         }
     }
 
     private static Text DigitOf(SceneObject dial) =>
         dial.Find("Text")?.GetComponent<Text>() ?? throw new InvalidOperationException($"The dial '{dial.Name}' has no text \"Text\".");
 
-    private static int ReadDigit(Text text) => int.Parse(text.Content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    private static int ReadDigit(Text text, SceneObject dial) =>
+        int.TryParse(text.Content, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int digit)
+            ? digit
+            : throw new InvalidOperationException($"The dial '{dial.Name}' shows \"{text.Content}\", which is no whole number.");
 }

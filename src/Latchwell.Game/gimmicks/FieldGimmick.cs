@@ -12,7 +12,7 @@ namespace Latchwell.Game.Gimmicks;
 /// knows its kind and state number, saves both at every change, restores them shortly after it
 /// starts, and decides what a tap does: nothing, a zoom onto it, or its effects.
 /// </summary>
-public sealed class FieldGimmick : Component
+public sealed partial class FieldGimmick : Component
 {
     /// <summary>Seconds of unscaled time after the first frame at which the saved state is restored.</summary>
     public const float RestoreDelay = 0.1f;
@@ -163,69 +163,5 @@ public sealed class FieldGimmick : Component
                 SaveData();
             }
         }
-    }
-
-    /// <summary>What one tap does to this kind in its current state, with the rule that matched.</summary>
-    private void FieldGimmicksUpdate(ItemUseMaster master)
-    {
-        switch (m_ItemType)
-        {
-            case Field__PageOpenBook:
-                ReadNote("PageOpenBook_0", "PageOpenBook_1");
-                break;
-            case Field__PhoneNote:
-                ReadNote("Phone_0", "Phone_1");
-                break;
-            case Field__RefrigeratorWallNote:
-                ReadNote("RefrigeratorWallNote_0", "RefrigeratorWallNote_1");
-                break;
-
-            // Kinds that never react to a tap.
-            case Inv__HeartAceCard or Inv__SpadeThreeCard_Half or Field__WaterForgotPaper or Inv__SpadeAceCard
-                or Inv__WaterPETBottles or Inv__RemoteController or Inv__SortingCube_Tryangle or Inv__CloverFiveCard
-                or Inv__Battery or Field__Clock or Inv__SmallCard or Inv__SmallKey or Field__ToiletDoor_Open
-                or Field__BedDialDoor_Open or Inv__HeartDecoration or Field__JewelryBox_Open or Inv__TriangleDecoration
-                or Inv__DiaNineCard or Field__RedBook_Open or Inv__RedBook or Field__ShoesDialDoor_Open
-                or Inv__ShoesNote or Field__FrontDialDoor_Open:
-                break;
-
-            // Kinds whose effects are not written yet: a tap on them changes nothing so far.
-            case Field__RedMagCup or Field__GroundLeaf or Field__TrashBox or Field__Bathtub or Field__CardboardBox
-                or Field__RefrigeratorBox or Field__EmptyCardBoard or Zoom__CloverFiveCard or Field__TV
-                or Field__AirConditioner or Field__Clock_BatteryEmpty or Zoom_Battery or Inv__RemoteController_BatteryEmpty
-                or Field__WaterBottle or Field__ToiletDoor_Close or Field__ToiletWallNote or Field__Calendar
-                or Field__BedDialDoor_Close or Field__JewelryBox_Close or Field__RabbitPlushDoll or Field__RedBook_Close
-                or Field__ShoesDialDoor_Close or Field__FrontDialDoor_Close or Field__TriangleDecoration:
-                break;
-
-            default:
-                throw new ArgumentOutOfRangeException(nameof(m_ItemType), m_ItemType, "A gimmick needs a kind from 1 to 50.");
-        }
-    }
-
-    /// <summary>Puts the scene into the look of the current state; only kinds whose look follows their state have anything to do.</summary>
-    private void LoadFieldGimmicks()
-    {
-        // None of the kinds with effects so far changes its look.
-    }
-
-    /// <summary>A note read once says its first line and is read from then on; later taps say the second.</summary>
-    private void ReadNote(string first, string again)
-    {
-        if (m_CurrentState == 0)
-        {
-            Say(first);
-            m_CurrentState = 1;
-        }
-        else if (m_CurrentState == 1)
-        {
-            Say(again);
-        }
-    }
-
-    private static void Say(string dialogueName)
-    {
-        RoomManager rooms = RoomManager.Instance!;
-        rooms.GetDialogueEventManager().Required(rooms).PlayDialogue(dialogueName);
     }
 }

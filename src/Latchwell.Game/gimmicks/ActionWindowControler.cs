@@ -1,0 +1,35 @@
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>Holds the clock window and the two code windows, and shows and hides them at once.</summary>
+public sealed class ActionWindowControler : Component
+{
+    public GimmickUI__Clock_BattryEmpty? m_GimmickUI__Clock_BattryEmpty;
+
+    public GimmickUI__ShoesDialDoor? m_GimmickUI__ShoesDialDoor;
+
+    public GimmickUI__FrontDialDoor? m_GimmickUI__FrontDialDoor;
+
+    public static ActionWindowControler? Instance { get; private set; }
+
+    public GimmickUI__Clock_BattryEmpty GetClockBatteryEmpty() => m_GimmickUI__Clock_BattryEmpty.Required(this);
+
+    public GimmickUI__ShoesDialDoor GetShoesDialDoor() => m_GimmickUI__ShoesDialDoor.Required(this);
+
+    public GimmickUI__FrontDialDoor GetFrontDialDoor() => m_GimmickUI__FrontDialDoor.Required(this);
+
+    public void ShowClockBattryEmpty() => GetClockBatteryEmpty().Object.SetActive(true);
+
+    public void HideClockBatteryEmpty() => GetClockBatteryEmpty().Object.SetActive(false);
+
+    public void ShowShoesDialDoor() => GetShoesDialDoor().Object.SetActive(true);
+
+    public void HideShoesDialDoor() => GetShoesDialDoor().Object.SetActive(false);
+
+    public void ShowFrontDialDoor() => GetFrontDialDoor().Object.SetActive(true);
+
+    public void HideFrontDialDoor() => GetFrontDialDoor().Object.SetActive(false);
+
+    protected override void OnCreate() => Instance = this;
+}

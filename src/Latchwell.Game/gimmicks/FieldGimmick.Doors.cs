@@ -1,0 +1,249 @@
+using Latchwell.Engine.Animation;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.UI;
+
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>
+/// The things that open with an animation: the toilet door and the red book (with an item), the
+/// bedroom door (its dial lock), the shoes dial door and the front door (a typed code). Taps are
+/// blocked while the opening clip plays; its end starts a conversation, whose end finishes the
+/// opening. The front door's finish starts the ending.
+/// </summary>
+public sealed partial class FieldGimmick
+{
+    public const string WashroomName = "洗面台";
+    public const string BedroomName = "寝室";
+
+    private void ToiletDoor(ItemUseMaster master)
+    {
+        if (m_CurrentState != 0)
+        {
+            return;
+        }
+
+        UIManager ui = UIManager.Instance!;
+        if (ui.CurrentSelectItemData is null)
+        {
+            Say("ToiletDoor_0");
+            return;
+        }
+
+        // Another item: the door says nothing at all.
+        if (!SelectionMatches(master) || FindObject("Door_05") is not { } door)
+        {
+            return;
+        }
+
+        Open(door, "Field__ToiletDoor", () =>
+        {
+            UITouchGuard.Instance!.TouchGuardOFF();
+            SayThen("ToiletDoor_1", () =>
+            {
+                UseItem();
+                m_CurrentState = 1;
+                SaveData();
+                door.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
+                RoomReached(WashroomName);
+            });
+        });
+    }
+
+    /// <summary>Arms the dial lock on the door: the lock opens the door once all its dials are right.</summary>
+    private void BedDialDoor()
+    {
+        if (m_CurrentState != 0 || FindObject("Door_05") is not { } door)
+        {
+            return;
+        }
+
+        DialLockGimmick? dialLock = door.GetComponentsInChildren<DialLockGimmick>(includeInactive: true)
+            .Find(found => string.Equals(found.Object.Name, "DialLock", StringComparison.Ordinal));
+        if (dialLock is null)
+        {
+            return;
+        }
+
+        dialLock.SetAllOkAction(() =>
+        {
+            if (FindObject("Door_05") is { } opening)
+            {
+                Open(opening, "Field__BedRoomDoor", () =>
+                {
+                    UITouchGuard.Instance!.TouchGuardOFF();
+                    SayThen("BedRoomDoor_1", () =>
+                    {
+                        m_CurrentState = 1;
+                        SaveData();
+                        opening.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
+                        RoomReached(BedroomName);
+                    });
+                });
+            }
+
+            dialLock.SetAllOkAction(null);
+        });
+    }
+
+    private void RedBook(ItemUseMaster master)
+    {
+        if (m_CurrentState != 0)
+        {
+            return;
+        }
+
+        if (!SelectionMatches(master))
+        {
+            Say("RedBook_Close_0");
+            return;
+        }
+
+        if (FindObject("SuitcaseV1Open_UpperHalf") is not { } suitcase)
+        {
+            return;
+        }
+
+        Open(suitcase, "BeltRedBook_Suitcase", () =>
+        {
+            UITouchGuard.Instance!.TouchGuardOFF();
+            SayThen("RedBook_Close_1", () =>
+            {
+                m_CurrentState = 1;
+                UseItem();
+                SaveData();
+                suitcase.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
+            });
+        });
+    }
+
+    private void ShoesDialDoor(ItemUseMaster master)
+    {
+        if (m_CurrentState != 0)
+        {
+            return;
+        }
+
+        SayThen("ShoesDialDoor_Close_0", () =>
+        {
+            ActionWindowControler windows = ActionWindowControler.Instance!;
+            GimmickUI__ShoesDialDoor window = windows.GetShoesDialDoor();
+            window.SetKetteiButtonAction(() =>
+            {
+                if (window.IsInputFieldOk(PuzzleAnswers.ShoesDialDoorCode))
+                {
+                    if (FindObject("BookshelfV2_Drawer1") is { } drawer)
+                    {
+                        // The drawer keeps this end action; its clip plays no more in this scene.
+                        Open(drawer, "Field__ShoesDialDoor", () =>
+                        {
+                            UITouchGuard.Instance!.TouchGuardOFF();
+                            SayThen("ShoesDialDoor_Close_2", () =>
+                            {
+                                m_CurrentState = 1;
+                                Take(master);
+                                SaveData();
+                                SetObjects(("Cube", false));
+                            });
+                        });
+                    }
+                }
+                else
+                {
+                    Say("ShoesDialDoor_Close_1");
+                }
+
+                window.SetKetteiButtonAction(Empty);
+                windows.HideShoesDialDoor();
+            });
+            windows.ShowShoesDialDoor();
+        });
+    }
+
+    private void FrontDialDoor()
+    {
+        // Open but the ending never reached the result (the game was left during it): walking
+        // through starts it again, or the game could never be finished.
+        if (m_CurrentState == 1)
+        {
+            EndingStarted();
+            return;
+        }
+
+        if (m_CurrentState != 0)
+        {
+            return;
+        }
+
+        SayThen("FrontDialDoor_Close_0", () =>
+        {
+            ActionWindowControler windows = ActionWindowControler.Instance!;
+            GimmickUI__FrontDialDoor window = windows.GetFrontDialDoor();
+            window.SetKetteiButtonAction(() =>
+            {
+                if (window.IsInputFieldOk(PuzzleAnswers.FrontDialDoorCode))
+                {
+                    if (FindObject("Door_05 (1)") is { } door)
+                    {
+                        Open(door, "Field__FrontDialDoor", () =>
+                        {
+                            UITouchGuard.Instance!.TouchGuardOFF();
+                            SayThen("FrontDialDoor_Close_2", () =>
+                            {
+                                m_CurrentState = 1;
+                                SaveData();
+                                EndingStarted();
+                            });
+                        });
+                    }
+                }
+                else
+                {
+                    Say("FrontDialDoor_Close_1");
+                }
+
+                window.SetKetteiButtonAction(Empty);
+                windows.HideFrontDialDoor();
+            });
+            windows.ShowFrontDialDoor();
+        });
+    }
+
+    /// <summary>
+    /// Plays the opening clip behind the touch guard and leaves <paramref name="atEnd"/> for the
+    /// clip's end. The clip is started first, so content without it fails before taps are blocked.
+    /// </summary>
+    private void Open(SceneObject target, string clip, Action atEnd)
+    {
+        AnimationEvents events = AnimationEventsOf(target);
+        ClipPlayerOf(target).Play(clip);
+        UITouchGuard.Instance!.TouchGuardON();
+        events.SetAnimationEndAction(atEnd);
+    }
+
+    /// <summary>The room behind an opened door can be reached from the map list.</summary>
+    private static void RoomReached(string roomName) => SetRoomsIn(roomName, true);
+
+    private static void SetRoomsIn(string roomName, bool isRoomIn)
+    {
+        foreach (RoomControl room in RoomManager.Instance!.GetRoomControls())
+        {
+            if (string.Equals(room.m_RoomName, roomName, StringComparison.Ordinal))
+            {
+                room.SetIsRoomIn(isRoomIn);
+            }
+        }
+
+        UIManager.Instance!.UpdateUIMapListView();
+    }
+
+    private static void UseItem() => ItemManager.Instance!.GetItemAction().Required(ItemManager.Instance).UseItem();
+
+    private ClipPlayer ClipPlayerOf(SceneObject target) =>
+        target.GetComponent<ClipPlayer>() ?? throw new InvalidOperationException($"'{target.Name}' of the gimmick '{Object.Name}' needs a ClipPlayer.");
+
+    private AnimationEvents AnimationEventsOf(SceneObject target) =>
+        target.GetComponent<AnimationEvents>() ?? throw new InvalidOperationException($"'{target.Name}' of the gimmick '{Object.Name}' needs AnimationEvents.");
+}

@@ -1,0 +1,385 @@
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.UI;
+using static Latchwell.Game.Data.Constants.ItemType;
+
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>
+/// What a tap does to each kind in each state. Most effects only start a conversation here; the
+/// rest (the item, the new state, the save) runs when the conversation ends, in an action that
+/// keeps this gimmick and the rule the tap matched.
+/// </summary>
+public sealed partial class FieldGimmick
+{
+    /// <summary>Disarms an action slot.</summary>
+    private static readonly Action Empty = () => { };
+
+    /// <summary>What one tap does to this kind in its current state, with the rule that matched.</summary>
+    private void FieldGimmicksUpdate(ItemUseMaster master)
+    {
+        switch (m_ItemType)
+        {
+            case Field__PageOpenBook:
+                ReadNote("PageOpenBook_0", "PageOpenBook_1");
+                break;
+            case Field__PhoneNote:
+                ReadNote("Phone_0", "Phone_1");
+                break;
+            case Field__RefrigeratorWallNote:
+                ReadNote("RefrigeratorWallNote_0", "RefrigeratorWallNote_1");
+                break;
+            case Field__RedMagCup:
+                PickUp(master, "RedMagCup_0", "RedMagCup_1", () => SetObjects(("Cup_05", false), ("Cup_05_EMP", true)));
+                break;
+            case Field__GroundLeaf:
+                PickUp(master, "GroundLeaf_0", "GroundLeaf_1");
+                break;
+            case Field__EmptyCardBoard:
+                PickUp(master, "EmptyCardBoard_0", "EmptyCardBoard_1");
+                break;
+            case Field__WaterBottle:
+                PickUp(master, "WaterBottle_0", "WaterBottle_1");
+                break;
+            case Field__RabbitPlushDoll:
+                PickUp(master, "RabbitPlushDoll_0", "RabbitPlushDoll_1");
+                break;
+            case Field__TriangleDecoration:
+                PickUp(master, "TriangleDecoration_0", "TriangleDecoration_1", () => SetObjects(("SortingCube_01_Block_Triangle", false)));
+                break;
+            case Field__CardboardBox:
+                CardboardBox(master);
+                break;
+            case Field__TrashBox:
+                TrashBox();
+                break;
+            case Field__Bathtub:
+                Bathtub(master);
+                break;
+            case Field__RefrigeratorBox:
+                RefrigeratorBox(master);
+                break;
+            case Field__ToiletWallNote:
+                if (m_CurrentState == 0)
+                {
+                    SayThen("ToiletWallNote_0", () =>
+                    {
+                        m_CurrentState = 1;
+                        SaveData();
+                    });
+                }
+                else if (m_CurrentState == 1)
+                {
+                    // Read or not, the note says the same.
+                    Say("ToiletWallNote_0");
+                }
+
+                break;
+            case Field__Calendar:
+                if (m_CurrentState == 0)
+                {
+                    SayThen("Calendar_0", Empty);
+                }
+
+                break;
+            case Field__JewelryBox_Close:
+                if (m_CurrentState == 0)
+                {
+                    JewelryBox(master);
+                }
+
+                break;
+
+            case Zoom__CloverFiveCard:
+                CloverFiveCard(master);
+                break;
+            case Zoom_Battery:
+                Battery(master);
+                break;
+            case Inv__RemoteController_BatteryEmpty:
+                BatterySlot(master);
+                break;
+            case Field__TV:
+                Appliance(master, "TV_0", "TV_1", "TV_2");
+                break;
+            case Field__AirConditioner:
+                Appliance(master, "AirCondition_0", "AirCondition_1", "AirCondition_2");
+                break;
+            case Field__Clock_BatteryEmpty:
+                StoppedClock();
+                break;
+
+            case Field__ToiletDoor_Close:
+                ToiletDoor(master);
+                break;
+            case Field__BedDialDoor_Close:
+                BedDialDoor();
+                break;
+            case Field__RedBook_Close:
+                RedBook(master);
+                break;
+            case Field__ShoesDialDoor_Close:
+                ShoesDialDoor(master);
+                break;
+            case Field__FrontDialDoor_Close:
+                FrontDialDoor();
+                break;
+
+            // Kinds that never react to a tap.
+            case Inv__HeartAceCard or Inv__SpadeThreeCard_Half or Field__WaterForgotPaper or Inv__SpadeAceCard
+                or Inv__WaterPETBottles or Inv__RemoteController or Inv__SortingCube_Tryangle or Inv__CloverFiveCard
+                or Inv__Battery or Field__Clock or Inv__SmallCard or Inv__SmallKey or Field__ToiletDoor_Open
+                or Field__BedDialDoor_Open or Inv__HeartDecoration or Field__JewelryBox_Open or Inv__TriangleDecoration
+                or Inv__DiaNineCard or Field__RedBook_Open or Inv__RedBook or Field__ShoesDialDoor_Open
+                or Inv__ShoesNote or Field__FrontDialDoor_Open:
+                break;
+
+            default:
+                throw new ArgumentOutOfRangeException(nameof(m_ItemType), m_ItemType, "A gimmick needs a kind from 1 to 50.");
+        }
+    }
+
+    /// <summary>A note read once says its first line and is read from then on; later taps say the second.</summary>
+    private void ReadNote(string first, string again)
+    {
+        if (m_CurrentState == 0)
+        {
+            Say(first);
+            m_CurrentState = 1;
+        }
+        else if (m_CurrentState == 1)
+        {
+            Say(again);
+        }
+    }
+
+    /// <summary>A thing handed over when its first conversation ends; <paramref name="look"/> changes the scene with it.</summary>
+    private void PickUp(ItemUseMaster master, string first, string again, Action? look = null)
+    {
+        if (m_CurrentState == 0)
+        {
+            SayThen(first, () =>
+            {
+                Take(master);
+                m_CurrentState = 1;
+                look?.Invoke();
+                SaveData();
+            });
+        }
+        else if (m_CurrentState == 1)
+        {
+            Say(again);
+        }
+    }
+
+    private void CardboardBox(ItemUseMaster master)
+    {
+        if (m_CurrentState == 0)
+        {
+            SayThen("CardboardBox_0", () =>
+            {
+                SetObjects(("CardboardBox", false), ("CardboardBox_Empty", true));
+                Take(master);
+                m_CurrentState = 1;
+                SaveData();
+            });
+        }
+        else if (m_CurrentState == 1)
+        {
+            Say("CardboardBox_1");
+        }
+    }
+
+    /// <summary>Looking into the trash box also fills the first bathtub that is still empty.</summary>
+    private void TrashBox()
+    {
+        if (m_CurrentState == 1)
+        {
+            Say("TrashBox_1");
+            return;
+        }
+
+        if (m_CurrentState != 0)
+        {
+            return;
+        }
+
+        Say("TrashBox_0");
+        m_CurrentState = 1;
+        foreach (FieldGimmick gimmick in m_ActionGimmicks)
+        {
+            if (gimmick is not null && gimmick.IsNamed("Bathtub") && gimmick.m_CurrentState == 0)
+            {
+                gimmick.m_CurrentState = 1;
+                gimmick.SaveData();
+                break;
+            }
+        }
+    }
+
+    private void Bathtub(ItemUseMaster master)
+    {
+        switch (m_CurrentState)
+        {
+            case 0:
+                Say("Bathtub_0");
+                break;
+            case 1:
+                SayThen("Bathtub_1", () =>
+                {
+                    Take(master);
+                    m_CurrentState = 2;
+                    SaveData();
+                });
+                break;
+            case 2:
+                Say("Bathtub_2");
+                break;
+        }
+    }
+
+    private void RefrigeratorBox(ItemUseMaster master)
+    {
+        if (m_CurrentState == 1)
+        {
+            Say("RefrigeratorBox_1");
+            return;
+        }
+
+        if (m_CurrentState != 0)
+        {
+            return;
+        }
+
+        if (!SelectionMatches(master))
+        {
+            Say("RefrigeratorBox_0_NoSelect");
+            return;
+        }
+
+        SayThen("RefrigeratorBox_0", () =>
+        {
+            UseItem();
+            Take(master);
+            m_CurrentState = 1;
+            SaveData();
+        });
+    }
+
+    /// <summary>
+    /// Places the selected decoration in its slot of the box; the slot flags are saved at once.
+    /// The box decides by the selected kind alone and removes the item itself.
+    /// </summary>
+    private void JewelryBox(ItemUseMaster master)
+    {
+        Engine.Saving.SaveStore saves = Runtime.Saves;
+        int triangle = JewelrySlot(saves, SaveKeys.JewelrySlotTriangle(m_ItemType));
+        int heart = JewelrySlot(saves, SaveKeys.JewelrySlotHeart(m_ItemType));
+        int star = JewelrySlot(saves, SaveKeys.JewelrySlotStar(m_ItemType));
+
+        // All three placed but the box still closed: the game was left before "JewelryBox_1"
+        // ended. Without this the reward could never be had, as no decoration is left to place.
+        if (triangle == 1 && heart == 1 && star == 1)
+        {
+            OpenJewelryBox(master);
+            return;
+        }
+
+        UIManager ui = UIManager.Instance!;
+        if (ui.CurrentSelectItemData is not { } selected)
+        {
+            Say("JewelryBox_0");
+            return;
+        }
+
+        switch (selected.m_ItemType)
+        {
+            case Inv__SortingCube_Tryangle:
+                PlaceDecoration(Inv__SortingCube_Tryangle, "SortingCube_01_Block_Star (2)", SaveKeys.JewelrySlotStar(m_ItemType));
+                star = 1;
+                break;
+            case Inv__HeartDecoration:
+                PlaceDecoration(Inv__HeartDecoration, "SortingCube_01_Block_Cylinder (2)", SaveKeys.JewelrySlotHeart(m_ItemType));
+                heart = 1;
+                break;
+            case Inv__TriangleDecoration:
+                PlaceDecoration(Inv__TriangleDecoration, "SortingCube_01_Block_Triangle (2)", SaveKeys.JewelrySlotTriangle(m_ItemType));
+                triangle = 1;
+                break;
+            default:
+                Say("JewelryBox_0");
+                return;
+        }
+
+        if (triangle == 1 && heart == 1 && star == 1)
+        {
+            OpenJewelryBox(master);
+        }
+    }
+
+    private void PlaceDecoration(Constants.ItemType decoration, string block, string slotKey)
+    {
+        UIManager ui = UIManager.Instance!;
+        ItemManager.Instance!.DeleteItem(decoration);
+        ui.CurrentSelectItemData = null;
+        ui.UpdateInventory();
+        SetObjects((block, true));
+        Runtime.Saves.Save(slotKey, 1);
+    }
+
+    private void OpenJewelryBox(ItemUseMaster master) =>
+        SayThen("JewelryBox_1", () =>
+        {
+            Take(master);
+            m_CurrentState = 1;
+            SaveData();
+        });
+
+    private static int JewelrySlot(Engine.Saving.SaveStore saves, string key) => saves.KeyExists(key) ? saves.Load<int>(key) : 0;
+
+    private static void Say(string dialogueName)
+    {
+        RoomManager rooms = RoomManager.Instance!;
+        rooms.GetDialogueEventManager().Required(rooms).PlayDialogue(dialogueName);
+    }
+
+    /// <summary>Starts the conversation and leaves <paramref name="then"/> for its end, replacing an action still waiting.</summary>
+    private static void SayThen(string dialogueName, Action then)
+    {
+        Say(dialogueName);
+        RoomManager rooms = RoomManager.Instance!;
+        rooms.GetDialogueSystemEventListener().Required(rooms).ConversationEndListener = then;
+    }
+
+    /// <summary>Hands out the item of the rule the tap matched.</summary>
+    private void Take(ItemUseMaster master) => AddItem(master.Type);
+
+    private static bool SelectionMatches(ItemUseMaster master) =>
+        UIManager.Instance!.CurrentSelectItemData is { } selected && selected.m_ItemType == master.UseType;
+
+    /// <summary>Shows or hides every object of <see cref="m_Objects"/> with one of the names, in one pass over the list.</summary>
+    private void SetObjects(params ReadOnlySpan<(string Name, bool Active)> changes)
+    {
+        foreach (SceneObject obj in m_Objects)
+        {
+            if (obj is null)
+            {
+                continue;
+            }
+
+            foreach ((string name, bool active) in changes)
+            {
+                if (string.Equals(obj.Name, name, StringComparison.Ordinal))
+                {
+                    obj.SetActive(active);
+                }
+            }
+        }
+    }
+
+    /// <summary>The first object of <see cref="m_Objects"/> with exactly this name.</summary>
+    private SceneObject? FindObject(string name) =>
+        m_Objects.Find(obj => obj is not null && string.Equals(obj.Name, name, StringComparison.Ordinal));
+}

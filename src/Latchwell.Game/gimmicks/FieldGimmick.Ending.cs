@@ -1,0 +1,51 @@
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.Scenes;
+using Latchwell.Game.UI;
+
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>
+/// The ending the front door starts: no more taps, the camera moves through two viewpoints of
+/// the front door's objects, and a loading screen takes the player to the result scene.
+/// </summary>
+public sealed partial class FieldGimmick
+{
+    public const string ResultSceneName = "ResultScene";
+
+    public const float EndingBlendSeconds = 2f;
+    public const float EndingSecondViewAt = 2f;
+    public const float EndingLoadingAt = 5f;
+    public const float EndingFadeSeconds = 2f;
+
+    private void EndingStarted()
+    {
+        UITouchGuard.Instance!.TouchGuardON();
+        RoomManager rooms = RoomManager.Instance!;
+        rooms.m_CameraBrain.Required(rooms).DefaultBlendTime = EndingBlendSeconds;
+        SetObjects(("Vcam_FrontDialDoor", false), ("Vcam_Ending_0", true), ("Vcam_Ending_1", false));
+        Runtime.Tweens.DelayedCall(EndingSecondViewAt, () =>
+        {
+            if (!Object.IsRemoved)
+            {
+                SetObjects(("Vcam_FrontDialDoor", false), ("Vcam_Ending_0", false), ("Vcam_Ending_1", true));
+            }
+        });
+        Runtime.Tweens.DelayedCall(EndingLoadingAt, () =>
+        {
+            if (!Object.IsRemoved && FindObject("BackFade") is { } backFade)
+            {
+                LoadingResultScene(backFade);
+            }
+        });
+    }
+
+    /// <summary>The loading screen into the result scene over <paramref name="backFade"/>; at its end the touch guard is off again.</summary>
+    public void LoadingResultScene(SceneObject backFade)
+    {
+        CanvasGroup overlay = backFade.GetComponent<CanvasGroup>()
+            ?? throw new InvalidOperationException($"'{backFade.Name}' of the gimmick '{Object.Name}' needs a CanvasGroup.");
+        LoadingScreen.Show(this, overlay, EndingFadeSeconds, ResultSceneName, () => UITouchGuard.Instance?.TouchGuardOFF());
+    }
+}

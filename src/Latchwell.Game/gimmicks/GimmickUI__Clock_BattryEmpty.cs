@@ -1,0 +1,81 @@
+using System.Globalization;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>
+/// The window for setting the stopped clock: four digits, each turned by its own button, and a
+/// confirm button. The digits are independent, so anything from 00:00 to 29:59 can be set.
+/// </summary>
+public sealed class GimmickUI__Clock_BattryEmpty : Component
+{
+    private int m_Zikan_Left_Value;
+    private int m_Zikan_Right_Value;
+    private int m_Hun_Left_Value;
+    private int m_Hun_Right_Value;
+
+    public Text? m_Zikan_Left_Text;
+
+    public Text? m_Zikan_Right_Text;
+
+    public Text? m_Hun_Left_Text;
+
+    public Text? m_Hun_Right_Text;
+
+    private Action? m_KetteiButtonAction;
+
+    public void OnZikan_Left() => Turn(ref m_Zikan_Left_Value, 2);
+
+    public void OnZikan_Right() => Turn(ref m_Zikan_Right_Value, 9);
+
+    public void OnHun_Left() => Turn(ref m_Hun_Left_Value, 5);
+
+    public void OnHun_Right() => Turn(ref m_Hun_Right_Value, 9);
+
+    /// <summary>Runs the confirm action on the digits as they stand, then shows 00:00.</summary>
+    public void OnKetteiButton()
+    {
+        m_KetteiButtonAction?.Invoke();
+        m_Zikan_Left_Value = 0;
+        m_Zikan_Right_Value = 0;
+        m_Hun_Left_Value = 0;
+        m_Hun_Right_Value = 0;
+        UpdateUI();
+    }
+
+    public void SetKetteiButtonAction(Action? action) => m_KetteiButtonAction = action;
+
+    public int GetZikanLeftValue() => m_Zikan_Left_Value;
+
+    public int GetZikanRightValue() => m_Zikan_Right_Value;
+
+    public int GetHunLeftValue() => m_Hun_Left_Value;
+
+    public int GetHunRightValue() => m_Hun_Right_Value;
+
+    /// <summary>The four digits as set now.</summary>
+    public ClockTime GetTime() => new(m_Zikan_Left_Value, m_Zikan_Right_Value, m_Hun_Left_Value, m_Hun_Right_Value);
+
+    private void Turn(ref int digit, int highest)
+    {
+        digit = digit >= highest ? 0 : digit + 1;
+        UpdateUI();
+    }
+
+    private void UpdateUI()
+    {
+        Write(m_Zikan_Left_Text, m_Zikan_Left_Value);
+        Write(m_Zikan_Right_Text, m_Zikan_Right_Value);
+        Write(m_Hun_Left_Text, m_Hun_Left_Value);
+        Write(m_Hun_Right_Text, m_Hun_Right_Value);
+    }
+
+    private static void Write(Text? text, int digit)
+    {
+        if (text is not null)
+        {
+            text.Content = digit.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Latchwell.Game.Gimmicks;
+
+/// <summary>
+/// The answers the house's clues lead to. The notes, pictures and conversations that give them
+/// away are authored to agree with these values.
+/// </summary>
+public static class PuzzleAnswers
+{
+    /// <summary>The code of the shoes dial door.</summary>
+    public const string ShoesDialDoorCode = "8062";
+
+    /// <summary>The code of the front door.</summary>
+    public const string FrontDialDoorCode = "459087";
+
+    /// <summary>The time the stopped clock must be set to, as hours tens, hours units, minutes tens, minutes units: 05:13.</summary>
+    public static readonly ClockTime ClockAnswer = new(0, 5, 1, 3);
+}
+
+/// <summary>Four clock digits, one per digit of the clock window.</summary>
+public readonly record struct ClockTime(int HoursTens, int HoursUnits, int MinutesTens, int MinutesUnits);

@@ -1,0 +1,220 @@
+using Latchwell.Game.Data;
+using Latchwell.Game.Gimmicks;
+using static Latchwell.Game.Data.Constants.ItemType;
+
+namespace Latchwell.Game.Tests.Gimmicks;
+
+/// <summary>The remote controller's card, battery and slot, the TV and air conditioner, and the stopped clock.</summary>
+public sealed class RemoteControllerTests : IDisposable
+{
+    private readonly GimmickHouse _house = new();
+    private FieldGimmick _card = null!;
+    private FieldGimmick _battery = null!;
+    private FieldGimmick _slot = null!;
+
+    public void Dispose() => _house.Dispose();
+
+    /// <summary>The three parts of the remote controller's model, wired as the model must be, and their zoom-object rules.</summary>
+    private void RemoteController()
+    {
+        _house.Rig.UseRule(Zoom__CloverFiveCard, gives: Inv__CloverFiveCard, zoomObject: true);
+        _house.Rig.UseRule(Zoom_Battery, gives: Inv__Battery, zoomObject: true);
+        _house.Rig.UseRule(Inv__RemoteController_BatteryEmpty, use: Inv__Battery, zoomObject: true);
+        _house.Furnish(h =>
+        {
+            _card = h.AddPart(Zoom__CloverFiveCard, "CloverFiveCardPart", "CloverFiveCard");
+            _battery = h.AddPart(Zoom_Battery, "Battery", "Battery");
+            _slot = h.AddPart(Inv__RemoteController_BatteryEmpty, "Battery_Empty", "Battery_Empty");
+            _card.m_ActionGimmicks.AddRange([_battery, _slot]);
+            _battery.m_ActionGimmicks.Add(_slot);
+            _slot.m_ActionGimmicks.Add(_battery);
+        });
+    }
+
+    private string Parts() =>
+        $"card {_card.GetCurrentState()}{GimmickHouse.Look(_card)[0]}, battery {_battery.GetCurrentState()}{GimmickHouse.Look(_battery)[0]}, slot {_slot.GetCurrentState()}{GimmickHouse.Look(_slot)[0]}";
+
+    private string Saved() =>
+        $"{_house.SavedState(Zoom__CloverFiveCard)} {_house.SavedState(Zoom_Battery)} {_house.SavedState(Inv__RemoteController_BatteryEmpty)}";
+
+    [Fact]
+    public void Taking_the_card_opens_the_slot_and_then_battery_and_slot_alternate_and_the_rebuilt_model_shows_the_same()
+    {
+        RemoteController();
+        _house.Start();
+        Assert.Equal("card 0+, battery 0-, slot 0-", Parts());
+        _house.Select(Inv__Battery);
+        _battery.onPointerClick();
+        _slot.onPointerClick();
+        Assert.Empty(_house.Spoken);
+        _house.Kit.Ui.CurrentSelectItemData = null;
+
+        _card.onPointerClick();
+        Assert.Equal("card 0+, battery 0-, slot 0-", Parts());
+        _house.EndConversation();
+        Assert.Equal("card 1-, battery 2-, slot 1+", Parts());
+        Assert.Equal("1 2 1", Saved());
+        Assert.Equal([Inv__Battery, Inv__CloverFiveCard], _house.Inventory);
+        Assert.Equal(Inv__CloverFiveCard, _house.Kit.Ui.CurrentLongPushItemData!.GetItemType());
+        _card.onPointerClick();
+        _slot.onPointerClick();
+        _house.Select(Inv__RedBook);
+        _slot.onPointerClick();
+        Assert.Equal(["RemoteController_0", "RemoteController_2", "RemoteController_2"], _house.Spoken);
+
+        for (int round = 0; round < 2; round++)
+        {
+            _house.Kit.Ui.CurrentSelectItemData = _house.Items.GetItem(Inv__Battery);
+            _slot.onPointerClick();
+            Assert.Equal("RemoteController_3", _house.Spoken[^1]);
+            _house.Kit.Ui.CurrentSelectItemData = null;
+            _house.EndConversation();
+            Assert.Equal("card 1-, battery 1+, slot 2-", Parts());
+            Assert.DoesNotContain(Inv__Battery, _house.Inventory);
+
+            _slot.onPointerClick();
+            _battery.onPointerClick();
+            Assert.Equal("RemoteController_1", _house.Spoken[^1]);
+            _house.EndConversation();
+            Assert.Equal("card 1-, battery 2-, slot 1+", Parts());
+            Assert.Equal(1, _house.Inventory.Count(t => t == Inv__Battery));
+        }
+
+        _house.Kit.Ui.CurrentSelectItemData = _house.Items.GetItem(Inv__Battery);
+        _slot.onPointerClick();
+        _house.EndConversation();
+        Assert.Equal("1 1 2", Saved());
+        _house.Start();
+        Assert.Equal("card 1-, battery 1+, slot 2-", Parts());
+    }
+
+    [Theory]
+    [InlineData(0, 0, "2 1")]
+    [InlineData(1, 2, "1 2")]
+    [InlineData(1, 0, "1 1")]
+    [InlineData(0, 2, "2 2")]
+    public void Taking_the_card_moves_the_battery_and_the_slot_only_from_untouched(int battery, int slot, string after)
+    {
+        RemoteController();
+        _house.SeedState(Zoom_Battery, battery);
+        _house.SeedState(Inv__RemoteController_BatteryEmpty, slot);
+        _house.Start();
+
+        _card.onPointerClick();
+        _house.EndConversation();
+
+        Assert.Equal(after, $"{_house.SavedState(Zoom_Battery)} {_house.SavedState(Inv__RemoteController_BatteryEmpty)}");
+        Assert.Equal(after, $"{_battery.GetCurrentState()} {_slot.GetCurrentState()}");
+    }
+
+    /// <summary>-1 leaves the key out of the save file.</summary>
+    [Theory]
+    [InlineData(Field__TV, "TV", -1, -1, Inv__RemoteController, true)]
+    [InlineData(Field__TV, "TV", -1, 2, Inv__RemoteController, true)]
+    [InlineData(Field__TV, "TV", 0, 0, Inv__RemoteController, true)]
+    [InlineData(Field__TV, "TV", 1, 1, Inv__RemoteController, true)]
+    [InlineData(Field__TV, "TV", 1, 2, Inv__RemoteController, false)]
+    [InlineData(Field__TV, "TV", 1, 0, Inv__RemoteController, false)]
+    [InlineData(Field__TV, "TV", 1, -1, Inv__RemoteController, false)]
+    [InlineData(Field__TV, "TV", -1, -1, None, false)]
+    [InlineData(Field__TV, "TV", -1, -1, Inv__RedBook, false)]
+    [InlineData(Field__AirConditioner, "AirCondition", -1, -1, Inv__RemoteController, true)]
+    [InlineData(Field__AirConditioner, "AirCondition", 1, 1, Inv__RemoteController, true)]
+    [InlineData(Field__AirConditioner, "AirCondition", 1, 2, Inv__RemoteController, false)]
+    [InlineData(Field__AirConditioner, "AirCondition", -1, -1, None, false)]
+    public void The_TV_and_the_air_conditioner_work_with_the_remote_controller_while_its_card_was_never_taken_or_a_battery_is_in(
+        Constants.ItemType kind, string talk, int card, int battery, Constants.ItemType selected, bool works)
+    {
+        FieldGimmick appliance = null!;
+        _house.Rig.UseRule(kind, use: Inv__RemoteController);
+        if (card >= 0)
+        {
+            _house.SeedState(Zoom__CloverFiveCard, card);
+        }
+
+        if (battery >= 0)
+        {
+            _house.SeedState(Zoom_Battery, battery);
+        }
+
+        _house.Furnish(h => appliance = h.Add(kind, "Appliance"));
+        _house.Start();
+        if (selected != None)
+        {
+            _house.Select(selected);
+        }
+
+        _house.ZoomOnto(appliance);
+        appliance.onPointerClick();
+        appliance.onPointerClick();
+
+        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [$"{talk}_2", $"{talk}_2"], _house.Spoken);
+        Assert.Equal(works ? 1 : 0, _house.SavedState(kind));
+    }
+
+    [Theory]
+    [InlineData(0, 5, 1, 3, true)]
+    [InlineData(1, 3, 0, 5, false)]
+    [InlineData(2, 9, 5, 9, false)]
+    [InlineData(0, 0, 0, 0, false)]
+    public void The_stopped_clock_set_to_its_answer_shows_the_new_time_at_once_and_hands_out_a_battery_when_the_talk_ends(
+        int hoursTens, int hoursUnits, int minutesTens, int minutesUnits, bool right)
+    {
+        FieldGimmick clock = null!;
+        _house.Rig.UseRule(Field__Clock_BatteryEmpty, gives: Inv__SmallKey);
+        _house.Furnish(h => clock = h.Add(Field__Clock_BatteryEmpty, "Clock", "Clock_05", "Clock_05_13"));
+        _house.Start();
+        GimmickUI__Clock_BattryEmpty window = _house.Kit.Windows.GetClockBatteryEmpty();
+        _house.ZoomOnto(clock);
+        Assert.Equal(new ClockTime(0, 5, 1, 3), PuzzleAnswers.ClockAnswer);
+
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            clock.onPointerClick();
+            Assert.False(window.Object.ActiveSelf);
+            _house.EndConversation();
+            Assert.True(window.Object.ActiveSelf);
+            Press(window, "Zikan_Left", hoursTens);
+            Press(window, "Zikan_Right", hoursUnits);
+            Press(window, "Hun_Left", minutesTens);
+            Press(window, "Hun_Right", minutesUnits);
+            Press(window, "KetteiButton");
+
+            Assert.False(window.Object.ActiveSelf);
+            Assert.Equal(right ? "-Clock_05,+Clock_05_13" : "+Clock_05,-Clock_05_13", GimmickHouse.Look(clock));
+            Assert.Equal(0, clock.GetCurrentState());
+            Assert.Empty(_house.Inventory);
+            if (right)
+            {
+                break;
+            }
+
+            Assert.Equal("ClockBatteryEmpty_4", _house.Spoken[^1]);
+            _house.EndConversation();
+        }
+
+        string[] talk = right
+            ? ["ClockBatteryEmpty_5", "ClockBatteryEmpty_2"]
+            : ["ClockBatteryEmpty_5", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5", "ClockBatteryEmpty_4"];
+        Assert.Equal(talk, _house.Spoken);
+        if (right)
+        {
+            _house.EndConversation();
+        }
+
+        Assert.Equal(right ? 3 : 0, _house.SavedState(Field__Clock_BatteryEmpty));
+        Assert.Equal(right ? [Inv__Battery] : [], _house.Inventory);
+
+        // Set, it never opens the window again.
+        clock.onPointerClick();
+        Assert.Equal(right ? talk.Length : talk.Length + 1, _house.Spoken.Count);
+    }
+
+    private void Press(GimmickUI__Clock_BattryEmpty window, string button, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            _house.Rig.TapElement(window.Object.Find(button)!);
+        }
+    }
+}
