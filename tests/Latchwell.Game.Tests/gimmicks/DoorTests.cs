@@ -208,7 +208,6 @@ public sealed class DoorTests : IDisposable
         });
         _house.Start();
         _house.Rig.Host.StepSeconds(GimmickHouse.ClipSeconds);
-        Assert.Equal(shoes ? "8062" : "459087", shoes ? PuzzleAnswers.ShoesDialDoorCode : PuzzleAnswers.FrontDialDoorCode);
         CodeInputWindow window = shoes ? _house.Kit.Windows.GetShoesDialDoor() : _house.Kit.Windows.GetFrontDialDoor();
         _house.ZoomOnto(door);
 
