@@ -3,7 +3,6 @@ using Latchwell.Game.Data;
 using Latchwell.Game.Items;
 using Latchwell.Game.Rooms;
 using Latchwell.Game.UI;
-using static Latchwell.Game.Data.Constants.ItemType;
 
 namespace Latchwell.Game.Gimmicks;
 

@@ -12,8 +12,11 @@ public static class PuzzleAnswers
     /// <summary>The code of the front door.</summary>
     public const string FrontDialDoorCode = "459087";
 
-    /// <summary>The time the stopped clock must be set to, as hours tens, hours units, minutes tens, minutes units: 05:13.</summary>
-    public static readonly ClockTime ClockAnswer = new(0, 5, 1, 3);
+    /// <summary>
+    /// The time the stopped clock must be set to: 10:23, the birthday on the calendar read as month
+    /// for hours and day for minutes.
+    /// </summary>
+    public static readonly ClockTime ClockAnswer = new(1, 0, 2, 3);
 }
 
 /// <summary>Four clock digits, one per digit of the clock window.</summary>

@@ -110,7 +110,7 @@ public sealed class GimmickEffectTests : IDisposable
         _house.Rig.UseRule(kind, use: Needed, gives: Gift);
         _house.Furnish(h =>
         {
-            gimmick = h.Add(kind, "Thing", "Part");
+            gimmick = h.Add(kind, "Thing", "Piece");
             gimmick.m_CurrentState = 2;
         });
         _house.Start();
@@ -122,7 +122,7 @@ public sealed class GimmickEffectTests : IDisposable
         Assert.Null(_house.Rig.Listener.ConversationEndListener);
         Assert.Equal(2, _house.SavedState(kind));
         Assert.Equal([Needed], _house.Inventory);
-        Assert.Equal("+Part", GimmickHouse.Look(gimmick));
+        Assert.Equal("+Piece", GimmickHouse.Look(gimmick));
     }
 
     [Fact]

@@ -65,10 +65,10 @@ public sealed class GimmickHouse : IDisposable
 
         foreach (string clip in Clips)
         {
-            // The clip swings its object and, at its end, tells the object's AnimationEvents.
+            // The clip leaves its object where it is, so what lies on it stays tappable, and at its end tells the object's AnimationEvents.
             Rig.Fixture.Write($"Animations/{clip}.json", $$"""
                 { "Record": "AnimationClip", "Name": "{{clip}}", "Length": {{ClipSeconds}},
-                  "Tracks": [ { "Path": "", "Property": "LocalRotation", "Keys": [ { "Time": 0, "Value": [0, 0, 0] }, { "Time": {{ClipSeconds}}, "Value": [0, 90, 0] } ] } ],
+                  "Tracks": [ { "Path": "", "Property": "LocalScale", "Keys": [ { "Time": 0, "Value": [1, 1, 1] }, { "Time": {{ClipSeconds}}, "Value": [1, 1, 1] } ] } ],
                   "Events": [ { "Time": {{ClipSeconds}}, "Method": "OnAnimationEnd" } ] }
                 """);
         }

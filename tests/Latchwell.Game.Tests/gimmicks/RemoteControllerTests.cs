@@ -152,21 +152,25 @@ public sealed class RemoteControllerTests : IDisposable
         Assert.Equal(works ? 1 : 0, _house.SavedState(kind));
     }
 
+    /// <summary>"answer" sets the clock's answer time; the other times are wrong for it.</summary>
     [Theory]
-    [InlineData(0, 5, 1, 3, true)]
-    [InlineData(1, 3, 0, 5, false)]
-    [InlineData(2, 9, 5, 9, false)]
-    [InlineData(0, 0, 0, 0, false)]
-    public void The_stopped_clock_set_to_its_answer_shows_the_new_time_at_once_and_hands_out_a_battery_when_the_talk_ends(
-        int hoursTens, int hoursUnits, int minutesTens, int minutesUnits, bool right)
+    [InlineData("answer")]
+    [InlineData("2310")]
+    [InlineData("1032")]
+    [InlineData("2959")]
+    [InlineData("0000")]
+    public void The_stopped_clock_set_to_its_answer_shows_the_new_time_at_once_and_hands_out_a_battery_when_the_talk_ends(string time)
     {
+        ClockTime answer = PuzzleAnswers.ClockAnswer;
+        bool right = time == "answer";
+        ClockTime set = right ? answer : new ClockTime(time[0] - '0', time[1] - '0', time[2] - '0', time[3] - '0');
+        Assert.Equal(right, set == answer);
         FieldGimmick clock = null!;
         _house.Rig.UseRule(Field__Clock_BatteryEmpty, gives: Inv__SmallKey);
         _house.Furnish(h => clock = h.Add(Field__Clock_BatteryEmpty, "Clock", "Clock_05", "Clock_05_13"));
         _house.Start();
         GimmickUI__Clock_BattryEmpty window = _house.Kit.Windows.GetClockBatteryEmpty();
         _house.ZoomOnto(clock);
-        Assert.Equal(new ClockTime(0, 5, 1, 3), PuzzleAnswers.ClockAnswer);
 
         for (int attempt = 0; attempt < 2; attempt++)
         {
@@ -174,10 +178,10 @@ public sealed class RemoteControllerTests : IDisposable
             Assert.False(window.Object.ActiveSelf);
             _house.EndConversation();
             Assert.True(window.Object.ActiveSelf);
-            Press(window, "Zikan_Left", hoursTens);
-            Press(window, "Zikan_Right", hoursUnits);
-            Press(window, "Hun_Left", minutesTens);
-            Press(window, "Hun_Right", minutesUnits);
+            Press(window, "Zikan_Left", set.HoursTens);
+            Press(window, "Zikan_Right", set.HoursUnits);
+            Press(window, "Hun_Left", set.MinutesTens);
+            Press(window, "Hun_Right", set.MinutesUnits);
             Press(window, "KetteiButton");
 
             Assert.False(window.Object.ActiveSelf);
