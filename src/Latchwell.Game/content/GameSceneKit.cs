@@ -202,7 +202,7 @@ public sealed class GameSceneKit
     {
         var button = new T();
         SceneObject obj = Element(parent, name, layout, new Image { Picture = ReleasedPicture }, button);
-        ArtLabel(obj, text, fontSize);
+        ArtLabel(obj, text, fontSize, animate);
         button.Clicked.AddListener(onClick);
         if (animate)
         {
@@ -216,10 +216,10 @@ public sealed class GameSceneKit
     /// The label of a button with press feedback. It rests a little above the middle, so that
     /// the feedback's drop leaves it a little below.
     /// </summary>
-    private static Text ArtLabel(SceneObject parent, string text, float size)
+    private static Text ArtLabel(SceneObject parent, string text, float size, bool animate = true)
     {
         var label = new Text { Content = text, FontSize = size, Color = ReleasedInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(parent, "Text", RectLayout.Fill(), label), new Vector2(0f, 12f));
+        Place(Element(parent, "Text", RectLayout.Fill(), label), new Vector2(0f, animate ? 12f : 4f));
         return label;
     }
 
@@ -327,7 +327,7 @@ public sealed class GameSceneKit
         SceneObject itemCell = Element(cell, "ItemCell", RectLayout.Fill(), new Image { Color = CellColor }, button);
         var icon = new Image { TakesPointer = false };
         Place(Element(itemCell, "Icon", At(new(0.5f, 1f), new(100f, 100f)), icon), new Vector2(0f, -8f));
-        var name = new Text { FontSize = 24f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        var name = new Text { FontSize = 22f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 40f) }, name), new Vector2(0f, 4f));
         Element(itemCell, "BorderImage_OFF", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_Off", TakesPointer = false });
         Element(itemCell, "BorderImage_ON", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_On", TakesPointer = false }).SetActive(false);
@@ -393,7 +393,7 @@ public sealed class GameSceneKit
         // Far below the house, so no room camera ever sees the models, whatever their layer.
         var stage = new Vector3(0f, -1000f, 0f);
         SceneObject root = new("Root", picture) { LocalPosition = stage };
-        SceneObject eye = new("ZoomCamera", picture) { LocalPosition = stage + new Vector3(0f, 0f, 3.2f) };
+        SceneObject eye = new("ZoomCamera", picture) { LocalPosition = stage + new Vector3(0f, 0f, 2.8f) };
         eye.AddComponent(new Camera { FieldOfView = 30f, Near = 0.1f, Far = 20f, LayerMask = Layers.Mask(UIZoomWindow.ZoomLayer), Target = texture, ClearColor = Rgb(58, 50, 44) });
 
         // The turning frame is upside down: in this right-handed world that makes a drag carry
@@ -432,13 +432,17 @@ public sealed class GameSceneKit
         select.SetActive(false);
 
         SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1000f, 540f)), new Image { Color = PanelColor });
-        Place(Element(text, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "ヒント", FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -20f));
+        var title = new Text { Content = "ヒント", FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(text, "Title", At(new(0.5f, 1f), new(900f, 80f)), title), new Vector2(0f, -20f));
+        Hints.m_HintButton.Clicked.AddListener(() => title.Content = "ヒント");
+        Hints.m_AnserButton.Clicked.AddListener(() => title.Content = "答え");
         Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-100f, -230f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, 15f));
         Place(ArtButton(text, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
-        text.LocalScale = new Vector3(0f, 0f, 0f);
 
-        SuitCaseMemoText = MemoPanel(root, "SuitCaseMemo", out RectLayout suitcase);
-        LastMemoText = MemoPanel(root, "LastMemo", out RectLayout last);
+        // The memo panels lie over the text, inside the text window, so closing it hides them too.
+        SuitCaseMemoText = MemoPanel(text, "SuitCaseMemo", out RectLayout suitcase);
+        LastMemoText = MemoPanel(text, "LastMemo", out RectLayout last);
+        text.LocalScale = new Vector3(0f, 0f, 0f);
         Hints.m_Panel = panel.GetComponent<RectLayout>();
         Hints.m_SelectWindow = select.GetComponent<RectLayout>();
         Hints.m_TextWindow = text.GetComponent<RectLayout>();
@@ -448,9 +452,9 @@ public sealed class GameSceneKit
     }
 
     /// <summary>A prepared memo panel shown over the text window as an answer; the house content writes its text.</summary>
-    private Text MemoPanel(SceneObject root, string name, out RectLayout layout)
+    private static Text MemoPanel(SceneObject window, string name, out RectLayout layout)
     {
-        SceneObject memo = Place(Element(root, name, At(new(0.5f, 0.5f), new(720f, 430f)), new Image { Color = MemoPaper }), new Vector2(0f, 30f));
+        SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(720f, 300f)), new Image { Color = MemoPaper }), new Vector2(0f, 20f));
         Place(Element(memo, "Title", At(new(0.5f, 1f), new(660f, 70f)), new Text { Content = "答えのメモ", FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var body = new Text { FontSize = 40f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -110f) }, body), new Vector2(0f, -30f));
