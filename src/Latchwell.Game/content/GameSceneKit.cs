@@ -26,6 +26,30 @@ public sealed class GameSceneKit
     private static readonly Vector4 ButtonColor = new(0.96f, 0.92f, 0.84f, 0.92f);
     private static readonly Vector4 InkColor = new(0.16f, 0.13f, 0.11f, 1f);
     private static readonly Vector4 LightInk = new(0.97f, 0.95f, 0.9f, 1f);
+    private static readonly Vector4 CellColor = new(0.3f, 0.25f, 0.21f, 0.95f);
+    private static readonly Vector4 MemoPaper = new(0.98f, 0.96f, 0.88f, 1f);
+    private static readonly Vector4 Accent = new(0.98f, 0.77f, 0.35f, 1f);
+
+    // The label colour of a released button with its press feedback.
+    private static readonly Vector4 ReleasedInk = new(ButtonAnime.ReleasedShade);
+
+    /// <summary>The released picture of the interface's buttons; the pressed one is the feedback's own.</summary>
+    public const string ReleasedPicture = "Images/UI/buttun_sotai_on_mode";
+
+    public const float InventoryHeight = 180f;
+    public const float CellStep = 214f;
+    public const float PagerWidth = 100f;
+
+    /// <summary>Cells on screen at once: as many as fit between the two page arrows of the reference canvas.</summary>
+    public const int CellsPerPage = 8;
+
+    private static readonly (int X, int Y) ZoomPicture = (940, 500);
+
+    /// <summary>
+    /// One cell per inventory kind, so the bar holds everything the content can hand out at once;
+    /// never fewer than a page.
+    /// </summary>
+    public static int InventoryCellCount { get; } = Math.Max(CellsPerPage, Enum.GetNames<Constants.ItemType>().Count(name => name.StartsWith("Inv__", StringComparison.Ordinal)));
 
     private GameSceneKit(Scene scene) => Scene = scene;
 
@@ -69,6 +93,12 @@ public sealed class GameSceneKit
 
     /// <summary>The clock window and the two code windows, hidden until an effect opens one.</summary>
     public ActionWindowControler Windows { get; private set; } = null!;
+
+    /// <summary>The text of the suitcase answer panel, for the house content to write.</summary>
+    public Text SuitCaseMemoText { get; private set; } = null!;
+
+    /// <summary>The text of the last answer panel, for the house content to write.</summary>
+    public Text LastMemoText { get; private set; } = null!;
 
     /// <summary>The scene's entrance, when the kit was asked to enter the start room.</summary>
     public GameScene? Entrance { get; private set; }
@@ -166,6 +196,38 @@ public sealed class GameSceneKit
         return button;
     }
 
+    /// <summary>A button with the released picture, a light label named "Text" and, unless told otherwise, the press feedback.</summary>
+    private LabelButton ArtButton(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 40f, bool animate = true) =>
+        ArtButton<LabelButton>(parent, name, text, layout, onClick, fontSize, animate);
+
+    private T ArtButton<T>(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 40f, bool animate = true)
+        where T : Button, new()
+    {
+        var button = new T();
+        SceneObject obj = Element(parent, name, layout, new Image { Picture = ReleasedPicture }, button);
+        ArtLabel(obj, text, fontSize, animate);
+        button.Clicked.AddListener(onClick);
+        if (animate)
+        {
+            obj.AddComponent(new ButtonAnime { m_OnModeSprite = ReleasedSprite(Scene) });
+        }
+
+        return button;
+    }
+
+    /// <summary>
+    /// The label of a button with press feedback. It rests a little above the middle, so that
+    /// the feedback's drop leaves it a little below.
+    /// </summary>
+    private static Text ArtLabel(SceneObject parent, string text, float size, bool animate = true)
+    {
+        var label = new Text { Content = text, FontSize = size, Color = ReleasedInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(parent, "Text", RectLayout.Fill(), label), new Vector2(0f, animate ? 12f : 4f));
+        return label;
+    }
+
+    private static Engine.Resources.Picture? ReleasedSprite(Scene scene) => scene.Runtime.Resources.LoadPicture(ReleasedPicture);
+
     private void BuildManagers(bool enterStartRoom)
     {
         SceneObject managers = Scene.CreateObject("GameManagers");
@@ -189,7 +251,7 @@ public sealed class GameSceneKit
     {
         SceneObject rig = Scene.CreateObject("CameraRig");
         SceneObject main = new("Main Camera", rig);
-        MainCamera = main.AddComponent(new Camera { FieldOfView = 58f, ClearColor = Rgb(20, 18, 16) });
+        MainCamera = main.AddComponent(new Camera { FieldOfView = 58f, ClearColor = Rgb(20, 18, 16), LayerMask = Layers.Everything & ~Layers.Mask(UIZoomWindow.ZoomLayer) });
         Brain = main.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
         Rooms.m_CameraBrain = Brain;
     }
@@ -239,44 +301,72 @@ public sealed class GameSceneKit
 
     private void BuildInventory(SceneObject canvas)
     {
-        SceneObject bar = Element(canvas, "Inventory", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 160f) }, new Image { Color = PanelColor });
+        SceneObject bar = Element(canvas, "Inventory", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, InventoryHeight) }, new Image { Color = PanelColor });
         Inventory = bar.AddComponent(new UIInventory());
-        for (int i = 0; i < 7; i++)
+
+        // The cells sit on a strip behind a clipping viewport; the arrows page through it.
+        SceneObject viewport = Place(Element(bar, "Viewport", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-2f * PagerWidth, -16f) }, new ClipChildren()), Vector2.Zero);
+        SceneObject strip = Element(viewport, "Strip", RectLayout.Fill());
+        int cells = InventoryCellCount;
+        for (int i = 0; i < cells; i++)
         {
-            SceneObject cell = Place(Element(bar, $"Cell_{i}", At(new(0f, 0.5f), new(230f, 124f)), new Image { Color = ButtonColor }), new Vector2(24f + (i * 246f), 0f));
-            Label(cell, "", 28f, InkColor);
+            SceneObject cell = Place(Element(strip, $"Cell_{i}", At(new(0f, 0.5f), new(CellStep - 14f, InventoryHeight - 24f))), new Vector2(7f + (i * CellStep), 0f));
+            BuildItemCell(cell);
             Inventory.m_ItemCells.Add(cell.GetComponent<RectLayout>()!);
         }
 
+        var pager = bar.AddComponent(new InventoryPager { m_Strip = strip, m_CellsPerPage = CellsPerPage, m_CellStep = CellStep });
+        pager.m_PrevButton = ArtButton(bar, "PrevPageButton", "＜", At(new(0f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Prev, 56f, animate: false);
+        Place(pager.m_PrevButton.Object, new Vector2(8f, 0f));
+        pager.m_NextButton = ArtButton(bar, "NextPageButton", "＞", At(new(1f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Next, 56f, animate: false);
+        Place(pager.m_NextButton.Object, new Vector2(-8f, 0f));
+        Inventory.m_Pager = pager;
         Ui.m_UIInventory = Inventory;
+    }
+
+    /// <summary>One cell: its "ItemCell" with the icon, the name and the two frames over them.</summary>
+    private static void BuildItemCell(SceneObject cell)
+    {
+        var button = new PushLongButton();
+        SceneObject itemCell = Element(cell, "ItemCell", RectLayout.Fill(), new Image { Color = CellColor }, button);
+        var icon = new Image { TakesPointer = false };
+        Place(Element(itemCell, "Icon", At(new(0.5f, 1f), new(100f, 100f)), icon), new Vector2(0f, -8f));
+        var name = new Text { FontSize = 22f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 40f) }, name), new Vector2(0f, 4f));
+        Element(itemCell, "BorderImage_OFF", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_Off", TakesPointer = false });
+        Element(itemCell, "BorderImage_ON", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_On", TakesPointer = false }).SetActive(false);
+        UIItemCell component = itemCell.AddComponent(new UIItemCell { m_Image = icon, m_Text = name, m_Button = button });
+        button.Clicked.AddListener(component.OnClick);
+        button.OnLongPress!.AddListener(component.OnLongPress);
     }
 
     private void BuildMenu(SceneObject canvas)
     {
-        SceneObject bar = Element(canvas, "MenuBar", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 96f) }, new Image { Color = PanelColor });
+        SceneObject bar = Element(canvas, "MenuBar", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 110f) }, new Image { Color = PanelColor });
         Menu = bar.AddComponent(new UIMenu());
-        var roomName = new Text { FontSize = 44f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle };
+        var roomName = new Text { FontSize = 46f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.45f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
         Menu.m_CurrentRoomName = roomName;
-        Place(TextButton<LabelButton>(bar, "MapButton", "マップ", At(new(1f, 0.5f), new(210f, 72f)), Menu.OnClick_OpenMenu).Object, new Vector2(-484f, 0f));
-        Place(TextButton<LabelButton>(bar, "HintButton", "ヒント", At(new(1f, 0.5f), new(210f, 72f)), Menu.OnClick_HintButton).Object, new Vector2(-252f, 0f));
-        Place(TextButton<LabelButton>(bar, "MemoButton", "メモ", At(new(1f, 0.5f), new(210f, 72f)), Menu.OnClick_Memo).Object, new Vector2(-20f, 0f));
+        Place(ArtButton(bar, "MapButton", "マップ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_OpenMenu).Object, new Vector2(-484f, 0f));
+        Place(ArtButton(bar, "HintButton", "ヒント", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_HintButton).Object, new Vector2(-252f, 0f));
+        Place(ArtButton(bar, "MemoButton", "メモ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_Memo).Object, new Vector2(-20f, 0f));
         Ui.m_UIMenu = Menu;
     }
 
     private void BuildMapList(SceneObject canvas)
     {
-        SceneObject panel = Place(Element(canvas, "MapList", At(new(0f, 1f), new(440f, 560f)), new Image { Color = PanelColor }, new CanvasGroup { Alpha = 0f }), new Vector2(24f, -120f));
+        SceneObject panel = Place(Element(canvas, "MapList", At(new(0f, 1f), new(440f, 560f)), new Image { Color = PanelColor }, new CanvasGroup { Alpha = 0f }), new Vector2(24f, -130f));
         MapList = panel.AddComponent(new UIMapList());
-        SceneObject content = Element(panel, "Content", RectLayout.Fill(), new ColumnLayout { Top = 20f, Step = 100f });
+        SceneObject content = Element(panel, "Content", RectLayout.Fill(), new ColumnLayout { Top = 20f, Step = 104f });
 
         // The template lives outside the scene, so only its copies take part.
         var template = new SceneObject("MapListCell");
-        template.AddComponent(At(new(0.5f, 1f), new(400f, 84f)));
-        template.AddComponent(new Image { Color = ButtonColor });
+        template.AddComponent(At(new(0.5f, 1f), new(400f, 92f)));
+        template.AddComponent(new Image { Picture = ReleasedPicture });
         LabelButton cellButton = template.AddComponent(new LabelButton());
         template.AddComponent(new UIMapListCell { m_Button = cellButton });
-        Label(template, "", 38f, InkColor);
+        ArtLabel(template, "", 40f);
+        template.AddComponent(new ButtonAnime { m_OnModeSprite = ReleasedSprite(Scene) });
 
         MapList.m_Content = content.GetComponent<RectLayout>();
         MapList.m_MapListCell = template;
@@ -284,16 +374,45 @@ public sealed class GameSceneKit
         Ui.m_UIMapList = MapList;
     }
 
+    /// <summary>
+    /// The zoom window: a backdrop that combines when tapped, the item's name, and a picture of
+    /// the window's own camera, which sees only the models under "Root". The picture is also the
+    /// drag area, and "Root" lies below it so drags that start on a model part turn it too.
+    /// </summary>
     private void BuildZoomWindow(SceneObject canvas)
     {
         var backFrame = new Button();
-        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(900f, 600f)), new Image { Color = PanelColor }, backFrame), new Vector2(0f, 40f));
+        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 690f)), new Image { Color = PanelColor }, backFrame), new Vector2(0f, 45f));
         ZoomWindow = window.AddComponent(new UIZoomWindow());
         backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
-        _ = new SceneObject("Root", window);
         var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 90f) }, name), new Vector2(0f, -20f));
-        Place(TextButton<LabelButton>(window, "CloseButton", "閉じる", At(new(1f, 0f), new(220f, 80f)), ZoomWindow.OnClick_CloseButton).Object, new Vector2(-24f, 24f));
+        Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(-40f, 84f) }, name), new Vector2(0f, -14f));
+
+        var texture = new RenderTexture(ZoomPicture.X * 6 / 5, ZoomPicture.Y * 6 / 5, hasDepth: true);
+        var trigger = new EventTrigger();
+        SceneObject picture = Place(Element(window, "ZoomPanelSize", At(new(0.5f, 0.5f), new(ZoomPicture.X, ZoomPicture.Y)), new RawImage { Texture = texture }, trigger), new Vector2(0f, 8f));
+        trigger.AddListener(PointerEventType.BeginDrag, _ => ZoomWindow.ZoomPanelSize_OnBeginDrag());
+        trigger.AddListener(PointerEventType.EndDrag, _ => ZoomWindow.ZoomPanelSize_OnEndDrag());
+
+        // Far below the house, so no room camera ever sees the models, whatever their layer.
+        var stage = new Vector3(0f, -1000f, 0f);
+        SceneObject root = new("Root", picture) { LocalPosition = stage };
+        SceneObject eye = new("ZoomCamera", picture) { LocalPosition = stage + new Vector3(0f, 0f, 2.8f) };
+        eye.AddComponent(new Camera { FieldOfView = 30f, Near = 0.1f, Far = 20f, LayerMask = Layers.Mask(UIZoomWindow.ZoomLayer), Target = texture, ClearColor = Rgb(58, 50, 44) });
+
+        // The turning frame is upside down: in this right-handed world that makes a drag carry
+        // the model's front along with the pointer on both axes.
+        SceneObject turnFrame = new("TurnFrame", picture) { LocalPosition = stage };
+        turnFrame.SetLocalEulerDegrees(new Vector3(0f, 0f, 180f));
+        root.AddComponent(new ZoomObjectRotation { m_Parent = turnFrame });
+        SceneObject key = new("KeyLight", picture) { Layer = Layers.Get(UIZoomWindow.ZoomLayer) };
+        LookAlong(key, new Vector3(-0.4f, -0.5f, -0.8f));
+        key.AddComponent(new Engine.Rendering.Light { Kind = Engine.Rendering.LightKind.Directional, Color = new Vector3(1f, 0.96f, 0.9f), Intensity = 0.9f });
+
+        var help = new Text { Content = "ドラッグで回せます", FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(window, "Help", At(new(0f, 0f), new(560f, 60f)), help), new Vector2(34f, 22f));
+        Place(ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), ZoomWindow.OnClick_CloseButton).Object, new Vector2(-24f, 14f));
+        ZoomWindow.m_Models = ItemModels.All();
         window.SetActive(false);
         Ui.m_UIZoomWindow = ZoomWindow;
     }
@@ -302,44 +421,65 @@ public sealed class GameSceneKit
     {
         SceneObject root = Element(canvas, "HintAnser", RectLayout.Fill());
         Hints = root.AddComponent(new UIHintAnser());
-        SceneObject panel = Element(root, "Panel", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
+        var dim = new Button();
+        SceneObject panel = Element(root, "Panel", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) }, dim);
+        dim.Clicked.AddListener(Hints.OnThisClick);
         panel.SetActive(false);
-        SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(760f, 420f)), new Image { Color = PanelColor });
-        Place(Element(select, "Title", At(new(0.5f, 1f), new(700f, 90f)), new Text { Content = "ヒントを見ますか？", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -30f));
-        Hints.m_HintButton = TextButton<Button>(select, "HintButton", "ヒント", At(new(0.5f, 0.5f), new(300f, 90f)), () => { }, 40f);
-        Place(Hints.m_HintButton.Object, new Vector2(-170f, -20f));
-        Hints.m_AnserButton = TextButton<Button>(select, "AnserButton", "答え", At(new(0.5f, 0.5f), new(300f, 90f)), () => { }, 40f);
-        Place(Hints.m_AnserButton.Object, new Vector2(170f, -20f));
-        Place(TextButton<LabelButton>(select, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 76f)), Hints.OnThisClick).Object, new Vector2(0f, 24f));
+
+        SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(780f, 440f)), new Image { Color = PanelColor });
+        Place(Element(select, "Title", At(new(0.5f, 1f), new(720f, 90f)), new Text { Content = "どちらを見ますか？", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -34f));
+        Hints.m_HintButton = ArtButton<Button>(select, "HintButton", "ヒント", At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnHintClick, 42f);
+        Place(Hints.m_HintButton.Object, new Vector2(-170f, -10f));
+        Hints.m_AnserButton = ArtButton<Button>(select, "AnserButton", "答え", At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnAnserClick, 42f);
+        Place(Hints.m_AnserButton.Object, new Vector2(170f, -10f));
+        Place(ArtButton(select, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
         select.SetActive(false);
-        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = PanelColor });
-        Element(text, "Desc", RectLayout.Fill(), new Text { FontSize = 40f, Color = LightInk });
+
+        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1000f, 540f)), new Image { Color = PanelColor });
+        var title = new Text { Content = "ヒント", FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(text, "Title", At(new(0.5f, 1f), new(900f, 80f)), title), new Vector2(0f, -20f));
+        Hints.m_HintButton.Clicked.AddListener(() => title.Content = "ヒント");
+        Hints.m_AnserButton.Clicked.AddListener(() => title.Content = "答え");
+        Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-100f, -230f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, 15f));
+        Place(ArtButton(text, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
+
+        // The memo panels lie over the text, inside the text window, so closing it hides them too.
+        SuitCaseMemoText = MemoPanel(text, "SuitCaseMemo", out RectLayout suitcase);
+        LastMemoText = MemoPanel(text, "LastMemo", out RectLayout last);
         text.LocalScale = new Vector3(0f, 0f, 0f);
-        SceneObject suitcase = Element(root, "SuitCaseMemo", At(new(0.5f, 0.5f), new(700f, 500f)), new Image { Color = ButtonColor });
-        suitcase.SetActive(false);
-        SceneObject last = Element(root, "LastMemo", At(new(0.5f, 0.5f), new(700f, 500f)), new Image { Color = ButtonColor });
-        last.SetActive(false);
         Hints.m_Panel = panel.GetComponent<RectLayout>();
         Hints.m_SelectWindow = select.GetComponent<RectLayout>();
         Hints.m_TextWindow = text.GetComponent<RectLayout>();
-        Hints.m_SuitCaseMemo = suitcase.GetComponent<RectLayout>();
-        Hints.m_LastMemo = last.GetComponent<RectLayout>();
+        Hints.m_SuitCaseMemo = suitcase;
+        Hints.m_LastMemo = last;
         Ui.m_HintAnser = Hints;
+    }
+
+    /// <summary>A prepared memo panel shown over the text window as an answer; the house content writes its text.</summary>
+    private static Text MemoPanel(SceneObject window, string name, out RectLayout layout)
+    {
+        SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(720f, 300f)), new Image { Color = MemoPaper }), new Vector2(0f, 20f));
+        Place(Element(memo, "Title", At(new(0.5f, 1f), new(660f, 70f)), new Text { Content = "答えのメモ", FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
+        var body = new Text { FontSize = 40f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -110f) }, body), new Vector2(0f, -30f));
+        memo.SetActive(false);
+        layout = memo.GetComponent<RectLayout>()!;
+        return body;
     }
 
     private void BuildMemo(SceneObject canvas)
     {
-        SceneObject window = Element(canvas, "MemoWindow", At(new(0.5f, 0.5f), new(1000f, 680f)), new Image { Color = PanelColor });
+        SceneObject window = Element(canvas, "MemoWindow", At(new(0.5f, 0.5f), new(1040f, 700f)), new Image { Color = PanelColor });
         Memo = window.AddComponent(new UIMemoWindow());
         Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "メモ", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
-        var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます" };
-        Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -220f) }, new Image { Color = ButtonColor }, field), new Vector2(0f, 10f));
+        var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます", TextColor = InkColor };
+        Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -230f) }, new Image { Color = MemoPaper }, field), new Vector2(0f, 10f));
         field.ValueChanged.AddListener(_ => Memo.OnValueChanged());
         Memo.m_InputField = field;
-        Memo.m_ResetButton = TextButton<LabelButton>(window, "ResetButton", "消す", At(new(0f, 0f), new(220f, 80f)), Memo.OnClick_ResetButton);
-        Place(Memo.m_ResetButton.Object, new Vector2(30f, 24f));
-        Memo.m_CloseButton = TextButton<LabelButton>(window, "CloseButton", "閉じる", At(new(1f, 0f), new(220f, 80f)), Memo.OnClick_CloseButton);
-        Place(Memo.m_CloseButton.Object, new Vector2(-30f, 24f));
+        Memo.m_ResetButton = ArtButton(window, "ResetButton", "消す", At(new(0f, 0f), new(230f, 86f)), Memo.OnClick_ResetButton);
+        Place(Memo.m_ResetButton.Object, new Vector2(30f, 18f));
+        Memo.m_CloseButton = ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), Memo.OnClick_CloseButton);
+        Place(Memo.m_CloseButton.Object, new Vector2(-30f, 18f));
         window.SetActive(false);
         Ui.m_MemoWindow = window.GetComponent<RectLayout>();
     }

@@ -26,7 +26,19 @@ public sealed class UIMemoWindow : Component
         m_InputField.Required(this).SetTextWithoutNotify(Runtime.Saves.Load<string>(SaveKeys.MemoText));
     }
 
-    public void OnValueChanged() => Runtime.Saves.Save(SaveKeys.MemoText, m_InputField.Required(this).Text);
+    /// <summary>
+    /// Stores the whole note at every change. Text with half of a surrogate pair (a host that
+    /// hands over a character in two halves) cannot be stored exactly, so it waits for the edit
+    /// that completes it instead of failing.
+    /// </summary>
+    public void OnValueChanged()
+    {
+        string text = m_InputField.Required(this).Text;
+        if (IsWellFormed(text))
+        {
+            Runtime.Saves.Save(SaveKeys.MemoText, text);
+        }
+    }
 
     public void OnClick_ResetButton()
     {
@@ -35,4 +47,21 @@ public sealed class UIMemoWindow : Component
     }
 
     public void OnClick_CloseButton() => Object.SetActive(false);
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

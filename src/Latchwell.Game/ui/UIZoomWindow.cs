@@ -1,17 +1,27 @@
+using System.Numerics;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
+using Latchwell.Game.Items;
 
 namespace Latchwell.Game.UI;
 
 /// <summary>
-/// The item zoom window, which shows <see cref="UIManager.CurrentLongPushItemData"/>. For now it
-/// shows the item's name in "ItemName" and can be closed or asked to combine; the turnable model
-/// under "Root" comes with the window's own work.
+/// The item zoom window: shows <see cref="UIManager.CurrentLongPushItemData"/> as a fresh copy of
+/// its model under "Root", with its name, and combines it with the selected item when the
+/// backdrop is tapped. The model is drawn by the window's own camera, which sees only the layer
+/// "ZoomObject".
 /// </summary>
 public sealed class UIZoomWindow : Component
 {
-    /// <summary>Shows the shown item, or hides the window when there is none.</summary>
+    public const string ZoomLayer = "ZoomObject";
+
+    /// <summary>The model templates, found by their object's name, which item masters give as <see cref="ItemMaster.Model"/>.</summary>
+    public List<SceneObject> m_Models = [];
+
+    private bool m_IsOnDrag;
+
+    /// <summary>Shows the current item, rebuilding its model every time; hides the window when there is none.</summary>
     public void UpdateZoomWindow()
     {
         if (UIManager.Instance!.CurrentLongPushItemData is not { } item)
@@ -21,9 +31,21 @@ public sealed class UIZoomWindow : Component
         }
 
         Object.SetActive(true);
+        SceneObject root = Object.Find("Root").Required(this, "a \"Root\" below the window");
+        root.RemoveAllChildren();
+        SetWorldRotationIdentity(root);
+
+        // A missing record or model is a content fault: the window then shows what it can.
+        ItemMaster? master = MasterDataManager.Instance!.GetItemMaster(item.m_ItemType);
+        if (master is not null && FindModel(master.Model) is { } template)
+        {
+            SceneObject copy = SceneObject.Copy(template, root);
+            copy.Layer = Layers.Get(ZoomLayer);
+        }
+
         if (Object.Find("ItemName")?.GetComponent<Text>() is { } name)
         {
-            name.Content = MasterDataManager.Instance!.GetItemMaster(item.m_ItemType)?.Name ?? "";
+            name.Content = master?.Name ?? "";
         }
     }
 
@@ -34,5 +56,27 @@ public sealed class UIZoomWindow : Component
         UpdateZoomWindow();
     }
 
-    public void OnClick_BackFrameButton() => Items.ItemManager.Instance!.GetItemAction()!.SynthesisItem();
+    public void OnClick_BackFrameButton() => ItemManager.Instance!.GetItemAction()!.SynthesisItem();
+
+    public void ZoomPanelSize_OnBeginDrag() => m_IsOnDrag = true;
+
+    public void ZoomPanelSize_OnEndDrag() => m_IsOnDrag = false;
+
+    public bool GetIsOnDrag() => m_IsOnDrag;
+
+    /// <summary>The template of that name, or none.</summary>
+    public SceneObject? FindModel(string name) => m_Models.Find(model => string.Equals(model.Name, name, StringComparison.Ordinal));
+
+    protected override void OnDisabled() => m_IsOnDrag = false;
+
+    private static void SetWorldRotationIdentity(SceneObject obj)
+    {
+        Quaternion parent = Quaternion.Identity;
+        for (SceneObject? node = obj.Parent; node is not null; node = node.Parent)
+        {
+            parent = Quaternion.Concatenate(parent, node.LocalRotation);
+        }
+
+        obj.LocalRotation = Quaternion.Inverse(parent);
+    }
 }

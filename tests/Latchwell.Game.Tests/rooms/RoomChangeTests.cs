@@ -161,4 +161,54 @@ public sealed class RoomChangeTests : IDisposable
         _rig.Host.StepSeconds(0.3);
         Assert.Equal((true, true, rest), (kit.Menu.IsOpenMenu, kit.MapList.Object.ActiveSelf, kit.MapList.Object.LocalX));
     }
+
+    [Theory]
+    [InlineData(0.5, 1f, 1f, 0f, 0f, 160f, "寝室")]
+    [InlineData(0.75, 1f, -1f, -1f, -1f, -1f, "寝室")]
+    [InlineData(1.0, 1f, 0f, -160f, 1f, 0f, "寝室")]
+    [InlineData(1.25, -1f, 0f, -160f, 1f, 0f, "寝室")]
+    public void The_banner_fades_in_switches_the_room_slides_the_names_and_fades_out(double seconds, float back, float beforeAlpha, float beforeY, float afterAlpha, float afterY, string current)
+    {
+        GameSceneKit kit = _rig.Start(scene => House(scene, enterStartRoom: true));
+        RoomChangeFrame banner = kit.Banner;
+        CanvasGroup Group(SceneObject obj) => obj.GetComponent<CanvasGroup>()!;
+
+        kit.Ui.StartChangeAnimation(kit.Rooms.m_RoomControls[1]);
+        _rig.Host.StepSeconds(seconds);
+
+        // -1 marks a value between its two ends: the tweens are under way there.
+        static void Near(float expected, float actual, float low, float high)
+        {
+            if (expected == -1f)
+            {
+                Assert.InRange(actual, low + 0.001f, high - 0.001f);
+            }
+            else
+            {
+                Assert.Equal(expected, actual, 2);
+            }
+        }
+
+        SceneObject before = banner.m_Before!.Object;
+        SceneObject after = banner.m_After!.Object;
+        Assert.Equal(("リビング", "寝室"), (banner.m_Before.Content, banner.m_After!.Content));
+        Near(back, Group(banner.m_Back!.Object).Alpha, 0f, 1f);
+        Near(beforeAlpha, Group(before).Alpha, 0f, 1f);
+        Near(afterAlpha, Group(after).Alpha, 0f, 1f);
+        if (beforeY != -1f)
+        {
+            Assert.Equal((beforeY, afterY), (MathF.Round(before.LocalY, 2), MathF.Round(after.LocalY, 2)));
+        }
+        else
+        {
+            Assert.InRange(before.LocalY, -159.9f, -0.1f);
+            Assert.InRange(after.LocalY, 0.1f, 159.9f);
+        }
+
+        Assert.Equal(current, Current);
+        Assert.True(banner.m_Back.Object.ActiveSelf);
+
+        _rig.Host.StepSeconds(1.5 - seconds + 0.02);
+        Assert.False(banner.m_Back.Object.ActiveSelf);
+    }
 }

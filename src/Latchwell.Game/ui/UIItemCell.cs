@@ -1,0 +1,81 @@
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+
+namespace Latchwell.Game.UI;
+
+/// <summary>
+/// One cell of the inventory bar: the icon and name of one inventory entry. A tap selects the
+/// entry; a tap on the entry already selected (the same entry, not just the same kind) opens the
+/// zoom window on it.
+/// </summary>
+public sealed class UIItemCell : Component
+{
+    public const string IconFolder = "Images/ItemIcon/";
+
+    public Image? m_Image;
+
+    public Text? m_Text;
+
+    public Button? m_Button;
+
+    private ItemData? m_ItemData;
+
+    /// <summary>The entry the cell shows, or none.</summary>
+    public ItemData? GetItemData() => m_ItemData;
+
+    public void UpdateCell(ItemData? data)
+    {
+        Image image = m_Image.Required(this);
+        Text text = m_Text.Required(this);
+        m_ItemData = data;
+        if (data is null)
+        {
+            text.Content = "";
+            image.Object.SetActive(false);
+            return;
+        }
+
+        // A kind without a record is a content fault; its cell still takes taps, but shows nothing.
+        ItemMaster? master = MasterDataManager.Instance!.GetItemMaster(data.m_ItemType);
+        text.Content = master?.Name ?? "";
+        image.Picture = master is null ? null : Runtime.Resources.LoadPicture(IconFolder + master.ImageFileName)?.ResourcePath;
+        image.Object.SetActive(master is not null);
+    }
+
+    public void OnClick()
+    {
+        if (m_ItemData is null)
+        {
+            return;
+        }
+
+        UIManager ui = UIManager.Instance!;
+        if (ReferenceEquals(ui.CurrentSelectItemData, m_ItemData))
+        {
+            OnZoomWindow();
+            return;
+        }
+
+        ui.CurrentSelectItemData = m_ItemData;
+        ui.m_UIInventory.Required(ui).UpdateInventory();
+    }
+
+    /// <summary>Holding a cell does nothing: an item is examined by a second tap.</summary>
+    public void OnLongPress()
+    {
+    }
+
+    private void OnZoomWindow()
+    {
+        if (m_ItemData is null)
+        {
+            return;
+        }
+
+        UIManager ui = UIManager.Instance!;
+        ui.CurrentLongPushItemData = m_ItemData;
+        ui.m_UIZoomWindow.Required(ui).UpdateZoomWindow();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.UI;
+
+/// <summary>
+/// Turns its object while the pointer drags inside the zoom window's drag area: a horizontal drag
+/// spins it about <see cref="m_Parent"/>'s up axis, a vertical drag tips it about its right axis.
+/// The object only turns; it never moves.
+/// </summary>
+public sealed class ZoomObjectRotation : Component
+{
+    public const float RotateSpeed = 250f;
+
+    /// <summary>Degrees per unit of pointer movement per second; replaced on the first frame.</summary>
+    public float m_RotateSpeed = 500f;
+
+    /// <summary>Its orientation gives the two turning axes.</summary>
+    public SceneObject? m_Parent;
+
+    protected override void OnFirstFrame() => m_RotateSpeed = RotateSpeed;
+
+    protected override void OnFrame()
+    {
+        UIZoomWindow? window = UIManager.Instance?.m_UIZoomWindow;
+        if (!Runtime.Input.IsPrimaryHeld || window is null || !window.GetIsOnDrag())
+        {
+            return;
+        }
+
+        float dx = Runtime.Input.GetAxis("Mouse X");
+        float dy = Runtime.Input.GetAxis("Mouse Y");
+        float dt = Runtime.Time.DeltaTime;
+        Quaternion parent = WorldRotation(m_Parent.Required(this));
+        Vector3 up = Vector3.Transform(Vector3.UnitY, parent);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, parent);
+        RotateAround(up, -(dx * dt * m_RotateSpeed));
+        RotateAround(right, dy * dt * m_RotateSpeed);
+    }
+
+    internal static Quaternion WorldRotation(SceneObject obj)
+    {
+        Quaternion rotation = Quaternion.Identity;
+        for (SceneObject? node = obj; node is not null; node = node.Parent)
+        {
+            rotation = Quaternion.Concatenate(rotation, node.LocalRotation);
+        }
+
+        return rotation;
+    }
+
+    /// <summary>Turns the object about a world axis through its own position.</summary>
+    private void RotateAround(Vector3 axis, float degrees)
+    {
+        if (degrees == 0f || axis.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Quaternion parent = Object.Parent is { } p ? WorldRotation(p) : Quaternion.Identity;
+        Quaternion world = Quaternion.Concatenate(Quaternion.Concatenate(Object.LocalRotation, parent), turn);
+        Object.LocalRotation = Quaternion.Normalize(Quaternion.Concatenate(world, Quaternion.Inverse(parent)));
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Content;
+using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.Tests.Play;
+
+namespace Latchwell.Game.Tests.UI;
+
+public sealed class HintWindowTests : IDisposable
+{
+    private const string GeneralHint = "いろいろな場所を探索してみよう";
+    private const string GeneralAnser = "各部屋には必ず調べられる場所がある。\n気になる場所をタップして調べてみよう！";
+
+    private readonly PlayRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private GameSceneKit Start()
+    {
+        GameSceneKit kit = _rig.Start(scene =>
+        {
+            GameSceneKit built = GameSceneKit.Create(scene);
+            RoomControl room = built.AddRoom("リビング", Vector3.Zero);
+            built.AddRoomView(room, "A", new Vector3(0, 1.5f, 2), Vector3.Zero);
+            return built;
+        });
+        _rig.Settle();
+        return kit;
+    }
+
+    private Text Desc => _rig.Kit.Hints.m_TextWindow!.Object.Find("Desc")!.GetComponent<Text>()!;
+
+    /// <summary>
+    /// Hint records in file order, ";"-separated, kinds of one record joined by "+". A record's
+    /// texts are "H:" and "A:" followed by its kinds, with "#n" for the n-th record of those kinds,
+    /// which also gets a higher priority than the ones before it.
+    /// </summary>
+    private void Records(string records)
+    {
+        var seen = new Dictionary<string, int>();
+        int order = 0;
+        foreach (string record in records.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int n = seen[record] = seen.GetValueOrDefault(record) + 1;
+            string suffix = n > 1 ? $"#{n}" : "";
+            string types = string.Join(", ", record.Split('+').Select(t => $"\"{t}\""));
+            _rig.Fixture.Write($"HintAnserMasters/{order++:D3}.json",
+                $$"""{ "Record": "HintAnserMaster", "Types": [ {{types}} ], "Hint": "H:{{record}}{{suffix}}", "Anser": "A:{{record}}{{suffix}}", "Priority": {{n * 10}} }""");
+        }
+    }
+
+    [Theory]
+    [InlineData("", "", "Field__RedMagCup", false, "H:Field__RedMagCup")]
+    [InlineData("Field__RedMagCup=1", "", "Field__RedMagCup;Field__TrashBox", false, "H:Field__TrashBox")]
+    [InlineData("", "", "Field__TrashBox", true, "A:Field__TrashBox")]
+    [InlineData("Field__RedMagCup=2 Field__BedDialDoor_Close=1", "Inv__WaterPETBottles", "Field__RedMagCup;Field__BedDialDoor_Close;Inv__WaterPETBottles", true, "A:Inv__WaterPETBottles")]
+    [InlineData("", "", "Inv__WaterPETBottles;Inv__RemoteController;Field__WaterBottle", false, "H:Field__WaterBottle")]
+    [InlineData("", "Inv__SmallKey", "Field__TriangleDecoration;Inv__SmallKey", false, "H:Inv__SmallKey")]
+    [InlineData("", "Inv__TriangleDecoration Inv__HeartDecoration", "Inv__TriangleDecoration+Inv__HeartDecoration+Inv__SortingCube_Tryangle", false, "hint")]
+    [InlineData("", "Inv__SortingCube_Tryangle Inv__HeartDecoration Inv__TriangleDecoration", "Inv__TriangleDecoration+Inv__HeartDecoration+Inv__SortingCube_Tryangle", false, "H:Inv__TriangleDecoration+Inv__HeartDecoration+Inv__SortingCube_Tryangle")]
+    [InlineData("", "Inv__SortingCube_Tryangle Inv__HeartDecoration Inv__TriangleDecoration", "Inv__HeartDecoration+Inv__TriangleDecoration+Inv__SortingCube_Tryangle", false, "hint")]
+    [InlineData("", "Inv__CloverFiveCard", "Inv__CloverFiveCard+Field__RedBook_Close", true, "A:Inv__CloverFiveCard+Field__RedBook_Close")]
+    [InlineData("", "", "Inv__CloverFiveCard+Field__RedBook_Close", true, "answer")]
+    [InlineData("Field__RedBook_Close=1", "Inv__CloverFiveCard", "Inv__CloverFiveCard+Field__RedBook_Close;Field__RedBook_Close+Field__ShoesDialDoor_Close", false, "H:Field__RedBook_Close+Field__ShoesDialDoor_Close")]
+    [InlineData("Field__RedBook_Close=1", "", "Field__RedBook_Close+Field__ShoesDialDoor_Close", true, "memo:SuitCaseMemo")]
+    [InlineData("Field__RedBook_Close=1", "", "", false, "hint")]
+    [InlineData("Field__RedBook_Close=2", "", "Field__RedBook_Close+Field__ShoesDialDoor_Close", false, "hint")]
+    [InlineData("Field__RedBook_Close=1 Field__ShoesDialDoor_Close=1", "Inv__ShoesNote", "Field__RedBook_Close+Field__ShoesDialDoor_Close", true, "memo:LastMemo")]
+    [InlineData("", "Inv__ShoesNote", "Inv__ShoesNote", false, "H:Inv__ShoesNote")]
+    [InlineData("Inv__ShoesNote=1", "Inv__ShoesNote", "Inv__ShoesNote", false, "hint")]
+    [InlineData("", "", "", true, "answer")]
+    [InlineData("", "", "", false, "hint")]
+    [InlineData("", "", "Field__RedMagCup;Field__RedMagCup", true, "A:Field__RedMagCup")]
+    public void The_window_shows_the_first_open_puzzle_of_its_walk_with_a_record_a_memo_panel_or_a_general_text(
+        string states, string held, string records, bool isAnser, string expected)
+    {
+        Records(records);
+        GameSceneKit kit = Start();
+        foreach (string state in states.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] parts = state.Split('=');
+            _rig.Runtime.Saves.Save(SaveKeys.GimmickState(Enum.Parse<Constants.ItemType>(parts[0])), int.Parse(parts[1]));
+        }
+
+        foreach (string item in held.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            ItemManager.Instance!.CreateItem(Enum.Parse<Constants.ItemType>(item));
+        }
+
+        Desc.Content = "before";
+        List<string> savedBefore = [.. Enum.GetValues<Constants.ItemType>().Select(t => $"{t}={_rig.SavedState(t)}")];
+        string inventoryBefore = string.Join(' ', ItemManager.Instance!.GetItems());
+
+        _rig.TapElement(_rig.Button("HintButton"));
+        _rig.TapElement((isAnser ? kit.Hints.m_AnserButton : kit.Hints.m_HintButton)!.Object);
+        _rig.Host.Step();
+
+        string? memo = expected.StartsWith("memo:", StringComparison.Ordinal) ? expected["memo:".Length..] : null;
+        string text = expected switch
+        {
+            "hint" => GeneralHint,
+            "answer" => GeneralAnser,
+            _ when memo is not null => "before",
+            _ => expected,
+        };
+        Assert.Equal(text, Desc.Content);
+        Assert.Equal((memo == "SuitCaseMemo", memo == "LastMemo"), (kit.Hints.m_SuitCaseMemo!.Object.ActiveSelf, kit.Hints.m_LastMemo!.Object.ActiveSelf));
+        Assert.Equal((false, Vector3.One), (kit.Hints.m_SelectWindow!.Object.ActiveSelf, kit.Hints.m_TextWindow!.Object.LocalScale));
+
+        // The window only reads the progress.
+        Assert.Equal(savedBefore, Enum.GetValues<Constants.ItemType>().Select(t => $"{t}={_rig.SavedState(t)}"));
+        Assert.Equal(inventoryBefore, string.Join(' ', ItemManager.Instance.GetItems()));
+    }
+
+    [Fact]
+    public void The_text_window_opens_on_the_frame_after_the_choice_and_closing_puts_every_part_away()
+    {
+        Records("Field__RedMagCup");
+        GameSceneKit kit = Start();
+        kit.Menu.OnClick_HintButton();
+        Assert.True(kit.Hints.m_Panel!.Object.ActiveSelf);
+
+        kit.Hints.OnHintClick();
+        Assert.True(kit.Hints.m_SelectWindow!.Object.ActiveSelf);
+        Assert.Equal((Vector3.Zero, ""), (kit.Hints.m_TextWindow!.Object.LocalScale, Desc.Content));
+        _rig.Host.Step();
+        Assert.False(kit.Hints.m_SelectWindow.Object.ActiveSelf);
+        Assert.Equal("H:Field__RedMagCup", Desc.Content);
+        _rig.Host.Step();
+        Assert.Equal(Vector3.One, kit.Hints.m_TextWindow.Object.LocalScale);
+
+        _rig.TapElement(kit.Hints.m_TextWindow.Object.Find("CloseButton")!);
+        _rig.Host.Step();
+        Assert.Equal((false, false, Vector3.Zero), (kit.Hints.m_Panel.Object.ActiveSelf, kit.Hints.m_SelectWindow.Object.ActiveSelf, kit.Hints.m_TextWindow.Object.LocalScale));
+
+        // A second request shows the text again, not a stale panel.
+        kit.Menu.OnClick_HintButton();
+        kit.Hints.OnAnserClick();
+        _rig.Host.Step(2);
+        Assert.Equal("A:Field__RedMagCup", Desc.Content);
+    }
+}

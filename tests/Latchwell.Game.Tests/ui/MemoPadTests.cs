@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Text;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Content;
+using Latchwell.Game.Data;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.Tests.Play;
+
+namespace Latchwell.Game.Tests.UI;
+
+public sealed class MemoPadTests : IDisposable
+{
+    private readonly PlayRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    private static GameSceneKit OneRoom(Scene scene)
+    {
+        GameSceneKit kit = GameSceneKit.Create(scene);
+        RoomControl room = kit.AddRoom("リビング", Vector3.Zero);
+        kit.AddRoomView(room, "A", new Vector3(0, 1.5f, 2), Vector3.Zero);
+        return kit;
+    }
+
+    public static TheoryData<string, string> Notes()
+    {
+        var rng = new Random(7);
+        const string pool = "金庫の番号は0923、寝室のドアは左から3桁。ABCxyz!?\n😀𠮷é́🇯🇵";
+        var runes = pool.EnumerateRunes().ToArray();
+        var longNote = new StringBuilder();
+        while (longNote.Length < 100_000)
+        {
+            longNote.Append(runes[rng.Next(runes.Length)].ToString());
+        }
+
+        // Cut at a whole character, so the note is exactly what a player could have typed.
+        string note = longNote.ToString(0, char.IsHighSurrogate(longNote[99_999]) ? 99_999 : 100_000);
+        return new TheoryData<string, string>
+        {
+            { "long", note },
+            { "unicode", "メモ😀𠮷é\u0301 👨‍👩‍👧\n二行目\tタブ" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Notes))]
+    public void A_typed_note_is_stored_whole_and_shown_again_after_a_restart(string name, string note)
+    {
+        GameSceneKit kit = _rig.Start(OneRoom);
+        _rig.TapElement(_rig.Button("MemoButton"));
+        _rig.TapElement(kit.Memo.m_InputField!.Object);
+        _rig.Host.Type(note);
+        _rig.Host.Step();
+        Assert.True(note.Length > 10, name);
+        string typed = kit.Memo.m_InputField.Text;
+        Assert.Equal(typed, _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
+        _rig.TapElement(kit.Memo.m_CloseButton!.Object);
+
+        GameSceneKit again = _rig.Start(OneRoom);
+        again.Ui.OpenMemo();
+
+        Assert.Equal(typed, again.Memo.m_InputField!.Text);
+
+        // The field keeps every character it was given: only the tab, a control character, is dropped by the field.
+        Assert.Equal(note.Replace("\t", ""), typed);
+    }
+
+    [Fact]
+    public void A_character_typed_in_two_halves_is_stored_once_it_is_whole()
+    {
+        GameSceneKit kit = _rig.Start(OneRoom);
+        kit.Ui.OpenMemo();
+        _rig.TapElement(kit.Memo.m_InputField!.Object);
+        _rig.Host.Type("鍵");
+        _rig.Host.Step();
+
+        _rig.Host.Type("\uD83D");
+        _rig.Host.Step();
+        Assert.Equal("鍵", _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
+        _rig.Host.Type("\uDE00");
+        _rig.Host.Step();
+
+        Assert.Equal("鍵😀", _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
+    }
+
+    [Fact]
+    public void The_first_opening_stores_an_empty_note_and_the_reset_empties_field_and_store_at_once()
+    {
+        GameSceneKit kit = _rig.Start(OneRoom);
+        Assert.False(_rig.Runtime.Saves.KeyExists(SaveKeys.MemoText));
+        _rig.TapElement(_rig.Button("MemoButton"));
+        Assert.Equal(("", ""), (kit.Memo.m_InputField!.Text, _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText)));
+
+        _rig.TapElement(kit.Memo.m_InputField.Object);
+        _rig.Host.Type("1234");
+        _rig.Host.Step();
+        _rig.TapElement(kit.Memo.m_ResetButton!.Object);
+        Assert.Equal(("", ""), (kit.Memo.m_InputField.Text, _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText)));
+
+        GameSceneKit again = _rig.Start(OneRoom);
+        again.Memo.m_InputField!.SetTextWithoutNotify("stale");
+        again.Ui.OpenMemo();
+        Assert.Equal("", again.Memo.m_InputField.Text);
+    }
+}
