@@ -72,11 +72,17 @@ public sealed class InputState
 
     public IPointerDispatcher? Dispatcher { get; set; }
 
-    /// <summary>The pointer movement axis by name: "Mouse X" (right is positive) or "Mouse Y" (up is positive).</summary>
+    /// <summary>Axis units per pixel of pointer movement: a drag across a picture turns it by a comfortable amount.</summary>
+    public const float AxisUnitsPerPixel = 0.1f;
+
+    /// <summary>
+    /// The pointer movement axis by name, in axis units (<see cref="AxisUnitsPerPixel"/>):
+    /// "Mouse X" (right is positive) or "Mouse Y" (up is positive).
+    /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Mouse X" => PointerDelta.X,
-        "Mouse Y" => -PointerDelta.Y,
+        "Mouse X" => PointerDelta.X * AxisUnitsPerPixel,
+        "Mouse Y" => -PointerDelta.Y * AxisUnitsPerPixel,
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 

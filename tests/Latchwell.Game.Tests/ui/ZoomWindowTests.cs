@@ -170,8 +170,8 @@ public sealed class ZoomWindowTests : IDisposable
         _rig.Host.PointerMove(start.X + (2 * dx), start.Y - (2 * dy));
         _rig.Host.Step();
 
-        // One frame of movement: pixels × frame time × 250 degrees; right and up carry the front along.
-        float degrees = onPicture ? (dx + dy) * _rig.Host.FrameSeconds * ZoomObjectRotation.RotateSpeed : 0f;
+        // One frame of movement: axis units × frame time × 250 degrees; right and up carry the front along.
+        float degrees = onPicture ? (dx + dy) * Engine.Input.InputState.AxisUnitsPerPixel * _rig.Host.FrameSeconds * ZoomObjectRotation.RotateSpeed : 0f;
         float sin = MathF.Sin(degrees * MathF.PI / 180f);
         Vector3 expected = dx != 0 ? new Vector3(sin, 0, MathF.Cos(degrees * MathF.PI / 180f)) : new Vector3(0, sin, MathF.Cos(degrees * MathF.PI / 180f));
         Assert.Equal(expected.X, Front.X, 3);
