@@ -134,7 +134,10 @@ public sealed class FontAtlas : IDisposable
         }
 
         GlyphInfo glyph = Font.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+
+        // The ideographic space has no ink, and the loader gives it no advance: it is one em wide.
+        return advance == 0 && codepoint == 0x3000 ? BaseSize : advance;
     }
 
     private void AddRange(int first, int last)

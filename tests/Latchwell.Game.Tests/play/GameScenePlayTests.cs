@@ -27,7 +27,7 @@ public sealed class GameScenePlayTests : IDisposable
         // The scene fades in over a second, taking taps meanwhile; then the prologue plays once.
         Assert.True(kit.Scene.Find("BackFade")!.ActiveInHierarchy);
         _rig.TapElement(_rig.Button("RightButton"));
-        Assert.Equal("View_Sofa", _rig.LiveView);
+        Assert.Equal("ソファ側", _rig.LiveView);
         Assert.True(_rig.Runtime.Saves.KeyExists(Latchwell.Game.Data.SaveKeys.StartPrologue));
         _rig.Host.StepSeconds(1.0);
         Assert.False(kit.Scene.Find("BackFade")!.ActiveInHierarchy);
@@ -38,18 +38,18 @@ public sealed class GameScenePlayTests : IDisposable
         // The start room is entered at once with its default view; the turn buttons are up, back is not.
         Assert.Equal(GameSceneContent.StartRoom, kit.Rooms.CurrentRoomControl!.m_RoomName);
         Assert.Equal(GameSceneContent.StartRoom, kit.Menu.m_CurrentRoomName!.Content);
-        Assert.Equal("View_Sofa", _rig.LiveView);
+        Assert.Equal("ソファ側", _rig.LiveView);
         Assert.True(_rig.ButtonShown("LeftButton") && _rig.ButtonShown("RightButton"));
         Assert.False(_rig.ButtonShown("BackButton"));
         Assert.False(kit.TouchGuard.Object.ActiveSelf);
 
         _rig.TapElement(_rig.Button("RightButton"));
-        Assert.Equal("View_Telephone", _rig.LiveView);
+        Assert.Equal("テレビ側", _rig.LiveView);
         _rig.TapElement(_rig.Button("LeftButton"));
         _rig.TapElement(_rig.Button("LeftButton"));
-        Assert.Equal("View_Shelf", _rig.LiveView);
+        Assert.Equal("ドア側", _rig.LiveView);
         _rig.TapElement(_rig.Button("RightButton"));
-        Assert.Equal("View_Sofa", _rig.LiveView);
+        Assert.Equal("ソファ側", _rig.LiveView);
 
         // First tap on the book zooms onto it; the second, once zoomed, reads it.
         SceneObject book = kit.Scene.Find("PageOpenBook")!;
@@ -75,28 +75,28 @@ public sealed class GameScenePlayTests : IDisposable
         Assert.False(kit.Conversation.m_Layer.ActiveSelf);
 
         _rig.TapElement(_rig.Button("BackButton"));
-        Assert.Equal("View_Sofa", _rig.LiveView);
+        Assert.Equal("ソファ側", _rig.LiveView);
         Assert.False(_rig.Flags.IsZoom);
         Assert.True(_rig.ButtonShown("LeftButton"));
         Assert.False(_rig.ButtonShown("BackButton"));
 
-        // The map list offers the washroom; picking it darkens the view at once and switches 0.5 s later.
+        // The map list offers the kitchen; picking it darkens the view at once and switches 0.5 s later.
         _rig.TapElement(_rig.Button("MapButton"));
         _rig.Host.StepSeconds(0.25);
         Assert.True(kit.Menu.IsOpenMenu);
-        SceneObject washroomCell = kit.MapList.m_Content!.Object.Children.Single(c => c.GetComponent<Engine.Interface.LabelButton>()!.LabelText == GameSceneContent.Washroom);
-        _rig.TapElement(washroomCell);
+        SceneObject kitchenCell = kit.MapList.m_Content!.Object.Children.Single(c => c.GetComponent<Engine.Interface.LabelButton>()!.LabelText == GameSceneContent.Kitchen);
+        _rig.TapElement(kitchenCell);
         Assert.False(kit.Menu.IsOpenMenu);
         Assert.Null(_rig.LiveView);
         Assert.Equal(GameSceneContent.StartRoom, kit.Rooms.CurrentRoomControl!.m_RoomName);
         _rig.Host.StepSeconds(0.5);
-        Assert.Equal(GameSceneContent.Washroom, kit.Rooms.CurrentRoomControl!.m_RoomName);
-        Assert.Equal("View_Basin", _rig.LiveView);
-        Assert.False(_rig.ButtonShown("LeftButton") || _rig.ButtonShown("RightButton"));
+        Assert.Equal(GameSceneContent.Kitchen, kit.Rooms.CurrentRoomControl!.m_RoomName);
+        Assert.Equal("冷蔵庫側", _rig.LiveView);
+        Assert.True(_rig.ButtonShown("LeftButton") && _rig.ButtonShown("RightButton"));
         _rig.Host.StepSeconds(1.1);
         Assert.False(kit.Banner.m_Back!.Object.ActiveSelf);
         Assert.False(kit.MapList.Object.ActiveSelf);
-        Assert.Equal(GameSceneContent.Washroom, kit.Menu.m_CurrentRoomName!.Content);
+        Assert.Equal(GameSceneContent.Kitchen, kit.Menu.m_CurrentRoomName!.Content);
 
         // A book of another room no longer reacts, even when asked directly.
         book.GetComponent<FieldGimmick>()!.onPointerClick();

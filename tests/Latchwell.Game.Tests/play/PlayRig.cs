@@ -74,8 +74,17 @@ public sealed class PlayRig : IDisposable
         return Kit;
     }
 
-    /// <summary>The game scene itself.</summary>
-    public GameSceneKit StartGameScene() => Start(GameSceneContent.Build);
+    /// <summary>The game scene itself, with the clips its doors and drawers play.</summary>
+    public GameSceneKit StartGameScene()
+    {
+        string clips = Path.Combine(GameSetup.ResourcesFolder, "Animations");
+        foreach (string file in Directory.EnumerateFiles(clips, "*.json"))
+        {
+            Fixture.Write("Animations/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+
+        return Start(GameSceneContent.Build);
+    }
 
     /// <summary>Runs past the gimmicks' delayed restoration.</summary>
     public void Settle() => Host.StepSeconds(0.2);

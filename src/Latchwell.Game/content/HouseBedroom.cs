@@ -1,0 +1,178 @@
+using System.Numerics;
+using Latchwell.Engine.Rendering;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Rooms;
+using static Latchwell.Game.Content.Build;
+using static Latchwell.Game.Content.House;
+using static Latchwell.Game.Data.Constants.ItemType;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>
+/// The bedroom behind the dial door: the bed with the rabbit and the bedside table with the
+/// water bottle and the alarm clock; the dresser with the jewelry box; the old suitcase.
+/// </summary>
+internal static class HouseBedroom
+{
+    public const string Name = "寝室";
+
+    public static readonly Vector3 Size = new(4.6f, 2.5f, 4.2f);
+
+    private const float TableAlong = 1.4f;
+
+    /// <summary>How far the suitcase's lid swings up, about its hinge at the back.</summary>
+    public const float LidOpenDegrees = -105f;
+
+    public static RoomControl Build(GameSceneKit kit, Vector3 origin)
+    {
+        // Reached only once the dial door is open.
+        RoomControl room = NewRoom(kit, Name, origin, isRoomIn: false);
+        SceneObject r = room.Object;
+        Shell(r, Size, Rgb(172, 128, 90), Rgb(234, 222, 226), Rgb(242, 234, 230), Rgb(150, 112, 84));
+        Box(r, "Rug", new Vector3(0, 0.005f, 0.3f), new Vector3(2.2f, 0.01f, 1.5f), Rgb(206, 176, 196));
+        BedSide(room);
+        DresserSide(room);
+        SuitcaseSide(room);
+
+        CeilingLight(r, Size, Vector3.Zero, 0.75f, 6.5f);
+        DirectionalLight(r, "Daylight", new Vector3(-0.8f, -0.5f, -0.3f), new Vector3(1f, 0.95f, 0.9f), 0.28f);
+
+        kit.AddRoomView(room, "ベッド側", new Vector3(0.5f, 1.55f, 1.6f), new Vector3(0.4f, 0.75f, -2.05f), isDefault: true);
+        kit.AddRoomView(room, "ドレッサー側", new Vector3(-1.1f, 1.5f, 0), new Vector3(2.25f, 0.95f, 0));
+        kit.AddRoomView(room, "スーツケース側", new Vector3(0.9f, 1.5f, 0.5f), new Vector3(-2.25f, 0.4f, 0));
+
+        foreach (string title in new[] { "RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "RedBook_Close_0", "RedBook_Close_1" })
+        {
+            kit.AddDialogue(room, title);
+        }
+
+        return room;
+    }
+
+    private static void BedSide(RoomControl room)
+    {
+        SceneObject r = room.Object;
+        const float along = 0.3f;
+        const float bedOut = 1.05f;
+        SceneObject bed = Against(r, "Bed", Size, Side.North, along, 0f, bedOut);
+        Vector4 wood = Rgb(150, 110, 78);
+        Box(bed, "Frame", new Vector3(0, 0.15f, 0), new Vector3(1.3f, 0.3f, 2.0f), wood);
+        Box(bed, "Headboard", new Vector3(0, 0.55f, -1.0f), new Vector3(1.36f, 0.9f, 0.06f), wood, 0.3f);
+        Box(bed, "Mattress", new Vector3(0, 0.4f, 0), new Vector3(1.24f, 0.2f, 1.94f), Rgb(248, 246, 240));
+        Box(bed, "Duvet", new Vector3(0, 0.53f, 0.33f), new Vector3(1.28f, 0.08f, 1.3f), Rgb(122, 152, 192));
+        Shape(bed, "Pillow", MeshShape.Sphere, new Vector3(-0.3f, 0.56f, -0.72f), new Vector3(0.52f, 0.14f, 0.32f), Rgb(250, 244, 232));
+        Shape(bed, "Pillow2", MeshShape.Sphere, new Vector3(0.3f, 0.56f, -0.72f), new Vector3(0.52f, 0.14f, 0.32f), Rgb(250, 244, 232));
+
+        FieldGimmick rabbit = Gimmick(room, "RabbitPlushDoll", Field__RabbitPlushDoll, OnWall(Size, Side.North, along + 0.28f, 0.57f, bedOut + 0.05f), -15f, new Vector3(0.26f, 0.52f, 0.24f), new Vector3(0, 0.25f, 0), new Vector3(0, 0.22f, 0), 0.95f, 15f);
+        SceneObject b = rabbit.Object;
+        Vector4 plush = Rgb(246, 232, 236);
+        Shape(b, "Body", MeshShape.Sphere, new Vector3(0, 0.11f, 0), new Vector3(0.2f, 0.22f, 0.18f), plush);
+        Sphere(b, "Head", new Vector3(0, 0.28f, 0.01f), 0.15f, plush);
+        Turned(Box(b, "EarLeft", new Vector3(-0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, 8f));
+        Turned(Box(b, "EarRight", new Vector3(0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, -8f));
+        Sphere(b, "EyeLeft", new Vector3(-0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
+        Sphere(b, "EyeRight", new Vector3(0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
+        Sphere(b, "Nose", new Vector3(0, 0.27f, 0.08f), 0.016f, Rgb(236, 140, 160));
+        Sphere(b, "FootLeft", new Vector3(-0.06f, 0.025f, 0.07f), 0.06f, plush);
+        Sphere(b, "FootRight", new Vector3(0.06f, 0.025f, 0.07f), 0.06f, plush);
+        Box(b, "Zip", new Vector3(0, 0.12f, -0.09f), new Vector3(0.006f, 0.12f, 0.005f), Rgb(120, 110, 110));
+
+        SceneObject table = Against(r, "BedsideTable", Size, Side.North, TableAlong, 0f, 0.25f);
+        Box(table, "Body", new Vector3(0, 0.25f, 0), new Vector3(0.45f, 0.5f, 0.4f), Rgb(170, 126, 88));
+        Box(table, "Drawer", new Vector3(0, 0.38f, 0.205f), new Vector3(0.4f, 0.14f, 0.01f), Rgb(190, 146, 104));
+        Sphere(table, "Knob", new Vector3(0, 0.38f, 0.215f), 0.025f, Brass);
+        SceneObject lamp = Group(table, "Lamp", new Vector3(0.08f, 0.5f, -0.11f));
+        Cylinder(lamp, "Base", new Vector3(0, 0.13f, 0), 0.07f, 0.26f, Rgb(210, 190, 170));
+        Glowing(Cylinder(lamp, "Shade", new Vector3(0, 0.33f, 0), 0.22f, 0.16f, Rgb(255, 232, 200)));
+        PointLight(lamp, "Bulb", new Vector3(0, 0.33f, 0.2f), new Vector3(1f, 0.86f, 0.66f), 0.6f, 3.5f);
+
+        FieldGimmick bottle = Gimmick(room, "WaterBottle", Field__WaterBottle, OnWall(Size, Side.North, TableAlong - 0.11f, 0.5f, 0.3f), 0f, new Vector3(0.1f, 0.28f, 0.1f), new Vector3(0, 0.13f, 0), new Vector3(0, 0.13f, 0), 0.6f, 15f);
+        Shape(bottle.Object, "Bottle", MeshShape.Cylinder, new Vector3(0, 0.11f, 0), new Vector3(0.07f, 0.22f, 0.07f), Rgb(160, 166, 172), 0.7f);
+        Cylinder(bottle.Object, "Cap", new Vector3(0, 0.24f, 0), 0.06f, 0.04f, Rgb(60, 64, 70));
+
+        FieldGimmick clock = Gimmick(room, "AlarmClock", Field__Clock, OnWall(Size, Side.North, TableAlong + 0.11f, 0.5f, 0.33f), -12f, new Vector3(0.15f, 0.1f, 0.09f), new Vector3(0, 0.045f, 0), new Vector3(0, 0.045f, 0), 0.32f, 10f);
+        Box(clock.Object, "Case", new Vector3(0, 0.04f, 0), new Vector3(0.13f, 0.08f, 0.06f), Rgb(236, 236, 232), 0.4f);
+        Glowing(Panel(clock.Object, "Display", new Vector3(0, 0.042f, 0.0305f), new Vector2(0.11f, 0.06f), Picture(220, 120, Rgb(28, 34, 38))
+            .Write("10/23（土）\n14:05", 16, 10, 34f, Rgb(120, 230, 190), leading: 1.45f)));
+
+        SceneObject art = Against(r, "Picture", Size, Side.North, along, 1.6f, 0.01f);
+        Box(art, "Frame", new Vector3(0, 0, 0.01f), new Vector3(0.7f, 0.4f, 0.02f), Rgb(236, 226, 210), 0.3f);
+        Panel(art, "Canvas", new Vector3(0, 0, 0.021f), new Vector2(0.62f, 0.32f), Picture(310, 160, Rgb(250, 236, 214))
+            .Write("★", 30, 30, 60, Rgb(240, 190, 80)).Write("♪", 140, 40, 70, Rgb(200, 120, 150)).Write("★", 230, 60, 50, Rgb(130, 170, 220)));
+    }
+
+    private static void DresserSide(RoomControl room)
+    {
+        SceneObject r = room.Object;
+        SceneObject dresser = Against(r, "Dresser", Size, Side.East, 0.2f, 0f, 0.25f);
+        Box(dresser, "Body", new Vector3(0, 0.39f, 0), new Vector3(1.0f, 0.78f, 0.45f), Rgb(236, 224, 206));
+        for (int i = 0; i < 3; i++)
+        {
+            Box(dresser, $"Drawer{i}", new Vector3(0, 0.15f + (0.24f * i), 0.226f), new Vector3(0.94f, 0.2f, 0.01f), Rgb(246, 238, 224));
+            Sphere(dresser, $"Knob{i}", new Vector3(0, 0.15f + (0.24f * i), 0.24f), 0.03f, Brass);
+        }
+
+        Box(dresser, "MirrorFrame", new Vector3(0, 1.3f, -0.2f), new Vector3(0.66f, 0.82f, 0.015f), Rgb(200, 150, 140), 0.3f);
+        Box(dresser, "Mirror", new Vector3(0, 1.3f, -0.19f), new Vector3(0.6f, 0.76f, 0.01f), Rgb(200, 220, 232), 0.9f);
+        Cylinder(dresser, "Perfume", new Vector3(-0.32f, 0.83f, 0), 0.06f, 0.1f, Rgb(236, 170, 200));
+        Window(r, Size, Side.East, -1.3f, 1.5f, new Vector2(0.8f, 0.9f), Rgb(226, 170, 180));
+
+        FieldGimmick box = Gimmick(room, "JewelryBox", Field__JewelryBox_Close, OnWall(Size, Side.East, 0.25f, 0.78f, 0.3f), YawOf(Side.East), new Vector3(0.26f, 0.14f, 0.18f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.07f, 0), 0.45f, 50f);
+        SceneObject j = box.Object;
+        Vector4 wood = Rgb(146, 90, 60);
+        Box(j, "Body", new Vector3(0, 0.045f, 0), new Vector3(0.24f, 0.09f, 0.16f), (wood * 0.85f) with { W = 1 }, 0.35f);
+        Box(j, "Drawer", new Vector3(0, 0.025f, 0.0805f), new Vector3(0.2f, 0.03f, 0.004f), (wood * 1.1f) with { W = 1 }, 0.35f);
+        Sphere(j, "DrawerKnob", new Vector3(0, 0.025f, 0.085f), 0.012f, Brass);
+
+        // The lid's three recesses: a heart-shaped dip, a flat triangular dip, a deep triangular hole.
+        Vector4 recess = Rgb(84, 48, 30);
+        FlatSheet(j, "Lid", new Vector3(0, 0.0905f, 0), new Vector2(0.22f, 0.14f), Picture(264, 168, wood)
+            .Write("♡", 22, 50, 56, recess).Write("△", 104, 50, 56, recess).Write("▲", 186, 50, 56, Rgb(30, 18, 12)));
+        SceneObject heart = Hidden(Group(j, "SortingCube_01_Block_Cylinder (2)", new Vector3(-0.068f, 0.095f, -0.004f)));
+        Vector4 pink = Rgb(244, 120, 160);
+        Sphere(heart, "LobeLeft", new Vector3(-0.009f, 0.002f, -0.006f), 0.026f, pink);
+        Sphere(heart, "LobeRight", new Vector3(0.009f, 0.002f, -0.006f), 0.026f, pink);
+        Turned(Box(heart, "Point", new Vector3(0, 0, 0.006f), new Vector3(0.024f, 0.014f, 0.024f), pink, 0.6f), new Vector3(0, 45f, 0));
+        SceneObject triangle = Hidden(FlatSheet(j, "SortingCube_01_Block_Triangle (2)", new Vector3(0, 0.0915f, 0), new Vector2(0.05f, 0.05f),
+            Picture(60, 60, wood).Write("▲", 4, 0, 52, Rgb(70, 130, 220))));
+        SceneObject prism = Hidden(Turned(Box(j, "SortingCube_01_Block_Star (2)", new Vector3(0.068f, 0.1f, -0.004f), new Vector3(0.026f, 0.05f, 0.026f), Rgb(244, 206, 50), 0.4f), new Vector3(0, 45f, 0)));
+        box.With(heart, triangle, prism);
+    }
+
+    private static void SuitcaseSide(RoomControl room)
+    {
+        SceneObject wardrobe = Against(room.Object, "Wardrobe", Size, Side.West, -1.2f, 0f, 0.3f);
+        Box(wardrobe, "Body", new Vector3(0, 1.0f, 0), new Vector3(1.1f, 2.0f, 0.6f), Rgb(200, 164, 128));
+        Box(wardrobe, "DoorLeft", new Vector3(-0.275f, 1.02f, 0.305f), new Vector3(0.53f, 1.9f, 0.01f), Rgb(214, 180, 142));
+        Box(wardrobe, "DoorRight", new Vector3(0.275f, 1.02f, 0.305f), new Vector3(0.53f, 1.9f, 0.01f), Rgb(214, 180, 142));
+        Box(wardrobe, "Handles", new Vector3(0, 1.05f, 0.315f), new Vector3(0.12f, 0.2f, 0.01f), Brass, 0.6f);
+        SceneObject art = Against(room.Object, "Poster", Size, Side.West, 0.6f, 1.5f, 0.005f);
+        Panel(art, "Poster", Vector3.Zero, new Vector2(0.5f, 0.65f), Picture(250, 325, Rgb(120, 160, 200))
+            .Write("☆", 30, 30, 50, Rgb(255, 240, 180)).Write("☆", 160, 90, 40, Rgb(255, 240, 180)).Write("●", 90, 190, 90, Rgb(250, 226, 150)));
+
+        FieldGimmick suitcase = Gimmick(room, "Suitcase", Field__RedBook_Close, OnWall(Size, Side.West, 0.3f, 0f, 0.7f), YawOf(Side.West) + 12f, new Vector3(0.74f, 0.34f, 0.5f), new Vector3(0, 0.15f, 0), new Vector3(0, 0.22f, 0), 1.15f, 35f);
+        SceneObject s = suitcase.Object;
+        Vector4 leather = Rgb(172, 118, 70);
+        Vector4 belt = Rgb(88, 56, 34);
+        Box(s, "LowerHalf", new Vector3(0, 0.1f, 0), new Vector3(0.7f, 0.2f, 0.46f), leather, 0.3f);
+        FlatSheet(s, "Lining", new Vector3(0, 0.2005f, 0), new Vector2(0.66f, 0.42f), Picture(8, 8, Rgb(120, 70, 64)));
+        Box(s, "Handle", new Vector3(-0.15f, 0.1f, 0.245f), new Vector3(0.14f, 0.025f, 0.03f), belt, 0.3f);
+        Box(s, "Corner", new Vector3(0.33f, 0.1f, 0.21f), new Vector3(0.05f, 0.2f, 0.05f), Brass, 0.5f);
+
+        SceneObject upper = Animated(Group(s, "SuitcaseV1Open_UpperHalf", new Vector3(0, 0.2f, -0.23f)), "BeltRedBook_Suitcase", "BeltRedBook_Suitcase_C", "BeltRedBook_Suitcase_O");
+        SceneObject hinge = Group(upper, "Hinge", Vector3.Zero);
+        Box(hinge, "Lid", new Vector3(0, 0.04f, 0.23f), new Vector3(0.7f, 0.08f, 0.46f), (leather * 1.06f) with { W = 1 }, 0.3f);
+        Box(hinge, "RedBook", new Vector3(0.12f, 0.095f, 0.22f), new Vector3(0.2f, 0.03f, 0.27f), Rgb(196, 36, 40), 0.3f);
+        Box(hinge, "Belt", new Vector3(0.12f, 0.114f, 0.23f), new Vector3(0.06f, 0.012f, 0.47f), belt, 0.3f);
+        Box(hinge, "BeltFront", new Vector3(0.12f, 0.05f, 0.466f), new Vector3(0.06f, 0.13f, 0.012f), belt, 0.3f);
+        Box(hinge, "Buckle", new Vector3(0.12f, 0.035f, 0.475f), new Vector3(0.09f, 0.065f, 0.01f), Brass, 0.6f);
+        Panel(hinge, "CardSlot", new Vector3(0.12f, 0.035f, 0.4805f), new Vector2(0.05f, 0.04f), Picture(100, 80, Rgb(40, 30, 24)).Centred("♣", 50, 4, 66, Brass));
+
+        // Inside the lid, seen once it is open: the red book lying open at its page.
+        Turned(Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f), Vector3.Zero);
+        Sheet(hinge, "Page", new Vector3(0, -0.0115f, 0.23f), new Vector3(90f, 0, 0), new Vector2(0.48f, 0.32f), Picture(720, 480, Rgb(250, 246, 232))
+            .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 34, 80, 34f, leading: 2.5f));
+        suitcase.With(upper);
+    }
+}

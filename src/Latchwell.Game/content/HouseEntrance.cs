@@ -1,0 +1,235 @@
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Rendering;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Rooms;
+using static Latchwell.Game.Content.Build;
+using static Latchwell.Game.Content.House;
+using static Latchwell.Game.Data.Constants.ItemType;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>
+/// The entrance: the front door with its code panel and the shoe cabinet beside it; the toilet
+/// door and the delivery box on the floor. Outside the front door the garden where the aunt
+/// waits, seen only once the door opens.
+/// </summary>
+internal static class HouseEntrance
+{
+    public const string Name = "玄関";
+
+    public static readonly Vector3 Size = new(3.2f, 2.5f, 4.4f);
+
+    public static readonly Opening FrontDoorway = new(Side.North, -0.3f, 0.98f, 2.12f);
+
+    public static readonly Opening ToiletDoorway = new(Side.South, -0.5f, 0.86f, 2.05f);
+
+    /// <summary>How far the shoe cabinet's drawer slides out when it opens.</summary>
+    public const float DrawerTravel = 0.28f;
+
+    public static RoomControl Build(GameSceneKit kit, Vector3 origin, SceneObject backFade)
+    {
+        RoomControl room = NewRoom(kit, Name, origin);
+        SceneObject r = room.Object;
+        Shell(r, Size, Rgb(164, 122, 84), Rgb(234, 224, 206), Rgb(240, 232, 218), Rgb(130, 96, 66), FrontDoorway, ToiletDoorway);
+        DoorFrame(r, Size, FrontDoorway, Rgb(120, 90, 62));
+        DoorFrame(r, Size, ToiletDoorway, Rgb(222, 206, 180));
+
+        // The lowered stone floor inside the front door, and the step up.
+        Box(r, "Tataki", new Vector3(0, 0.006f, -1.68f), new Vector3(Size.X - 0.1f, 0.012f, 0.95f), Rgb(150, 146, 140), 0.3f);
+        Box(r, "Step", new Vector3(0, 0.04f, -1.18f), new Vector3(Size.X - 0.1f, 0.08f, 0.08f), Rgb(120, 86, 58), 0.35f);
+        Box(r, "Doormat", new Vector3(-0.3f, 0.016f, -1.7f), new Vector3(0.9f, 0.01f, 0.5f), Rgb(156, 92, 68));
+
+        DoorSide(room, backFade);
+        HallSide(room);
+        Outside(r);
+
+        CeilingLight(r, Size, new Vector3(0, 0, -0.2f), 0.75f, 6f);
+        DirectionalLight(r, "Daylight", new Vector3(0.3f, -0.7f, 0.62f), new Vector3(1f, 0.97f, 0.9f), 0.55f);
+
+        kit.AddRoomView(room, "ドア側", new Vector3(0.3f, 1.5f, 1.5f), new Vector3(0.1f, 1.0f, -2.15f), isDefault: true);
+        kit.AddRoomView(room, "廊下側", new Vector3(0, 1.5f, -1.2f), new Vector3(0, 0.9f, 2.15f));
+
+        foreach (string title in new[]
+        {
+            "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2",
+            "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
+            "ToiletDoor_0", "ToiletDoor_1", "CardboardBox_0", "CardboardBox_1",
+        })
+        {
+            kit.AddDialogue(room, title);
+        }
+
+        return room;
+    }
+
+    private static void DoorSide(RoomControl room, SceneObject backFade)
+    {
+        var size = new Vector2(0.96f, 2.1f);
+        FieldGimmick door = Gimmick(room, "FrontDialDoor", Field__FrontDialDoor_Close, OnWall(Size, Side.North, FrontDoorway.Along, 0f, -WallThickness / 2), 0f, null, Vector3.Zero, new Vector3(0.12f, 1.2f, 0), 1.3f, 0f, "Vcam_FrontDialDoor");
+        SceneObject front = Animated(Door(door.Object, "Door_05 (1)", size, Rgb(62, 96, 88), Brass), "Field__FrontDialDoor", "Field__FrontDialDoor_C", "Field__FrontDialDoor_O");
+        SceneObject leaf = front.Find("Leaf")!;
+        Tappable(leaf, new Vector3(size.X, size.Y, 0.07f), new Vector3(size.X / 2, size.Y / 2, 0));
+        Glowing(Shape(leaf, "Glass", MeshShape.Quad, new Vector3(0.22f, 1.45f, 0.0235f), new Vector3(0.1f, 0.7f, 1), Rgb(222, 236, 240)));
+        SceneObject panel = Group(leaf, "CodePanel", new Vector3(size.X - 0.13f, 1.3f, 0.0225f));
+        Box(panel, "Case", new Vector3(0, 0, 0.014f), new Vector3(0.15f, 0.22f, 0.028f), Rgb(40, 40, 44), 0.5f);
+        Glowing(Panel(panel, "Strip", new Vector3(0, 0.05f, 0.029f), new Vector2(0.13f, 0.036f),
+            Picture(260, 72, Rgb(20, 34, 30)).Centred("＊＊＊＊＊＊", 130, 14, 38f, Rgb(120, 230, 170))));
+        Box(panel, "Keys", new Vector3(0, -0.04f, 0.03f), new Vector3(0.11f, 0.09f, 0.006f), Rgb(90, 90, 96), 0.4f);
+
+        // The two views of the ending: from just inside at the open door, then from the path looking back.
+        Viewpoint inside = View(door.Object, "Vcam_Ending_0", new Vector3(0.05f, 1.5f, 1.15f), new Vector3(0, 1.25f, -4f), 55f, active: false);
+        Viewpoint outside = View(door.Object, "Vcam_Ending_1", new Vector3(0.35f, 1.55f, -4.7f), new Vector3(0, 1.3f, 0), 55f, active: false);
+        door.With(front, door.Object.Find("Vcam_FrontDialDoor")!, inside.Object, outside.Object, backFade);
+
+        SceneObject cabinet = Against(room.Object, "ShoeCabinet", Size, Side.North, 0.92f, 0f, 0.19f);
+        Vector4 wood = Rgb(150, 108, 72);
+        Box(cabinet, "Body", new Vector3(0, 0.45f, 0), new Vector3(0.95f, 0.9f, 0.36f), wood);
+        Box(cabinet, "Top", new Vector3(0, 0.915f, 0.005f), new Vector3(0.99f, 0.03f, 0.38f), (wood * 0.85f) with { W = 1 }, 0.35f);
+        Box(cabinet, "DoorLeft", new Vector3(-0.235f, 0.33f, 0.185f), new Vector3(0.45f, 0.58f, 0.02f), (wood * 1.1f) with { W = 1 });
+        Box(cabinet, "DoorRight", new Vector3(0.235f, 0.33f, 0.185f), new Vector3(0.45f, 0.58f, 0.02f), (wood * 1.1f) with { W = 1 });
+        SceneObject lamp = Group(cabinet, "Lamp", new Vector3(0.3f, 0.93f, -0.05f));
+        Cylinder(lamp, "Base", new Vector3(0, 0.12f, 0), 0.06f, 0.24f, Rgb(200, 190, 170));
+        Glowing(Cylinder(lamp, "Shade", new Vector3(0, 0.3f, 0), 0.2f, 0.15f, Rgb(255, 236, 200)));
+        PointLight(lamp, "Bulb", new Vector3(0, 0.28f, 0.15f), new Vector3(1f, 0.86f, 0.66f), 0.5f, 3f);
+
+        FieldGimmick shoes = Gimmick(room, "ShoesDialDoor", Field__ShoesDialDoor_Close, OnWall(Size, Side.North, 0.92f, 0f, 0.19f), 0f, new Vector3(0.99f, 0.95f, 0.42f), new Vector3(0, 0.475f, 0.02f), new Vector3(0, 0.55f, 0.15f), 1.55f, 25f);
+        SceneObject drawer = Animated(Group(shoes.Object, "BookshelfV2_Drawer1", new Vector3(0, 0.76f, 0.18f)), "Field__ShoesDialDoor", "Field__ShoesDialDoor_C", "Field__ShoesDialDoor_O");
+        SceneObject slide = Group(drawer, "Slide", Vector3.Zero);
+        Box(slide, "Tray", new Vector3(0, -0.02f, -0.15f), new Vector3(0.85f, 0.12f, 0.3f), Rgb(70, 50, 36));
+        Box(slide, "Front", new Vector3(0, 0, 0.0125f), new Vector3(0.91f, 0.2f, 0.025f), (wood * 1.15f) with { W = 1 });
+        Box(slide, "Handle", new Vector3(0, -0.065f, 0.035f), new Vector3(0.22f, 0.02f, 0.02f), Brass, 0.6f);
+        Box(slide, "CodeCase", new Vector3(0, 0.025f, 0.03f), new Vector3(0.2f, 0.07f, 0.01f), Rgb(40, 40, 44), 0.5f);
+        Glowing(Panel(slide, "CodeStrip", new Vector3(0, 0.025f, 0.0355f), new Vector2(0.17f, 0.05f),
+            Picture(204, 60, Rgb(20, 34, 30)).Centred("＊＊＊＊", 102, 10, 40f, Rgb(120, 230, 170))));
+        SceneObject note = Box(slide, "Cube", new Vector3(0.12f, 0.046f, -0.12f), new Vector3(0.14f, 0.012f, 0.1f), White);
+        shoes.With(drawer, note);
+    }
+
+    private static void HallSide(RoomControl room)
+    {
+        SceneObject r = room.Object;
+        var size = new Vector2(0.84f, 2.02f);
+        FieldGimmick toilet = Gimmick(room, "ToiletDoor", Field__ToiletDoor_Close, OnWall(Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness / 2), YawOf(Side.South), null, Vector3.Zero, new Vector3(0.2f, 1.12f, 0), 1.15f, 0f);
+        Vector4 white = Rgb(238, 234, 224);
+        SceneObject closed = Animated(Door(toilet.Object, "Door_05", size, white, Brass), "Field__ToiletDoor");
+        SceneObject leaf = closed.Find("Leaf")!;
+        Tappable(leaf, new Vector3(size.X, size.Y, 0.07f), new Vector3(size.X / 2, size.Y / 2, 0));
+        ToiletParts(leaf, size);
+        SceneObject open = Hidden(Door(toilet.Object, "Door_05_O", size, white, Brass, 95f));
+        ToiletParts(open.Find("Leaf")!, size);
+        toilet.With(closed, open);
+
+        // Through the opened door: the tiled washroom.
+        SceneObject beyond = Against(r, "WashroomGlimpse", Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness);
+        Vector4 tile = Rgb(214, 232, 236);
+        Box(beyond, "Floor", new Vector3(0, -0.01f, -0.8f), new Vector3(1.2f, 0.02f, 1.6f), Rgb(200, 214, 218));
+        Box(beyond, "Ceiling", new Vector3(0, 2.3f, -0.8f), new Vector3(1.2f, 0.05f, 1.6f), Rgb(246, 248, 248));
+        Box(beyond, "WallLeft", new Vector3(-0.6f, 1.15f, -0.8f), new Vector3(0.05f, 2.3f, 1.6f), tile);
+        Box(beyond, "WallRight", new Vector3(0.6f, 1.15f, -0.8f), new Vector3(0.05f, 2.3f, 1.6f), tile);
+        Box(beyond, "WallBack", new Vector3(0, 1.15f, -1.6f), new Vector3(1.2f, 2.3f, 0.05f), tile);
+        Box(beyond, "Basin", new Vector3(0.1f, 0.8f, -1.4f), new Vector3(0.6f, 0.15f, 0.35f), Rgb(250, 250, 248), 0.5f);
+
+        FieldGimmick box = Gimmick(room, "DeliveryBox", Field__CardboardBox, new Vector3(-0.75f, 0, 1.45f), 195f, new Vector3(0.56f, 0.46f, 0.42f), new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 0), 0.95f, 30f);
+        box.With(DeliveryBox(box.Object, "CardboardBox", open: false), Hidden(DeliveryBox(box.Object, "CardboardBox_Empty", open: true)));
+
+        SceneObject hooks = Against(r, "CoatHooks", Size, Side.West, 0.6f, 1.65f, 0.02f);
+        Box(hooks, "Rail", Vector3.Zero, new Vector3(0.7f, 0.08f, 0.03f), Rgb(130, 96, 66));
+        Box(hooks, "Coat", new Vector3(-0.15f, -0.4f, 0.07f), new Vector3(0.4f, 0.75f, 0.1f), Rgb(70, 90, 130));
+        Shape(hooks, "Hat", MeshShape.Sphere, new Vector3(0.2f, -0.05f, 0.08f), new Vector3(0.24f, 0.14f, 0.22f), Rgb(190, 160, 110));
+        SceneObject stand = Against(r, "UmbrellaStand", Size, Side.East, 1.5f, 0f, 0.2f);
+        Cylinder(stand, "Stand", new Vector3(0, 0.22f, 0), 0.2f, 0.44f, Rgb(80, 100, 90));
+        Cylinder(stand, "Umbrella", new Vector3(0.03f, 0.5f, 0), 0.05f, 0.8f, Rgb(200, 70, 80));
+    }
+
+    private static void ToiletParts(SceneObject leaf, Vector2 size)
+    {
+        Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20));
+        Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f);
+        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.42f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
+    }
+
+    private static SceneObject DeliveryBox(SceneObject parent, string name, bool open)
+    {
+        SceneObject box = Group(parent, name, Vector3.Zero);
+        Vector4 cardboard = Rgb(190, 146, 96);
+        Box(box, "Body", new Vector3(0, 0.17f, 0), new Vector3(0.5f, 0.34f, 0.36f), cardboard);
+        Panel(box, "Label", new Vector3(0, 0.19f, 0.1805f), new Vector2(0.24f, 0.1f), Picture(240, 100, White).Centred("天然水", 120, 18, 56f, Rgb(40, 90, 170)));
+        if (!open)
+        {
+            Box(box, "Tape", new Vector3(0, 0.3415f, 0), new Vector3(0.08f, 0.004f, 0.365f), Rgb(222, 196, 140));
+            return box;
+        }
+
+        FlatSheet(box, "Inside", new Vector3(0, 0.3405f, 0), new Vector2(0.47f, 0.33f), Picture(8, 8, Rgb(96, 68, 42)));
+        Flap(box, "FlapFront", new Vector3(0, 0.34f, 0.18f), new Vector3(0.5f, 0.005f, 0.17f), new Vector3(0, 0, 0.085f), new Vector3(-35f, 0, 0), cardboard);
+        Flap(box, "FlapBack", new Vector3(0, 0.34f, -0.18f), new Vector3(0.5f, 0.005f, 0.17f), new Vector3(0, 0, -0.085f), new Vector3(35f, 0, 0), cardboard);
+        Flap(box, "FlapRight", new Vector3(0.25f, 0.34f, 0), new Vector3(0.12f, 0.005f, 0.36f), new Vector3(0.06f, 0, 0), new Vector3(0, 0, 40f), cardboard);
+        Flap(box, "FlapLeft", new Vector3(-0.25f, 0.34f, 0), new Vector3(0.12f, 0.005f, 0.36f), new Vector3(-0.06f, 0, 0), new Vector3(0, 0, -40f), cardboard);
+        return box;
+    }
+
+    private static void Flap(SceneObject box, string name, Vector3 edge, Vector3 size, Vector3 offset, Vector3 euler, Vector4 color)
+    {
+        SceneObject hinge = Group(box, name, edge);
+        hinge.SetLocalEulerDegrees(euler);
+        Box(hinge, "Flap", offset, size, (color * 0.95f) with { W = 1 });
+    }
+
+    /// <summary>The garden beyond the front door: sky, lawn, a stone path, trees and the aunt with the cake.</summary>
+    private static void Outside(SceneObject room)
+    {
+        SceneObject o = Group(room, "Outside", new Vector3(0, 0, -Size.Z / 2));
+        Glowing(Box(o, "SkyAhead", new Vector3(0, 6f, -13f), new Vector3(40f, 16f, 0.2f), Rgb(176, 212, 240)));
+        Glowing(Box(o, "SkyBehind", new Vector3(0, 9f, 8f), new Vector3(40f, 12f, 0.2f), Rgb(170, 208, 238)));
+        Box(o, "Lawn", new Vector3(0, -0.06f, -6f), new Vector3(16f, 0.1f, 12f), Rgb(118, 170, 92), 0.05f);
+        for (int i = 0; i < 4; i++)
+        {
+            Box(o, $"Stone{i}", new Vector3(-0.3f + (i % 2 == 0 ? 0.05f : -0.05f), 0.01f, -0.7f - (0.9f * i)), new Vector3(0.7f, 0.04f, 0.5f), Rgb(178, 172, 162), 0.2f);
+        }
+
+        // The house front around the door, wider than the entrance itself.
+        float left = FrontDoorway.Along - (FrontDoorway.Width / 2);
+        float right = FrontDoorway.Along + (FrontDoorway.Width / 2);
+        Vector4 siding = Rgb(216, 198, 170);
+        Box(o, "FrontLeft", new Vector3((left - 6f) / 2, 1.55f, -0.08f), new Vector3(6f + left, 3.1f, 0.05f), siding);
+        Box(o, "FrontRight", new Vector3((right + 6f) / 2, 1.55f, -0.08f), new Vector3(6f - right, 3.1f, 0.05f), siding);
+        Box(o, "FrontAbove", new Vector3(FrontDoorway.Along, 2.61f, -0.08f), new Vector3(FrontDoorway.Width, 0.98f, 0.05f), siding);
+        Box(o, "Eave", new Vector3(0, 3.15f, -0.45f), new Vector3(12.5f, 0.12f, 0.9f), Rgb(124, 66, 54));
+        Glowing(Box(o, "PorchLight", new Vector3(right + 0.3f, 2.0f, -0.14f), new Vector3(0.12f, 0.18f, 0.08f), Rgb(255, 240, 200)));
+
+        Tree(o, "Tree", new Vector3(-3.2f, 0, -4.6f), 1.0f);
+        Tree(o, "Tree2", new Vector3(3.1f, 0, -6.2f), 1.2f);
+        Box(o, "Hedge", new Vector3(-3.6f, 0.3f, -8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
+        Box(o, "Hedge2", new Vector3(3.4f, 0.3f, -8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
+        Vector4[] petals = [Rgb(230, 80, 90), Rgb(246, 206, 70), Rgb(236, 140, 190)];
+        for (int i = 0; i < 6; i++)
+        {
+            float side = i % 2 == 0 ? -1.1f : 0.55f;
+            Sphere(o, $"Flower{i}", new Vector3(side, 0.12f, -0.9f - (0.7f * i)), 0.14f, petals[i % 3]);
+        }
+
+        SceneObject aunt = Group(o, "Aunt", new Vector3(0.6f, 0, -2.0f), -24f);
+        Cylinder(aunt, "Skirt", new Vector3(0, 0.42f, 0), 0.44f, 0.84f, Rgb(136, 74, 112));
+        Cylinder(aunt, "Blouse", new Vector3(0, 1.07f, 0), 0.34f, 0.48f, Rgb(242, 228, 204));
+        Sphere(aunt, "Head", new Vector3(0, 1.47f, 0.01f), 0.22f, Rgb(240, 206, 178));
+        Sphere(aunt, "Hair", new Vector3(0, 1.52f, -0.03f), 0.23f, Rgb(112, 84, 66));
+        Turned(Box(aunt, "ArmLeft", new Vector3(-0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0));
+        Turned(Box(aunt, "ArmRight", new Vector3(0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0));
+        Cylinder(aunt, "Plate", new Vector3(0, 1.02f, 0.28f), 0.32f, 0.015f, White);
+        Cylinder(aunt, "Cake", new Vector3(0, 1.09f, 0.28f), 0.24f, 0.13f, Rgb(252, 246, 236));
+        Sphere(aunt, "Strawberry", new Vector3(0.05f, 1.17f, 0.3f), 0.04f, Rgb(220, 40, 50));
+        Sphere(aunt, "Strawberry2", new Vector3(-0.05f, 1.17f, 0.26f), 0.04f, Rgb(220, 40, 50));
+        Cylinder(aunt, "Candle", new Vector3(0, 1.19f, 0.28f), 0.014f, 0.07f, Rgb(120, 170, 230));
+        Glowing(Sphere(aunt, "Flame", new Vector3(0, 1.24f, 0.28f), 0.022f, Rgb(255, 210, 100)));
+    }
+
+    private static void Tree(SceneObject parent, string name, Vector3 at, float scale)
+    {
+        SceneObject tree = Group(parent, name, at);
+        Cylinder(tree, "Trunk", new Vector3(0, 0.8f * scale, 0), 0.22f * scale, 1.6f * scale, Rgb(110, 80, 56));
+        Sphere(tree, "Crown", new Vector3(0, 2.0f * scale, 0), 1.6f * scale, Rgb(82, 146, 78));
+        Sphere(tree, "Crown2", new Vector3(0.3f * scale, 2.65f * scale, 0.1f), 1.1f * scale, Rgb(96, 160, 86));
+    }
+}

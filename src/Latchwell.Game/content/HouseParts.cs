@@ -1,0 +1,319 @@
+using System.Numerics;
+using Latchwell.Engine.Animation;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Rendering;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Rooms;
+using static Latchwell.Game.Content.Build;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>A wall of a room, named by the direction it lies in from the room's centre (north is -Z).</summary>
+internal enum Side
+{
+    North,
+    East,
+    South,
+    West,
+}
+
+/// <summary>A door-sized gap in one wall, measured along the wall as seen from inside.</summary>
+internal readonly record struct Opening(Side Side, float Along, float Width, float Height);
+
+/// <summary>
+/// The pieces the house is built from, on top of <see cref="Build"/>: room shells with door
+/// openings, windows, ceiling lights, text pictures, tappable gimmicks with their zoom views and
+/// animated objects. Everything placed against a wall faces +Z in its own frame and is turned
+/// by <see cref="YawOf"/> to face the room.
+/// </summary>
+internal static class House
+{
+    public const float WallThickness = 0.1f;
+
+    public static readonly Vector4 Ink = Rgb(44, 36, 32);
+    public static readonly Vector4 Paper = Rgb(250, 248, 240);
+    public static readonly Vector4 White = Rgb(246, 246, 242);
+    public static readonly Vector4 Red = Rgb(196, 40, 44);
+    public static readonly Vector4 Brass = Rgb(196, 160, 82);
+    public static readonly Vector4 Sky = Rgb(196, 224, 246);
+
+    /// <summary>The yaw that turns an object's front (+Z) away from the wall toward the room.</summary>
+    public static float YawOf(Side side) => side switch
+    {
+        Side.North => 0f,
+        Side.East => -90f,
+        Side.South => 180f,
+        _ => 90f,
+    };
+
+    /// <summary>A room of the house: its control, its empty "Field" and "DialogueEvent", and its presence switch.</summary>
+    public static RoomControl NewRoom(GameSceneKit kit, string name, Vector3 origin, bool isRoomIn = true)
+    {
+        RoomControl room = kit.AddRoom(name, origin, isRoomIn);
+        room.Object.AddComponent(new RoomPresence());
+        return room;
+    }
+
+    /// <summary>
+    /// A room-local point on the inner face of a wall: <paramref name="along"/> to the right as
+    /// seen facing that wall, <paramref name="y"/> up, <paramref name="out"/> into the room.
+    /// </summary>
+    public static Vector3 OnWall(Vector3 room, Side side, float along, float y, float @out)
+    {
+        float hx = (room.X / 2) - (WallThickness / 2);
+        float hz = (room.Z / 2) - (WallThickness / 2);
+        return side switch
+        {
+            Side.North => new Vector3(along, y, -hz + @out),
+            Side.East => new Vector3(hx - @out, y, along),
+            Side.South => new Vector3(-along, y, hz - @out),
+            _ => new Vector3(-hx + @out, y, -along),
+        };
+    }
+
+    /// <summary>A group against a wall, facing the room.</summary>
+    public static SceneObject Against(SceneObject parent, string name, Vector3 room, Side side, float along, float y = 0f, float @out = 0f) =>
+        Group(parent, name, OnWall(room, side, along, y, @out), YawOf(side));
+
+    /// <summary>Floor, ceiling, skirting and four walls; a wall with an opening is built around it.</summary>
+    public static SceneObject Shell(SceneObject room, Vector3 size, Vector4 floor, Vector4 walls, Vector4 ceiling, Vector4 skirting, params Opening[] openings)
+    {
+        SceneObject shell = Group(room, "Shell", Vector3.Zero);
+        const float t = WallThickness;
+        Box(shell, "Floor", new Vector3(0, -t / 2, 0), new Vector3(size.X, t, size.Z), floor, 0.3f);
+        Box(shell, "Ceiling", new Vector3(0, size.Y + (t / 2), 0), new Vector3(size.X, t, size.Z), ceiling, 0.05f);
+        foreach (Side side in Enum.GetValues<Side>())
+        {
+            float length = side is Side.North or Side.South ? size.X : size.Z;
+            SceneObject wall = Against(shell, "Wall" + side, size, side, 0f, 0f, -t / 2);
+            Opening? gap = openings.Where(o => o.Side == side).Select(o => (Opening?)o).FirstOrDefault();
+            WallPieces(wall, length + t, size.Y, t, walls, gap);
+            SceneObject skirt = Against(shell, "Skirting" + side, size, side, 0f, 0f, 0.01f);
+            WallPieces(skirt, length - t, 0.1f, 0.02f, skirting, gap);
+        }
+
+        return shell;
+    }
+
+    /// <summary>A wall along local X, centred, with the opening left out.</summary>
+    private static void WallPieces(SceneObject wall, float length, float height, float thickness, Vector4 color, Opening? gap)
+    {
+        if (gap is not { } g)
+        {
+            Box(wall, "Wall", new Vector3(0, height / 2, 0), new Vector3(length, height, thickness), color, 0.05f);
+            return;
+        }
+
+        float left = g.Along - (g.Width / 2);
+        float right = g.Along + (g.Width / 2);
+        float leftWidth = left + (length / 2);
+        float rightWidth = (length / 2) - right;
+        Box(wall, "Left", new Vector3(left - (leftWidth / 2), height / 2, 0), new Vector3(leftWidth, height, thickness), color, 0.05f);
+        Box(wall, "Right", new Vector3(right + (rightWidth / 2), height / 2, 0), new Vector3(rightWidth, height, thickness), color, 0.05f);
+        if (height > g.Height)
+        {
+            Box(wall, "Lintel", new Vector3(g.Along, (height + g.Height) / 2, 0), new Vector3(g.Width, height - g.Height, thickness), color, 0.05f);
+        }
+    }
+
+    /// <summary>A window on a wall: bright glass, a white frame with a cross, a sill and two curtains.</summary>
+    public static SceneObject Window(SceneObject parent, Vector3 room, Side side, float along, float y, Vector2 size, Vector4 curtain)
+    {
+        SceneObject window = Against(parent, "Window", room, side, along, y, 0f);
+        Box(window, "Frame", new Vector3(0, 0, 0.01f), new Vector3(size.X + 0.1f, size.Y + 0.1f, 0.02f), White, 0.3f);
+        SceneObject glass = Shape(window, "Glass", MeshShape.Quad, new Vector3(0, 0, 0.025f), new Vector3(size.X, size.Y, 1), Sky);
+        glass.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        Box(window, "BarV", new Vector3(0, 0, 0.035f), new Vector3(0.04f, size.Y, 0.02f), White, 0.3f);
+        Box(window, "BarH", new Vector3(0, 0, 0.035f), new Vector3(size.X, 0.04f, 0.02f), White, 0.3f);
+        Box(window, "Sill", new Vector3(0, (-size.Y / 2) - 0.06f, 0.06f), new Vector3(size.X + 0.2f, 0.04f, 0.14f), White, 0.3f);
+        Box(window, "CurtainLeft", new Vector3((-size.X / 2) - 0.12f, 0.05f, 0.09f), new Vector3(0.26f, size.Y + 0.35f, 0.05f), curtain, 0.05f);
+        Box(window, "CurtainRight", new Vector3((size.X / 2) + 0.12f, 0.05f, 0.09f), new Vector3(0.26f, size.Y + 0.35f, 0.05f), curtain, 0.05f);
+        return window;
+    }
+
+    /// <summary>The casing around a door opening, on both faces of the wall.</summary>
+    public static void DoorFrame(SceneObject parent, Vector3 room, Opening opening, Vector4 trim)
+    {
+        SceneObject frame = Against(parent, "DoorFrame" + opening.Side, room, opening.Side, opening.Along, 0f, -WallThickness / 2);
+        float half = opening.Width / 2;
+        Box(frame, "JambLeft", new Vector3(-half - 0.035f, opening.Height / 2, 0), new Vector3(0.07f, opening.Height, 0.15f), trim, 0.3f);
+        Box(frame, "JambRight", new Vector3(half + 0.035f, opening.Height / 2, 0), new Vector3(0.07f, opening.Height, 0.15f), trim, 0.3f);
+        Box(frame, "Head", new Vector3(0, opening.Height + 0.035f, 0), new Vector3(opening.Width + 0.14f, 0.07f, 0.15f), trim, 0.3f);
+    }
+
+    /// <summary>
+    /// A door hinged on its left edge: the returned object sits on the hinge, and its child
+    /// "Leaf" (turned by <paramref name="openYaw"/>, positive swinging away) carries the panel
+    /// and the knob. Place it under an object centred in the opening.
+    /// </summary>
+    public static SceneObject Door(SceneObject parent, string name, Vector2 size, Vector4 wood, Vector4 knob, float openYaw = 0f)
+    {
+        SceneObject door = Group(parent, name, new Vector3(-size.X / 2, 0, 0));
+        SceneObject leaf = Group(door, "Leaf", Vector3.Zero, openYaw);
+        Box(leaf, "Panel", new Vector3(size.X / 2, size.Y / 2, 0), new Vector3(size.X, size.Y, 0.045f), wood, 0.25f);
+        Vector4 raised = (wood * 1.08f) with { W = 1 };
+        Box(leaf, "PanelTop", new Vector3(size.X / 2, size.Y * 0.83f, 0.026f), new Vector3(size.X * 0.66f, size.Y * 0.2f, 0.008f), raised, 0.25f);
+        Box(leaf, "PanelBottom", new Vector3(size.X / 2, size.Y * 0.24f, 0.026f), new Vector3(size.X * 0.66f, size.Y * 0.3f, 0.008f), raised, 0.25f);
+        Sphere(leaf, "Knob", new Vector3(size.X - 0.09f, 0.98f, 0.05f), 0.06f, knob);
+        return door;
+    }
+
+    /// <summary>A round ceiling lamp that glows, with the point light under it.</summary>
+    public static void CeilingLight(SceneObject parent, Vector3 room, Vector3 at, float intensity, float range)
+    {
+        SceneObject lamp = Cylinder(parent, "CeilingLamp", new Vector3(at.X, room.Y - 0.04f, at.Z), 0.5f, 0.07f, Rgb(255, 246, 226));
+        lamp.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        PointLight(parent, "CeilingLight", new Vector3(at.X, room.Y - 0.35f, at.Z), new Vector3(1f, 0.94f, 0.84f), intensity, range);
+    }
+
+    /// <summary>A glowing shade: lamps and screens that light themselves.</summary>
+    public static SceneObject Glowing(SceneObject obj)
+    {
+        obj.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        return obj;
+    }
+
+    /// <summary>A picture-bearing rectangle turned by Euler degrees; it faces +Z before the turn.</summary>
+    public static SceneObject Sheet(SceneObject parent, string name, Vector3 position, Vector3 euler, Vector2 size, TextPicture picture)
+    {
+        SceneObject sheet = Panel(parent, name, position, size, picture);
+        sheet.SetLocalEulerDegrees(euler);
+        return sheet;
+    }
+
+    /// <summary>A sheet lying flat, its top edge away from the viewer in front.</summary>
+    public static SceneObject FlatSheet(SceneObject parent, string name, Vector3 position, Vector2 size, TextPicture picture, float yaw = 0f) =>
+        Sheet(parent, name, position, new Vector3(-90f, yaw, 0f), size, picture);
+
+    public static SceneObject Turned(SceneObject obj, Vector3 euler)
+    {
+        obj.SetLocalEulerDegrees(euler);
+        return obj;
+    }
+
+    public static TextPicture Picture(int width, int height, Vector4 paper) => new() { Width = width, Height = height, Background = paper };
+
+    /// <summary>Lines of text from the top-left corner, one line per "\n".</summary>
+    public static TextPicture Write(this TextPicture picture, string text, float x, float y, float size, Vector4? ink = null, float leading = 1.45f)
+    {
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            picture.Lines.Add(new TextPictureLine(lines[i], new Vector2(x, y + (i * size * leading)), size, ink ?? Ink));
+        }
+
+        return picture;
+    }
+
+    /// <summary>Lines of text centred on <paramref name="centreX"/>, by an estimate of their width.</summary>
+    public static TextPicture Centred(this TextPicture picture, string text, float centreX, float y, float size, Vector4? ink = null, float leading = 1.45f)
+    {
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float x = centreX - (WidthOf(lines[i], size) / 2);
+            picture.Lines.Add(new TextPictureLine(lines[i], new Vector2(x, y + (i * size * leading)), size, ink ?? Ink));
+        }
+
+        return picture;
+    }
+
+    /// <summary>About how wide a line is drawn: full-width signs and kanji a whole em, kana a little less, Latin half.</summary>
+    public static float WidthOf(string text, float size)
+    {
+        float width = 0f;
+        foreach (char c in text)
+        {
+            width += c switch
+            {
+                ' ' => 0.3f,
+                < '\u2000' => 0.56f,
+                >= '\u3041' and <= '\u30ff' => 0.88f,
+                _ => 1f,
+            } * size;
+        }
+
+        return width;
+    }
+
+    /// <summary>
+    /// A tappable gimmick directly under its room's "Field", with a zoom view named
+    /// <paramref name="zoomName"/> looking at <paramref name="look"/> (in the gimmick's frame) from
+    /// <paramref name="distance"/> in front, raised by <paramref name="elevation"/> degrees. A null
+    /// hit size leaves the hit shapes to its parts.
+    /// </summary>
+    public static FieldGimmick Gimmick(RoomControl room, string name, Constants.ItemType type, Vector3 position, float yaw, Vector3? hitSize, Vector3 hitCentre, Vector3 look, float distance, float elevation = 15f, string zoomName = "ZoomView")
+    {
+        SceneObject obj = Group(room.Object.Find("Field")!, name, position, yaw);
+        if (hitSize is { } size)
+        {
+            Tappable(obj, size, hitCentre);
+        }
+
+        FieldGimmick gimmick = obj.AddComponent(new FieldGimmick { m_ItemType = type });
+        (Vector3 from, Vector3 at) = Framing(look, distance, elevation);
+        Viewpoint zoom = View(obj, zoomName, from, at, ZoomFieldOfView, active: false);
+        room.m_CameraControl!.m_ZoomCameras.Add(zoom.Object.AddComponent(new CameraNode()));
+        return gimmick;
+    }
+
+    public const float ZoomFieldOfView = 45f;
+
+    /// <summary>
+    /// Where a view stands to show <paramref name="look"/> from the front, and the point it aims at:
+    /// a little below, so that the object shows above the back button at the bottom of the screen.
+    /// </summary>
+    public static (Vector3 From, Vector3 At) Framing(Vector3 look, float distance, float elevation)
+    {
+        float rise = elevation * MathF.PI / 180f;
+        var back = new Vector3(0, MathF.Sin(rise), MathF.Cos(rise));
+        var down = new Vector3(0, -MathF.Cos(rise), MathF.Sin(rise));
+        float visible = 2f * distance * MathF.Tan(ZoomFieldOfView * MathF.PI / 360f);
+        return (look + (back * distance), look + (down * (0.05f * visible)));
+    }
+
+    /// <summary>Lets taps on the object reach the gimmick and dial lock above it.</summary>
+    public static SceneObject Tappable(SceneObject obj, Vector3 size, Vector3 centre)
+    {
+        HitBox(obj, size).Center = centre;
+        obj.AddComponent(new CheckRaycastGimmick());
+        return obj;
+    }
+
+    /// <summary>An object the effects play clips on: the player of its clips and the relay of their end.</summary>
+    public static SceneObject Animated(SceneObject obj, params string[] clips)
+    {
+        obj.AddComponent(new ClipPlayer { Clips = [.. clips] });
+        obj.AddComponent(new AnimationEvents());
+        return obj;
+    }
+
+    /// <summary>Adds scene objects to a gimmick's list of named objects.</summary>
+    public static FieldGimmick With(this FieldGimmick gimmick, params SceneObject[] objects)
+    {
+        gimmick.m_Objects.AddRange(objects);
+        return gimmick;
+    }
+
+    /// <summary>The same object, made inactive: the look of a later state.</summary>
+    public static SceneObject Hidden(SceneObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>A playing card standing up as a thin box, its face a picture of its rank and suit.</summary>
+    public static SceneObject CardFace(SceneObject parent, string name, Vector3 position, Vector3 euler, Vector2 size, string suit, Vector4 suitColor, string rank = "")
+    {
+        TextPicture face = Picture(160, 224, White);
+        if (rank.Length > 0)
+        {
+            face.Write(rank, 12, 8, 44, suitColor);
+        }
+
+        face.Centred(suit, 80, 62, 100, suitColor);
+        return Sheet(parent, name, position, euler, size, face);
+    }
+}
