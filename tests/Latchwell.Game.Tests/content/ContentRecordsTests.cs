@@ -11,22 +11,7 @@ namespace Latchwell.Game.Tests.Content;
 public sealed partial class ContentRecordsTests : IDisposable
 {
     /// <summary>Every conversation the effects of the tappable objects start, then the prologue and the ending.</summary>
-    private static readonly string[] ConversationNames =
-    [
-        "PageOpenBook_0", "PageOpenBook_1", "RedMagCup_0", "RedMagCup_1", "GroundLeaf_0", "GroundLeaf_1",
-        "TrashBox_0", "TrashBox_1", "Bathtub_0", "Bathtub_1", "Bathtub_2", "Phone_0", "Phone_1",
-        "RefrigeratorWallNote_0", "RefrigeratorWallNote_1", "CardboardBox_0", "CardboardBox_1",
-        "RefrigeratorBox_0", "RefrigeratorBox_0_NoSelect", "RefrigeratorBox_1", "EmptyCardBoard_0", "EmptyCardBoard_1",
-        "WaterBottle_0", "WaterBottle_1", "ToiletWallNote_0", "Calendar_0", "JewelryBox_0", "JewelryBox_1",
-        "RabbitPlushDoll_0", "RabbitPlushDoll_1", "TriangleDecoration_0", "TriangleDecoration_1",
-        "RemoteController_0", "RemoteController_1", "RemoteController_2", "RemoteController_3",
-        "TV_0", "TV_1", "TV_2", "AirCondition_0", "AirCondition_1", "AirCondition_2",
-        "ClockBatteryEmpty_5", "ClockBatteryEmpty_2", "ClockBatteryEmpty_4",
-        "ToiletDoor_0", "ToiletDoor_1", "BedRoomDoor_1", "RedBook_Close_0", "RedBook_Close_1",
-        "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
-        "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2",
-        "Prologue", "Ending",
-    ];
+    private static readonly string[] ConversationNames = [.. Gimmicks.GimmickHouse.Conversations, "Prologue", "Ending"];
 
     /// <summary>The lists of kinds the hint window looks up, in the order of its walk.</summary>
     private static readonly Constants.ItemType[][] HintLookups =
