@@ -8,13 +8,13 @@ namespace Latchwell.Game.Content;
 /// <summary>The conversation box at the bottom of the screen, on a canvas above everything but the fades.</summary>
 public static class DialogueBoxContent
 {
-    public static DialogueBox Add(Scene scene, int sortOrder = 20)
+    public static DialogueBox Add(Scene scene, int sortOrder = 20, float bottom = 30f)
     {
         SceneObject canvas = Ui.Canvas(scene, "DialogueCanvas", sortOrder);
         SceneObject layer = Ui.Fill(canvas, "DialogueLayer");
         layer.AddComponent(new Image { Color = Vector4.Zero });
         Button advance = layer.AddComponent(new Button());
-        SceneObject box = Ui.Element(layer, "Box", Ui.Bottom, new Vector2(0, 30), new Vector2(1700, 260));
+        SceneObject box = Ui.Element(layer, "Box", Ui.Bottom, new Vector2(0, bottom), new Vector2(1700, 260));
         box.AddComponent(new Image { Color = new Vector4(0.12f, 0.1f, 0.09f, 0.9f) });
         Text speaker = Ui.Label(Ui.Element(box, "Speaker", Ui.TopLeft, new Vector2(40, -18), new Vector2(1600, 46)), "Text", "", 34, Build.Rgb(250, 214, 150), TextAlign.Left);
         Text line = Ui.Label(Ui.Element(box, "Line", Ui.TopLeft, new Vector2(40, -76), new Vector2(1620, 170)), "Text", "", 40, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);

@@ -280,8 +280,9 @@ public sealed class GameSceneKit
         SceneObject guard = Element(guardCanvas, "TouchGuard", RectLayout.Fill(), new Image { Color = Clear });
         TouchGuard = guard.AddComponent(new UITouchGuard());
 
-        // Above the guard: a conversation must be readable whatever else is going on.
-        Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20);
+        // Above the guard: a conversation must be readable whatever else is going on; the box
+        // stands above the inventory bar so the items stay in sight.
+        Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20, bottom: 180f);
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)
