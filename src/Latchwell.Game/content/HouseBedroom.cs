@@ -151,7 +151,7 @@ internal static class HouseBedroom
         Panel(art, "Poster", Vector3.Zero, new Vector2(0.5f, 0.65f), Picture(250, 325, Rgb(120, 160, 200))
             .Write("☆", 30, 30, 50, Rgb(255, 240, 180)).Write("☆", 160, 90, 40, Rgb(255, 240, 180)).Write("●", 90, 190, 90, Rgb(250, 226, 150)));
 
-        FieldGimmick suitcase = Gimmick(room, "Suitcase", Field__RedBook_Close, OnWall(Size, Side.West, 0.3f, 0f, 0.7f), YawOf(Side.West) + 12f, new Vector3(0.74f, 0.34f, 0.5f), new Vector3(0, 0.15f, 0), new Vector3(0, 0.22f, 0), 1.15f, 35f);
+        FieldGimmick suitcase = Gimmick(room, "Suitcase", Field__RedBook_Close, OnWall(Size, Side.West, 0.3f, 0f, 0.7f), YawOf(Side.West) + 12f, new Vector3(0.74f, 0.34f, 0.5f), new Vector3(0, 0.15f, 0), new Vector3(0, 0.3f, 0), 1.3f, 30f);
         SceneObject s = suitcase.Object;
         Vector4 leather = Rgb(172, 118, 70);
         Vector4 belt = Rgb(88, 56, 34);

@@ -157,6 +157,7 @@ internal static class HouseKitchen
         Cylinder(b, "Rim", new Vector3(0, 0.42f, 0), 0.34f, 0.03f, Rgb(92, 120, 110));
         Cylinder(b, "Inside", new Vector3(0, 0.4355f, 0), 0.29f, 0.002f, Rgb(40, 44, 42));
         Sphere(b, "PaperBall", new Vector3(0.03f, 0.455f, 0.02f), 0.1f, Rgb(240, 240, 234));
+        Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150));
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
         Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104));
         Box(cupboard, "DoorLeft", new Vector3(-0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);

@@ -223,7 +223,10 @@ internal static class HouseLiving
         Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118));
         SceneObject chair = Against(r, "Armchair", Size, Side.South, -0.9f, 0f, 0.55f);
         Box(chair, "Seat", new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.65f), Rgb(150, 110, 80));
-        Box(chair, "Back", new Vector3(0, 0.55f, -0.27f), new Vector3(0.7f, 0.5f, 0.12f), Rgb(136, 98, 70));
+        Box(chair, "Back", new Vector3(0, 0.6f, -0.27f), new Vector3(0.78f, 0.6f, 0.14f), Rgb(136, 98, 70));
+        Box(chair, "ArmLeft", new Vector3(-0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
+        Box(chair, "ArmRight", new Vector3(0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
+        Box(chair, "Cushion", new Vector3(0, 0.42f, 0.03f), new Vector3(0.6f, 0.06f, 0.55f), Rgb(222, 190, 140));
     }
 
     private static void DoorSide(RoomControl room)
