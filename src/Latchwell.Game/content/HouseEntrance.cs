@@ -68,7 +68,8 @@ internal static class HouseEntrance
     private static void DoorSide(RoomControl room, SceneObject backFade)
     {
         var size = new Vector2(0.96f, 2.1f);
-        FieldGimmick door = Gimmick(room, "FrontDialDoor", Field__FrontDialDoor_Close, OnWall(Size, Side.North, FrontDoorway.Along, 0f, -WallThickness / 2), 0f, null, Vector3.Zero, new Vector3(0.12f, 1.2f, 0), 1.3f, 0f, "Vcam_FrontDialDoor");
+        FieldGimmick door = Gimmick(room, "FrontDialDoor", Field__FrontDialDoor_Close, OnWall(Size, Side.North, FrontDoorway.Along, 0f, -WallThickness / 2), 0f,
+            null, Vector3.Zero, new Vector3(0.12f, 1.2f, 0), 1.3f, 0f, "Vcam_FrontDialDoor");
         SceneObject front = Animated(Door(door.Object, "Door_05 (1)", size, Rgb(62, 96, 88), Brass), "Field__FrontDialDoor", "Field__FrontDialDoor_C", "Field__FrontDialDoor_O");
         SceneObject leaf = front.Find("Leaf")!;
         Tappable(leaf, new Vector3(size.X, size.Y, 0.07f), new Vector3(size.X / 2, size.Y / 2, 0));
@@ -95,7 +96,8 @@ internal static class HouseEntrance
         Glowing(Cylinder(lamp, "Shade", new Vector3(0, 0.3f, 0), 0.2f, 0.15f, Rgb(255, 236, 200)));
         PointLight(lamp, "Bulb", new Vector3(0, 0.28f, 0.15f), new Vector3(1f, 0.86f, 0.66f), 0.5f, 3f);
 
-        FieldGimmick shoes = Gimmick(room, "ShoesDialDoor", Field__ShoesDialDoor_Close, OnWall(Size, Side.North, 0.92f, 0f, 0.19f), 0f, new Vector3(0.99f, 0.95f, 0.42f), new Vector3(0, 0.475f, 0.02f), new Vector3(0, 0.55f, 0.15f), 1.55f, 40f);
+        FieldGimmick shoes = Gimmick(room, "ShoesDialDoor", Field__ShoesDialDoor_Close, OnWall(Size, Side.North, 0.92f, 0f, 0.19f), 0f,
+            new Vector3(0.99f, 0.95f, 0.42f), new Vector3(0, 0.475f, 0.02f), new Vector3(0, 0.55f, 0.15f), 1.55f, 40f);
         SceneObject drawer = Animated(Group(shoes.Object, "BookshelfV2_Drawer1", new Vector3(0, 0.76f, 0.18f)), "Field__ShoesDialDoor", "Field__ShoesDialDoor_C", "Field__ShoesDialDoor_O");
         SceneObject slide = Group(drawer, "Slide", Vector3.Zero);
         Box(slide, "Tray", new Vector3(0, 0.02f, -0.15f), new Vector3(0.85f, 0.14f, 0.3f), Rgb(70, 50, 36));
@@ -112,7 +114,8 @@ internal static class HouseEntrance
     {
         SceneObject r = room.Object;
         var size = new Vector2(0.84f, 2.02f);
-        FieldGimmick toilet = Gimmick(room, "ToiletDoor", Field__ToiletDoor_Close, OnWall(Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness / 2), YawOf(Side.South), null, Vector3.Zero, new Vector3(0.2f, 1.12f, 0), 1.15f, 0f);
+        FieldGimmick toilet = Gimmick(room, "ToiletDoor", Field__ToiletDoor_Close, OnWall(Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness / 2), YawOf(Side.South),
+            null, Vector3.Zero, new Vector3(0.2f, 1.12f, 0), 1.15f, 0f);
         Vector4 white = Rgb(238, 234, 224);
         SceneObject closed = Animated(Door(toilet.Object, "Door_05", size, white, Brass), "Field__ToiletDoor");
         SceneObject leaf = closed.Find("Leaf")!;
@@ -132,7 +135,8 @@ internal static class HouseEntrance
         Box(beyond, "WallBack", new Vector3(0, 1.15f, -1.6f), new Vector3(1.2f, 2.3f, 0.05f), tile);
         Box(beyond, "Basin", new Vector3(0.1f, 0.8f, -1.4f), new Vector3(0.6f, 0.15f, 0.35f), Rgb(250, 250, 248), 0.5f);
 
-        FieldGimmick box = Gimmick(room, "DeliveryBox", Field__CardboardBox, new Vector3(-0.75f, 0, 1.45f), 195f, new Vector3(0.56f, 0.46f, 0.42f), new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 0), 0.95f, 30f);
+        FieldGimmick box = Gimmick(room, "DeliveryBox", Field__CardboardBox, new Vector3(-0.75f, 0, 1.45f), 195f,
+            new Vector3(0.56f, 0.46f, 0.42f), new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 0), 0.95f, 30f);
         box.With(DeliveryBox(box.Object, "CardboardBox", open: false), Hidden(DeliveryBox(box.Object, "CardboardBox_Empty", open: true)));
 
         SceneObject hooks = Against(r, "CoatHooks", Size, Side.West, 0.6f, 1.65f, 0.02f);
@@ -148,7 +152,7 @@ internal static class HouseEntrance
     {
         Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20));
         Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f);
-        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.42f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
+        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
     }
 
     private static SceneObject DeliveryBox(SceneObject parent, string name, bool open)
