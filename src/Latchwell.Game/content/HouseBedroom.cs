@@ -21,9 +21,6 @@ internal static class HouseBedroom
 
     private const float TableAlong = 1.4f;
 
-    /// <summary>How far the suitcase's lid swings up, about its hinge at the back.</summary>
-    public const float LidOpenDegrees = -105f;
-
     public static RoomControl Build(GameSceneKit kit, Vector3 origin)
     {
         // Reached only once the dial door is open.
@@ -175,7 +172,7 @@ internal static class HouseBedroom
         Panel(hinge, "CardSlot", new Vector3(0.12f, 0.035f, 0.4805f), new Vector2(0.05f, 0.04f), Picture(100, 80, Rgb(40, 30, 24)).Centred("♣", 50, 4, 66, Brass));
 
         // Inside the lid, seen once it is open: the red book lying open at its page.
-        Turned(Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f), Vector3.Zero);
+        Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f);
         Sheet(hinge, "Page", new Vector3(0, -0.0115f, 0.23f), new Vector3(90f, 0, 0), new Vector2(0.48f, 0.32f), Picture(720, 480, Rgb(250, 246, 232))
             .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 34, 80, 34f, leading: 2.5f));
         suitcase.With(upper);

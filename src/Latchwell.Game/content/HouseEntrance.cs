@@ -25,9 +25,6 @@ internal static class HouseEntrance
 
     public static readonly Opening ToiletDoorway = new(Side.South, -0.5f, 0.86f, 2.05f);
 
-    /// <summary>How far the shoe cabinet's drawer slides out when it opens.</summary>
-    public const float DrawerTravel = 0.28f;
-
     public static RoomControl Build(GameSceneKit kit, Vector3 origin, SceneObject backFade)
     {
         RoomControl room = NewRoom(kit, Name, origin);
