@@ -21,9 +21,6 @@ internal static class HouseBedroom
 
     private const float TableAlong = 1.4f;
 
-    /// <summary>How far the suitcase's lid swings up, about its hinge at the back.</summary>
-    public const float LidOpenDegrees = -105f;
-
     public static RoomControl Build(GameSceneKit kit, Vector3 origin)
     {
         // Reached only once the dial door is open.
@@ -64,7 +61,8 @@ internal static class HouseBedroom
         Shape(bed, "Pillow", MeshShape.Sphere, new Vector3(-0.3f, 0.56f, -0.72f), new Vector3(0.52f, 0.14f, 0.32f), Rgb(250, 244, 232));
         Shape(bed, "Pillow2", MeshShape.Sphere, new Vector3(0.3f, 0.56f, -0.72f), new Vector3(0.52f, 0.14f, 0.32f), Rgb(250, 244, 232));
 
-        FieldGimmick rabbit = Gimmick(room, "RabbitPlushDoll", Field__RabbitPlushDoll, OnWall(Size, Side.North, along + 0.28f, 0.57f, bedOut + 0.05f), -15f, new Vector3(0.26f, 0.52f, 0.24f), new Vector3(0, 0.25f, 0), new Vector3(0, 0.22f, 0), 0.95f, 15f);
+        FieldGimmick rabbit = Gimmick(room, "RabbitPlushDoll", Field__RabbitPlushDoll, OnWall(Size, Side.North, along + 0.28f, 0.57f, bedOut + 0.05f), -15f,
+            new Vector3(0.26f, 0.52f, 0.24f), new Vector3(0, 0.25f, 0), new Vector3(0, 0.22f, 0), 0.95f, 15f);
         SceneObject b = rabbit.Object;
         Vector4 plush = Rgb(246, 232, 236);
         Shape(b, "Body", MeshShape.Sphere, new Vector3(0, 0.11f, 0), new Vector3(0.2f, 0.22f, 0.18f), plush);
@@ -87,11 +85,13 @@ internal static class HouseBedroom
         Glowing(Cylinder(lamp, "Shade", new Vector3(0, 0.33f, 0), 0.22f, 0.16f, Rgb(255, 232, 200)));
         PointLight(lamp, "Bulb", new Vector3(0, 0.33f, 0.2f), new Vector3(1f, 0.86f, 0.66f), 0.6f, 3.5f);
 
-        FieldGimmick bottle = Gimmick(room, "WaterBottle", Field__WaterBottle, OnWall(Size, Side.North, TableAlong - 0.11f, 0.5f, 0.3f), 0f, new Vector3(0.1f, 0.28f, 0.1f), new Vector3(0, 0.13f, 0), new Vector3(0, 0.13f, 0), 0.6f, 15f);
+        FieldGimmick bottle = Gimmick(room, "WaterBottle", Field__WaterBottle, OnWall(Size, Side.North, TableAlong - 0.11f, 0.5f, 0.3f), 0f,
+            new Vector3(0.1f, 0.28f, 0.1f), new Vector3(0, 0.13f, 0), new Vector3(0, 0.13f, 0), 0.6f, 15f);
         Shape(bottle.Object, "Bottle", MeshShape.Cylinder, new Vector3(0, 0.11f, 0), new Vector3(0.07f, 0.22f, 0.07f), Rgb(160, 166, 172), 0.7f);
         Cylinder(bottle.Object, "Cap", new Vector3(0, 0.24f, 0), 0.06f, 0.04f, Rgb(60, 64, 70));
 
-        FieldGimmick clock = Gimmick(room, "AlarmClock", Field__Clock, OnWall(Size, Side.North, TableAlong + 0.11f, 0.5f, 0.33f), -12f, new Vector3(0.15f, 0.1f, 0.09f), new Vector3(0, 0.045f, 0), new Vector3(0, 0.045f, 0), 0.32f, 10f);
+        FieldGimmick clock = Gimmick(room, "AlarmClock", Field__Clock, OnWall(Size, Side.North, TableAlong + 0.11f, 0.5f, 0.33f), -12f,
+            new Vector3(0.15f, 0.1f, 0.09f), new Vector3(0, 0.045f, 0), new Vector3(0, 0.045f, 0), 0.32f, 10f);
         Box(clock.Object, "Case", new Vector3(0, 0.04f, 0), new Vector3(0.13f, 0.08f, 0.06f), Rgb(236, 236, 232), 0.4f);
         Glowing(Panel(clock.Object, "Display", new Vector3(0, 0.042f, 0.0305f), new Vector2(0.11f, 0.06f), Picture(220, 120, Rgb(28, 34, 38))
             .Write("10/23（土）\n14:05", 16, 10, 34f, Rgb(120, 230, 190), leading: 1.45f)));
@@ -118,7 +118,8 @@ internal static class HouseBedroom
         Cylinder(dresser, "Perfume", new Vector3(-0.32f, 0.83f, 0), 0.06f, 0.1f, Rgb(236, 170, 200));
         Window(r, Size, Side.East, -1.3f, 1.5f, new Vector2(0.8f, 0.9f), Rgb(226, 170, 180));
 
-        FieldGimmick box = Gimmick(room, "JewelryBox", Field__JewelryBox_Close, OnWall(Size, Side.East, 0.25f, 0.78f, 0.3f), YawOf(Side.East), new Vector3(0.26f, 0.14f, 0.18f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.07f, 0), 0.45f, 50f);
+        FieldGimmick box = Gimmick(room, "JewelryBox", Field__JewelryBox_Close, OnWall(Size, Side.East, 0.25f, 0.78f, 0.3f), YawOf(Side.East),
+            new Vector3(0.26f, 0.14f, 0.18f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.07f, 0), 0.45f, 50f);
         SceneObject j = box.Object;
         Vector4 wood = Rgb(146, 90, 60);
         Box(j, "Body", new Vector3(0, 0.045f, 0), new Vector3(0.24f, 0.09f, 0.16f), (wood * 0.85f) with { W = 1 }, 0.35f);
@@ -151,7 +152,8 @@ internal static class HouseBedroom
         Panel(art, "Poster", Vector3.Zero, new Vector2(0.5f, 0.65f), Picture(250, 325, Rgb(120, 160, 200))
             .Write("☆", 30, 30, 50, Rgb(255, 240, 180)).Write("☆", 160, 90, 40, Rgb(255, 240, 180)).Write("●", 90, 190, 90, Rgb(250, 226, 150)));
 
-        FieldGimmick suitcase = Gimmick(room, "Suitcase", Field__RedBook_Close, OnWall(Size, Side.West, 0.3f, 0f, 0.7f), YawOf(Side.West) + 12f, new Vector3(0.74f, 0.34f, 0.5f), new Vector3(0, 0.15f, 0), new Vector3(0, 0.22f, 0), 1.15f, 35f);
+        FieldGimmick suitcase = Gimmick(room, "Suitcase", Field__RedBook_Close, OnWall(Size, Side.West, 0.3f, 0f, 0.7f), YawOf(Side.West) + 12f,
+            new Vector3(0.74f, 0.34f, 0.5f), new Vector3(0, 0.15f, 0), new Vector3(0, 0.3f, 0), 1.3f, 30f);
         SceneObject s = suitcase.Object;
         Vector4 leather = Rgb(172, 118, 70);
         Vector4 belt = Rgb(88, 56, 34);
@@ -170,7 +172,7 @@ internal static class HouseBedroom
         Panel(hinge, "CardSlot", new Vector3(0.12f, 0.035f, 0.4805f), new Vector2(0.05f, 0.04f), Picture(100, 80, Rgb(40, 30, 24)).Centred("♣", 50, 4, 66, Brass));
 
         // Inside the lid, seen once it is open: the red book lying open at its page.
-        Turned(Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f), Vector3.Zero);
+        Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f);
         Sheet(hinge, "Page", new Vector3(0, -0.0115f, 0.23f), new Vector3(90f, 0, 0), new Vector2(0.48f, 0.32f), Picture(720, 480, Rgb(250, 246, 232))
             .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 34, 80, 34f, leading: 2.5f));
         suitcase.With(upper);

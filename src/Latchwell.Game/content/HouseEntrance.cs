@@ -25,9 +25,6 @@ internal static class HouseEntrance
 
     public static readonly Opening ToiletDoorway = new(Side.South, -0.5f, 0.86f, 2.05f);
 
-    /// <summary>How far the shoe cabinet's drawer slides out when it opens.</summary>
-    public const float DrawerTravel = 0.28f;
-
     public static RoomControl Build(GameSceneKit kit, Vector3 origin, SceneObject backFade)
     {
         RoomControl room = NewRoom(kit, Name, origin);
@@ -46,7 +43,8 @@ internal static class HouseEntrance
         Outside(r);
 
         CeilingLight(r, Size, new Vector3(0, 0, -0.2f), 0.75f, 6f);
-        DirectionalLight(r, "Daylight", new Vector3(0.3f, -0.7f, 0.62f), new Vector3(1f, 0.97f, 0.9f), 0.55f);
+        DirectionalLight(r, "Daylight", new Vector3(0.3f, -0.7f, -0.62f), new Vector3(1f, 0.96f, 0.88f), 0.5f);
+        DirectionalLight(r, "SkyLight", new Vector3(-0.2f, -0.6f, 0.75f), new Vector3(0.85f, 0.9f, 1f), 0.3f);
 
         kit.AddRoomView(room, "ドア側", new Vector3(0.3f, 1.5f, 1.5f), new Vector3(0.1f, 1.0f, -2.15f), isDefault: true);
         kit.AddRoomView(room, "廊下側", new Vector3(0, 1.5f, -1.2f), new Vector3(0, 0.9f, 2.15f));
@@ -67,7 +65,8 @@ internal static class HouseEntrance
     private static void DoorSide(RoomControl room, SceneObject backFade)
     {
         var size = new Vector2(0.96f, 2.1f);
-        FieldGimmick door = Gimmick(room, "FrontDialDoor", Field__FrontDialDoor_Close, OnWall(Size, Side.North, FrontDoorway.Along, 0f, -WallThickness / 2), 0f, null, Vector3.Zero, new Vector3(0.12f, 1.2f, 0), 1.3f, 0f, "Vcam_FrontDialDoor");
+        FieldGimmick door = Gimmick(room, "FrontDialDoor", Field__FrontDialDoor_Close, OnWall(Size, Side.North, FrontDoorway.Along, 0f, -WallThickness / 2), 0f,
+            null, Vector3.Zero, new Vector3(0.12f, 1.2f, 0), 1.3f, 0f, "Vcam_FrontDialDoor");
         SceneObject front = Animated(Door(door.Object, "Door_05 (1)", size, Rgb(62, 96, 88), Brass), "Field__FrontDialDoor", "Field__FrontDialDoor_C", "Field__FrontDialDoor_O");
         SceneObject leaf = front.Find("Leaf")!;
         Tappable(leaf, new Vector3(size.X, size.Y, 0.07f), new Vector3(size.X / 2, size.Y / 2, 0));
@@ -80,7 +79,7 @@ internal static class HouseEntrance
 
         // The two views of the ending: from just inside at the open door, then from the path looking back.
         Viewpoint inside = View(door.Object, "Vcam_Ending_0", new Vector3(0.05f, 1.5f, 1.15f), new Vector3(0, 1.25f, -4f), 55f, active: false);
-        Viewpoint outside = View(door.Object, "Vcam_Ending_1", new Vector3(0.35f, 1.55f, -4.7f), new Vector3(0, 1.3f, 0), 55f, active: false);
+        Viewpoint outside = View(door.Object, "Vcam_Ending_1", new Vector3(1.3f, 1.7f, -6.8f), new Vector3(-0.1f, 1.35f, 0), 55f, active: false);
         door.With(front, door.Object.Find("Vcam_FrontDialDoor")!, inside.Object, outside.Object, backFade);
 
         SceneObject cabinet = Against(room.Object, "ShoeCabinet", Size, Side.North, 0.92f, 0f, 0.19f);
@@ -94,16 +93,17 @@ internal static class HouseEntrance
         Glowing(Cylinder(lamp, "Shade", new Vector3(0, 0.3f, 0), 0.2f, 0.15f, Rgb(255, 236, 200)));
         PointLight(lamp, "Bulb", new Vector3(0, 0.28f, 0.15f), new Vector3(1f, 0.86f, 0.66f), 0.5f, 3f);
 
-        FieldGimmick shoes = Gimmick(room, "ShoesDialDoor", Field__ShoesDialDoor_Close, OnWall(Size, Side.North, 0.92f, 0f, 0.19f), 0f, new Vector3(0.99f, 0.95f, 0.42f), new Vector3(0, 0.475f, 0.02f), new Vector3(0, 0.55f, 0.15f), 1.55f, 25f);
+        FieldGimmick shoes = Gimmick(room, "ShoesDialDoor", Field__ShoesDialDoor_Close, OnWall(Size, Side.North, 0.92f, 0f, 0.19f), 0f,
+            new Vector3(0.99f, 0.95f, 0.42f), new Vector3(0, 0.475f, 0.02f), new Vector3(0, 0.55f, 0.15f), 1.55f, 40f);
         SceneObject drawer = Animated(Group(shoes.Object, "BookshelfV2_Drawer1", new Vector3(0, 0.76f, 0.18f)), "Field__ShoesDialDoor", "Field__ShoesDialDoor_C", "Field__ShoesDialDoor_O");
         SceneObject slide = Group(drawer, "Slide", Vector3.Zero);
-        Box(slide, "Tray", new Vector3(0, -0.02f, -0.15f), new Vector3(0.85f, 0.12f, 0.3f), Rgb(70, 50, 36));
+        Box(slide, "Tray", new Vector3(0, 0.02f, -0.15f), new Vector3(0.85f, 0.14f, 0.3f), Rgb(70, 50, 36));
         Box(slide, "Front", new Vector3(0, 0, 0.0125f), new Vector3(0.91f, 0.2f, 0.025f), (wood * 1.15f) with { W = 1 });
         Box(slide, "Handle", new Vector3(0, -0.065f, 0.035f), new Vector3(0.22f, 0.02f, 0.02f), Brass, 0.6f);
         Box(slide, "CodeCase", new Vector3(0, 0.025f, 0.03f), new Vector3(0.2f, 0.07f, 0.01f), Rgb(40, 40, 44), 0.5f);
         Glowing(Panel(slide, "CodeStrip", new Vector3(0, 0.025f, 0.0355f), new Vector2(0.17f, 0.05f),
             Picture(204, 60, Rgb(20, 34, 30)).Centred("＊＊＊＊", 102, 10, 40f, Rgb(120, 230, 170))));
-        SceneObject note = Box(slide, "Cube", new Vector3(0.12f, 0.046f, -0.12f), new Vector3(0.14f, 0.012f, 0.1f), White);
+        SceneObject note = Box(slide, "Cube", new Vector3(0.12f, 0.096f, -0.12f), new Vector3(0.14f, 0.012f, 0.1f), White);
         shoes.With(drawer, note);
     }
 
@@ -111,7 +111,8 @@ internal static class HouseEntrance
     {
         SceneObject r = room.Object;
         var size = new Vector2(0.84f, 2.02f);
-        FieldGimmick toilet = Gimmick(room, "ToiletDoor", Field__ToiletDoor_Close, OnWall(Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness / 2), YawOf(Side.South), null, Vector3.Zero, new Vector3(0.2f, 1.12f, 0), 1.15f, 0f);
+        FieldGimmick toilet = Gimmick(room, "ToiletDoor", Field__ToiletDoor_Close, OnWall(Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness / 2), YawOf(Side.South),
+            null, Vector3.Zero, new Vector3(0.2f, 1.12f, 0), 1.15f, 0f);
         Vector4 white = Rgb(238, 234, 224);
         SceneObject closed = Animated(Door(toilet.Object, "Door_05", size, white, Brass), "Field__ToiletDoor");
         SceneObject leaf = closed.Find("Leaf")!;
@@ -131,7 +132,8 @@ internal static class HouseEntrance
         Box(beyond, "WallBack", new Vector3(0, 1.15f, -1.6f), new Vector3(1.2f, 2.3f, 0.05f), tile);
         Box(beyond, "Basin", new Vector3(0.1f, 0.8f, -1.4f), new Vector3(0.6f, 0.15f, 0.35f), Rgb(250, 250, 248), 0.5f);
 
-        FieldGimmick box = Gimmick(room, "DeliveryBox", Field__CardboardBox, new Vector3(-0.75f, 0, 1.45f), 195f, new Vector3(0.56f, 0.46f, 0.42f), new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 0), 0.95f, 30f);
+        FieldGimmick box = Gimmick(room, "DeliveryBox", Field__CardboardBox, new Vector3(-0.75f, 0, 1.45f), 195f,
+            new Vector3(0.56f, 0.46f, 0.42f), new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 0), 0.95f, 30f);
         box.With(DeliveryBox(box.Object, "CardboardBox", open: false), Hidden(DeliveryBox(box.Object, "CardboardBox_Empty", open: true)));
 
         SceneObject hooks = Against(r, "CoatHooks", Size, Side.West, 0.6f, 1.65f, 0.02f);
@@ -147,7 +149,7 @@ internal static class HouseEntrance
     {
         Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20));
         Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f);
-        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.42f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
+        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
     }
 
     private static SceneObject DeliveryBox(SceneObject parent, string name, bool open)
@@ -192,15 +194,16 @@ internal static class HouseEntrance
         // The house front around the door, wider than the entrance itself.
         float left = FrontDoorway.Along - (FrontDoorway.Width / 2);
         float right = FrontDoorway.Along + (FrontDoorway.Width / 2);
-        Vector4 siding = Rgb(216, 198, 170);
+        Vector4 siding = Rgb(236, 212, 174);
         Box(o, "FrontLeft", new Vector3((left - 6f) / 2, 1.55f, -0.08f), new Vector3(6f + left, 3.1f, 0.05f), siding);
         Box(o, "FrontRight", new Vector3((right + 6f) / 2, 1.55f, -0.08f), new Vector3(6f - right, 3.1f, 0.05f), siding);
         Box(o, "FrontAbove", new Vector3(FrontDoorway.Along, 2.61f, -0.08f), new Vector3(FrontDoorway.Width, 0.98f, 0.05f), siding);
         Box(o, "Eave", new Vector3(0, 3.15f, -0.45f), new Vector3(12.5f, 0.12f, 0.9f), Rgb(124, 66, 54));
+        Turned(Box(o, "Roof", new Vector3(0, 4.0f, 1.0f), new Vector3(12.5f, 0.12f, 4.2f), Rgb(132, 70, 56)), new Vector3(-25f, 0, 0));
         Glowing(Box(o, "PorchLight", new Vector3(right + 0.3f, 2.0f, -0.14f), new Vector3(0.12f, 0.18f, 0.08f), Rgb(255, 240, 200)));
 
         Tree(o, "Tree", new Vector3(-3.2f, 0, -4.6f), 1.0f);
-        Tree(o, "Tree2", new Vector3(3.1f, 0, -6.2f), 1.2f);
+        Tree(o, "Tree2", new Vector3(3.4f, 0, -3.8f), 1.2f);
         Box(o, "Hedge", new Vector3(-3.6f, 0.3f, -8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
         Box(o, "Hedge2", new Vector3(3.4f, 0.3f, -8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
         Vector4[] petals = [Rgb(230, 80, 90), Rgb(246, 206, 70), Rgb(236, 140, 190)];
@@ -210,7 +213,7 @@ internal static class HouseEntrance
             Sphere(o, $"Flower{i}", new Vector3(side, 0.12f, -0.9f - (0.7f * i)), 0.14f, petals[i % 3]);
         }
 
-        SceneObject aunt = Group(o, "Aunt", new Vector3(0.6f, 0, -2.0f), -24f);
+        SceneObject aunt = Group(o, "Aunt", new Vector3(-0.9f, 0, -2.2f), 15f);
         Cylinder(aunt, "Skirt", new Vector3(0, 0.42f, 0), 0.44f, 0.84f, Rgb(136, 74, 112));
         Cylinder(aunt, "Blouse", new Vector3(0, 1.07f, 0), 0.34f, 0.48f, Rgb(242, 228, 204));
         Sphere(aunt, "Head", new Vector3(0, 1.47f, 0.01f), 0.22f, Rgb(240, 206, 178));

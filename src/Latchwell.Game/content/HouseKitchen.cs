@@ -54,7 +54,8 @@ internal static class HouseKitchen
     {
         const float along = -0.75f;
         const float depth = 0.66f;
-        FieldGimmick fridge = Gimmick(room, "RefrigeratorBox", Field__RefrigeratorBox, OnWall(Size, Side.North, along, 0f, 0.36f), 0f, new Vector3(0.72f, 1.82f, 0.72f), new Vector3(0, 0.91f, 0.02f), new Vector3(0, 1.05f, 0.3f), 1.9f, 5f);
+        FieldGimmick fridge = Gimmick(room, "RefrigeratorBox", Field__RefrigeratorBox, OnWall(Size, Side.North, along, 0f, 0.36f), 0f,
+            new Vector3(0.72f, 1.82f, 0.72f), new Vector3(0, 0.91f, 0.02f), new Vector3(0, 1.05f, 0.3f), 1.9f, 5f);
         SceneObject f = fridge.Object;
         Box(f, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.8f, depth), White, 0.4f);
         Box(f, "FreezerDoor", new Vector3(0, 1.53f, (depth / 2) + 0.015f), new Vector3(0.68f, 0.5f, 0.03f), Rgb(238, 240, 236), 0.45f);
@@ -62,12 +63,14 @@ internal static class HouseKitchen
         Box(f, "FreezerHandle", new Vector3(-0.28f, 1.4f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.22f, 0.03f), Rgb(170, 174, 178), 0.6f);
         Box(f, "Handle", new Vector3(-0.28f, 1.0f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
 
-        FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f, new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f), Vector3.Zero, 0.5f, 0f);
+        FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f,
+            new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f), Vector3.Zero, 0.5f, 0f);
         Panel(note.Object, "Note", new Vector3(0, 0, 0.001f), new Vector2(0.2f, 0.24f),
             Picture(400, 480, Rgb(252, 252, 246)).Write("お水、冷やしておいてね！\nドアポケットに ならべるだけで OK♪", 14, 170, 20f, leading: 2.6f));
         Turned(Cylinder(note.Object, "Magnet", new Vector3(0, 0.1f, 0.008f), 0.04f, 0.014f, Red), new Vector3(90, 0, 0));
 
-        FieldGimmick calendar = Gimmick(room, "Calendar", Field__Calendar, OnWall(Size, Side.North, 0.42f, 1.5f, 0.012f), 0f, new Vector3(0.44f, 0.64f, 0.03f), Vector3.Zero, Vector3.Zero, 1.1f, 0f);
+        FieldGimmick calendar = Gimmick(room, "Calendar", Field__Calendar, OnWall(Size, Side.North, 0.42f, 1.5f, 0.012f), 0f,
+            new Vector3(0.44f, 0.64f, 0.03f), Vector3.Zero, Vector3.Zero, 1.1f, 0f);
         Panel(calendar.Object, "Page", new Vector3(0, 0, 0.002f), new Vector2(0.42f, 0.6f), October());
         Box(calendar.Object, "Hanger", new Vector3(0, 0.31f, 0.004f), new Vector3(0.44f, 0.025f, 0.01f), Rgb(90, 70, 52));
 
@@ -130,7 +133,8 @@ internal static class HouseKitchen
         Window(r, Size, Side.East, -0.35f, 1.55f, new Vector2(0.9f, 0.7f), Rgb(150, 182, 150));
         Box(r, "Mat", new Vector3(1.45f, 0.005f, 0), new Vector3(0.55f, 0.01f, 1.6f), Rgb(120, 150, 170));
 
-        FieldGimmick mug = Gimmick(room, "RedMagCup", Field__RedMagCup, OnWall(Size, Side.East, 0.3f, 0.9f, 0.36f), YawOf(Side.East) - 20f, new Vector3(0.15f, 0.19f, 0.13f), new Vector3(0.01f, 0.08f, 0), new Vector3(0, 0.07f, 0), 0.42f, 30f);
+        FieldGimmick mug = Gimmick(room, "RedMagCup", Field__RedMagCup, OnWall(Size, Side.East, 0.3f, 0.9f, 0.36f), YawOf(Side.East) - 20f,
+            new Vector3(0.15f, 0.19f, 0.13f), new Vector3(0.01f, 0.08f, 0), new Vector3(0, 0.07f, 0), 0.42f, 30f);
         mug.With(Mug(mug.Object, "Cup_05", withCard: true), Hidden(Mug(mug.Object, "Cup_05_EMP", withCard: false)));
     }
 
@@ -151,12 +155,14 @@ internal static class HouseKitchen
 
     private static void TrashSide(RoomControl room)
     {
-        FieldGimmick bin = Gimmick(room, "TrashBox", Field__TrashBox, OnWall(Size, Side.West, 0.45f, 0f, 0.3f), YawOf(Side.West), new Vector3(0.36f, 0.52f, 0.36f), new Vector3(0, 0.26f, 0), new Vector3(0, 0.3f, 0), 0.95f, 40f);
+        FieldGimmick bin = Gimmick(room, "TrashBox", Field__TrashBox, OnWall(Size, Side.West, 0.45f, 0f, 0.3f), YawOf(Side.West),
+            new Vector3(0.36f, 0.52f, 0.36f), new Vector3(0, 0.26f, 0), new Vector3(0, 0.3f, 0), 0.95f, 40f);
         SceneObject b = bin.Object;
         Cylinder(b, "Bin", new Vector3(0, 0.21f, 0), 0.32f, 0.42f, Rgb(118, 150, 138));
         Cylinder(b, "Rim", new Vector3(0, 0.42f, 0), 0.34f, 0.03f, Rgb(92, 120, 110));
         Cylinder(b, "Inside", new Vector3(0, 0.4355f, 0), 0.29f, 0.002f, Rgb(40, 44, 42));
         Sphere(b, "PaperBall", new Vector3(0.03f, 0.455f, 0.02f), 0.1f, Rgb(240, 240, 234));
+        Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150));
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
         Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104));
         Box(cupboard, "DoorLeft", new Vector3(-0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);
@@ -166,7 +172,8 @@ internal static class HouseKitchen
 
         Box(b, "Pedal", new Vector3(0, 0.025f, 0.17f), new Vector3(0.1f, 0.02f, 0.06f), Rgb(70, 74, 72));
 
-        FieldGimmick board = Gimmick(room, "EmptyCardBoard", Field__EmptyCardBoard, OnWall(Size, Side.West, -0.15f, 0f, 0.02f), YawOf(Side.West), new Vector3(0.58f, 0.7f, 0.14f), new Vector3(0, 0.34f, 0.05f), new Vector3(0, 0.33f, 0.05f), 1.25f, 12f);
+        FieldGimmick board = Gimmick(room, "EmptyCardBoard", Field__EmptyCardBoard, OnWall(Size, Side.West, -0.15f, 0f, 0.02f), YawOf(Side.West),
+            new Vector3(0.58f, 0.7f, 0.14f), new Vector3(0, 0.34f, 0.05f), new Vector3(0, 0.33f, 0.05f), 1.25f, 12f);
         SceneObject lean = Group(board.Object, "Folded", new Vector3(0, 0, 0.075f));
         lean.SetLocalEulerDegrees(new Vector3(-8f, 0, 0));
         Vector4 cardboard = Rgb(184, 142, 94);

@@ -99,7 +99,8 @@ internal static class HouseLiving
 
     private static void Diary(RoomControl room)
     {
-        FieldGimmick diary = Gimmick(room, "PageOpenBook", Field__PageOpenBook, new Vector3(-0.26f, 0.42f, -0.82f), 0f, new Vector3(0.62f, 0.06f, 0.42f), new Vector3(0, 0.02f, 0), new Vector3(0, 0.01f, 0), 0.66f, 68f);
+        FieldGimmick diary = Gimmick(room, "PageOpenBook", Field__PageOpenBook, new Vector3(-0.26f, 0.42f, -0.82f), 0f,
+            new Vector3(0.62f, 0.06f, 0.42f), new Vector3(0, 0.02f, 0), new Vector3(0, 0.01f, 0), 0.66f, 68f);
         SceneObject book = diary.Object;
         Box(book, "Cover", new Vector3(0, 0.0075f, 0), new Vector3(0.6f, 0.015f, 0.4f), Rgb(120, 52, 46));
         FlatSheet(book, "PageLeft", new Vector3(-0.146f, 0.0155f, 0), new Vector2(0.285f, 0.37f),
@@ -110,7 +111,8 @@ internal static class HouseLiving
 
     private static void Plant(RoomControl room)
     {
-        FieldGimmick plant = Gimmick(room, "GroundLeaf", Field__GroundLeaf, new Vector3(-2.45f, 0, -1.95f), 35f, new Vector3(0.6f, 1.35f, 0.6f), new Vector3(0, 0.67f, 0), new Vector3(0, 0.42f, 0), 1.2f, 25f);
+        FieldGimmick plant = Gimmick(room, "GroundLeaf", Field__GroundLeaf, new Vector3(-2.45f, 0, -1.95f), 35f,
+            new Vector3(0.6f, 1.35f, 0.6f), new Vector3(0, 0.67f, 0), new Vector3(0, 0.42f, 0), 1.2f, 25f);
         SceneObject p = plant.Object;
         Vector4 clay = Rgb(184, 98, 66);
         Cylinder(p, "Saucer", new Vector3(0, 0.02f, 0), 0.48f, 0.04f, (clay * 0.85f) with { W = 1 });
@@ -125,7 +127,8 @@ internal static class HouseLiving
 
     private static void Clock(RoomControl room)
     {
-        FieldGimmick clock = Gimmick(room, "Clock_BatteryEmpty", Field__Clock_BatteryEmpty, OnWall(Size, Side.North, 0f, 1.9f, 0f), 0f, new Vector3(0.52f, 0.62f, 0.12f), new Vector3(0, -0.08f, 0.05f), new Vector3(0, -0.06f, 0), 0.95f, 0f);
+        FieldGimmick clock = Gimmick(room, "Clock_BatteryEmpty", Field__Clock_BatteryEmpty, OnWall(Size, Side.North, 0f, 1.9f, 0f), 0f,
+            new Vector3(0.52f, 0.62f, 0.12f), new Vector3(0, -0.08f, 0.05f), new Vector3(0, -0.06f, 0), 0.95f, 0f);
         SceneObject c = clock.Object;
         Turned(Cylinder(c, "Rim", new Vector3(0, 0, 0.025f), 0.42f, 0.05f, Rgb(120, 80, 50)), new Vector3(90, 0, 0));
         Vector4 cream = Rgb(250, 244, 226);
@@ -185,13 +188,15 @@ internal static class HouseLiving
         Box(stand, "DrawerLeft", new Vector3(-0.37f, 0.225f, 0.222f), new Vector3(0.68f, 0.3f, 0.01f), Rgb(116, 82, 58));
         Box(stand, "DrawerRight", new Vector3(0.37f, 0.225f, 0.222f), new Vector3(0.68f, 0.3f, 0.01f), Rgb(116, 82, 58));
 
-        FieldGimmick tv = Gimmick(room, "TV", Field__TV, OnWall(Size, Side.East, 0.1f, 0.45f, 0.22f), YawOf(Side.East), new Vector3(1.12f, 0.76f, 0.2f), new Vector3(0, 0.4f, 0), new Vector3(0, 0.42f, 0), 1.6f, 5f);
+        FieldGimmick tv = Gimmick(room, "TV", Field__TV, OnWall(Size, Side.East, 0.1f, 0.45f, 0.22f), YawOf(Side.East),
+            new Vector3(1.12f, 0.76f, 0.2f), new Vector3(0, 0.4f, 0), new Vector3(0, 0.42f, 0), 1.6f, 5f);
         Box(tv.Object, "Foot", new Vector3(0, 0.02f, 0), new Vector3(0.32f, 0.04f, 0.18f), Rgb(40, 40, 44));
         Box(tv.Object, "Neck", new Vector3(0, 0.07f, -0.01f), new Vector3(0.06f, 0.08f, 0.03f), Rgb(40, 40, 44));
         Box(tv.Object, "Body", new Vector3(0, 0.43f, 0), new Vector3(1.1f, 0.64f, 0.05f), Rgb(28, 28, 32), 0.5f);
         Shape(tv.Object, "Screen", MeshShape.Quad, new Vector3(0, 0.44f, 0.026f), new Vector3(1.03f, 0.56f, 1), Rgb(22, 28, 38), 0.8f);
 
-        FieldGimmick air = Gimmick(room, "AirConditioner", Field__AirConditioner, OnWall(Size, Side.East, 0.1f, 2.22f, 0.11f), YawOf(Side.East), new Vector3(0.9f, 0.32f, 0.26f), Vector3.Zero, Vector3.Zero, 1.05f, -25f);
+        FieldGimmick air = Gimmick(room, "AirConditioner", Field__AirConditioner, OnWall(Size, Side.East, 0.1f, 2.22f, 0.11f), YawOf(Side.East),
+            new Vector3(0.9f, 0.32f, 0.26f), Vector3.Zero, Vector3.Zero, 1.05f, -25f);
         Box(air.Object, "Body", Vector3.Zero, new Vector3(0.86f, 0.24f, 0.2f), White, 0.3f);
         Turned(Cylinder(air.Object, "Round", new Vector3(0, -0.08f, 0.04f), 0.14f, 0.86f, White), new Vector3(0, 0, 90));
         Box(air.Object, "Vent", new Vector3(0, -0.135f, 0.05f), new Vector3(0.74f, 0.02f, 0.06f), Rgb(70, 74, 78));
@@ -210,7 +215,8 @@ internal static class HouseLiving
         SceneObject side = Against(r, "SideTable", Size, Side.South, 0.9f, 0f, 0.3f);
         Table(side, "Table", Vector3.Zero, new Vector3(0.62f, 0.7f, 0.46f), Wood);
 
-        FieldGimmick phone = Gimmick(room, "PhoneNote", Field__PhoneNote, OnWall(Size, Side.South, 0.9f, 0.7f, 0.3f), YawOf(Side.South), new Vector3(0.44f, 0.14f, 0.28f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.04f, 0), 0.62f, 62f);
+        FieldGimmick phone = Gimmick(room, "PhoneNote", Field__PhoneNote, OnWall(Size, Side.South, 0.9f, 0.7f, 0.3f), YawOf(Side.South),
+            new Vector3(0.44f, 0.14f, 0.28f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.04f, 0), 0.62f, 62f);
         SceneObject p = phone.Object;
         Vector4 ivory = Rgb(236, 230, 214);
         Box(p, "Telephone", new Vector3(-0.09f, 0.035f, 0.01f), new Vector3(0.22f, 0.07f, 0.2f), ivory, 0.35f);
@@ -223,12 +229,16 @@ internal static class HouseLiving
         Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118));
         SceneObject chair = Against(r, "Armchair", Size, Side.South, -0.9f, 0f, 0.55f);
         Box(chair, "Seat", new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.65f), Rgb(150, 110, 80));
-        Box(chair, "Back", new Vector3(0, 0.55f, -0.27f), new Vector3(0.7f, 0.5f, 0.12f), Rgb(136, 98, 70));
+        Box(chair, "Back", new Vector3(0, 0.6f, -0.27f), new Vector3(0.78f, 0.6f, 0.14f), Rgb(136, 98, 70));
+        Box(chair, "ArmLeft", new Vector3(-0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
+        Box(chair, "ArmRight", new Vector3(0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
+        Box(chair, "Cushion", new Vector3(0, 0.42f, 0.03f), new Vector3(0.6f, 0.06f, 0.55f), Rgb(222, 190, 140));
     }
 
     private static void DoorSide(RoomControl room)
     {
-        FieldGimmick door = Gimmick(room, "BedDialDoor", Field__BedDialDoor_Close, OnWall(Size, Side.West, 0f, 0f, -WallThickness / 2), YawOf(Side.West), null, Vector3.Zero, new Vector3(0, 1.24f, 0), 0.85f, 0f);
+        FieldGimmick door = Gimmick(room, "BedDialDoor", Field__BedDialDoor_Close, OnWall(Size, Side.West, 0f, 0f, -WallThickness / 2), YawOf(Side.West),
+            null, Vector3.Zero, new Vector3(0, 1.24f, 0), 0.85f, 0f);
         var size = new Vector2(0.9f, 2.06f);
         Vector4 wood = Rgb(186, 146, 102);
         SceneObject closed = Animated(Door(door.Object, "Door_05", size, wood, Brass), "Field__BedRoomDoor");

@@ -304,16 +304,7 @@ internal static class House
         return obj;
     }
 
-    /// <summary>A playing card standing up as a thin box, its face a picture of its rank and suit.</summary>
-    public static SceneObject CardFace(SceneObject parent, string name, Vector3 position, Vector3 euler, Vector2 size, string suit, Vector4 suitColor, string rank = "")
-    {
-        TextPicture face = Picture(160, 224, White);
-        if (rank.Length > 0)
-        {
-            face.Write(rank, 12, 8, 44, suitColor);
-        }
-
-        face.Centred(suit, 80, 62, 100, suitColor);
-        return Sheet(parent, name, position, euler, size, face);
-    }
+    /// <summary>A playing card's face with one big pip and no number, as the plate and the mug show them.</summary>
+    public static SceneObject CardFace(SceneObject parent, string name, Vector3 position, Vector3 euler, Vector2 size, string suit, Vector4 suitColor) =>
+        Sheet(parent, name, position, euler, size, Picture(160, 224, White).Centred(suit, 80, 62, 100, suitColor));
 }

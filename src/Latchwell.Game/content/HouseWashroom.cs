@@ -70,7 +70,8 @@ internal static class HouseWashroom
         Box(towel, "Cloth", new Vector3(0, 0.02f, 0.03f), new Vector3(0.42f, 0.5f, 0.03f), Rgb(236, 150, 160));
 
         // The wet receipt on the counter, beside the bowl.
-        FieldGimmick paper = Gimmick(room, "WaterForgotPaper", Field__WaterForgotPaper, OnWall(Size, Side.North, along + 0.31f, 0.84f, 0.28f + 0.15f), 0f, new Vector3(0.18f, 0.03f, 0.14f), new Vector3(0, 0.01f, 0), Vector3.Zero, 0.3f, 65f);
+        FieldGimmick paper = Gimmick(room, "WaterForgotPaper", Field__WaterForgotPaper, OnWall(Size, Side.North, along + 0.31f, 0.84f, 0.28f + 0.15f), 0f,
+            new Vector3(0.18f, 0.03f, 0.14f), new Vector3(0, 0.01f, 0), Vector3.Zero, 0.3f, 65f);
         TextPicture receipt = Picture(480, 360, Rgb(244, 242, 236));
         foreach ((float x, float y, float size) in new[] { (300f, 20f, 150f), (20f, 170f, 170f), (250f, 200f, 120f) })
         {
@@ -85,7 +86,8 @@ internal static class HouseWashroom
     private static void BathSide(RoomControl room)
     {
         SceneObject r = room.Object;
-        FieldGimmick tub = Gimmick(room, "Bathtub", Field__Bathtub, OnWall(Size, Side.East, 0f, 0f, TubOut), YawOf(Side.East), new Vector3(1.52f, 0.6f, 0.78f), new Vector3(0, 0.3f, 0), new Vector3(-0.05f, 0.5f, 0), 1.45f, 40f);
+        FieldGimmick tub = Gimmick(room, "Bathtub", Field__Bathtub, OnWall(Size, Side.East, 0f, 0f, TubOut), YawOf(Side.East),
+            new Vector3(1.52f, 0.6f, 0.78f), new Vector3(0, 0.3f, 0), new Vector3(-0.05f, 0.5f, 0), 1.45f, 40f);
         SceneObject t = tub.Object;
         Box(t, "Tub", new Vector3(0, 0.275f, 0), new Vector3(1.5f, 0.55f, 0.75f), Rgb(248, 248, 246), 0.5f);
         Vector4 lid = Rgb(176, 198, 210);
@@ -98,7 +100,8 @@ internal static class HouseWashroom
         Window(r, Size, Side.East, 0.2f, 1.65f, new Vector2(0.7f, 0.5f), Rgb(170, 200, 212));
 
         // The bath toy sits on the bare ledge at the tub's far end.
-        FieldGimmick cube = Gimmick(room, "TriangleDecoration", Field__TriangleDecoration, OnWall(Size, Side.East, 0.6f, 0.55f, TubOut + 0.05f), YawOf(Side.East) - 15f, new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.09f, 0), new Vector3(0, 0.07f, 0), 0.4f, 35f);
+        FieldGimmick cube = Gimmick(room, "TriangleDecoration", Field__TriangleDecoration, OnWall(Size, Side.East, 0.6f, 0.55f, TubOut + 0.05f), YawOf(Side.East) - 15f,
+            new Vector3(0.14f, 0.18f, 0.14f), new Vector3(0, 0.09f, 0), new Vector3(0, 0.07f, 0), 0.4f, 35f);
         SceneObject c = cube.Object;
         Box(c, "Cube", new Vector3(0, 0.05f, 0), new Vector3(0.1f, 0.1f, 0.1f), Rgb(70, 120, 210), 0.4f);
         Panel(c, "Front", new Vector3(0, 0.05f, 0.0505f), new Vector2(0.1f, 0.1f), Picture(64, 64, Rgb(220, 70, 70)));
@@ -122,7 +125,8 @@ internal static class HouseWashroom
         SceneObject roll = Against(r, "PaperHolder", Size, Side.West, 0.72f, 0.7f, 0.06f);
         Turned(Cylinder(roll, "Roll", Vector3.Zero, 0.11f, 0.1f, White), new Vector3(0, 0, 90));
 
-        FieldGimmick note = Gimmick(room, "ToiletWallNote", Field__ToiletWallNote, OnWall(Size, Side.West, 0.2f, 1.45f, 0.012f), YawOf(Side.West), new Vector3(0.36f, 0.27f, 0.03f), Vector3.Zero, Vector3.Zero, 0.55f, 0f);
+        FieldGimmick note = Gimmick(room, "ToiletWallNote", Field__ToiletWallNote, OnWall(Size, Side.West, 0.2f, 1.45f, 0.012f), YawOf(Side.West),
+            new Vector3(0.36f, 0.27f, 0.03f), Vector3.Zero, Vector3.Zero, 0.55f, 0f);
         Panel(note.Object, "Note", new Vector3(0, 0, 0.002f), new Vector2(0.34f, 0.24f), Picture(510, 360, Rgb(252, 250, 240))
             .Write("からくりメモ\nげんかんの カギの ヒントは くつばこの中。\nくつばこの 番号は 赤い本が 知っている。", 26, 56, 22f, leading: 2.8f));
         Sphere(note.Object, "Pin", new Vector3(0, 0.1f, 0.01f), 0.018f, Red);
