@@ -260,26 +260,15 @@ public sealed class Walker : IDisposable
     /// <summary>A screen point, over a grid through the target's hit shapes, where the picker finds an accepted object and no interface.</summary>
     private Vector2? PointOn(SceneObject target, Func<SceneObject, bool> accept)
     {
-        SceneObject screen = Find("GameScreen");
-        RenderTexture texture = screen.GetComponent<RawImage>()!.Texture!;
-        var size = new Vector2(texture.Width, texture.Height);
-        Camera camera = Find("Main Camera").GetComponent<Camera>()!;
-        ScreenRect rect = Runtime.Interface.GetScreenRect(screen);
         foreach (BoxHitShape box in target.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
         {
             for (int i = 0; i < 125; i++)
             {
+                // Scattered order, so the first points tried are spread over the shape.
                 int j = (i * 37) % 125;
                 Vector3 step = new Vector3(j % 5, j / 5 % 5, j / 25) / 4f;
                 Vector3 local = box.Center + ((step - new Vector3(0.5f)) * box.Size * 0.8f);
-                Vector3 pixel = camera.WorldToViewportPoint(Vector3.Transform(local, box.Object.WorldMatrix), size);
-                if (pixel.Z <= 0f)
-                {
-                    continue;
-                }
-
-                Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
-                if (at.X < 0 || at.Y < 0 || at.X >= Screen.X || at.Y >= Screen.Y)
+                if (ScreenPointOf(Vector3.Transform(local, box.Object.WorldMatrix)) is not { } at)
                 {
                     continue;
                 }
@@ -295,17 +284,25 @@ public sealed class Walker : IDisposable
         return null;
     }
 
-    private string Sample(SceneObject target)
-    {
-        var seen = new List<string>();
-        foreach (BoxHitShape box in target.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
+    /// <summary>What the picker finds at each hit shape's centre, for the failure message.</summary>
+    private string Sample(SceneObject target) =>
+        string.Join("; ", target.GetComponentsInChildren<BoxHitShape>(includeInactive: false).Select(box =>
         {
-            Vector3 pixel = Find("Main Camera").GetComponent<Camera>()!.WorldToViewportPoint(Vector3.Transform(box.Center, box.Object.WorldMatrix), new Vector2(1280, 720));
-            PointerHit hit = Runtime.Interface.Pick(new Vector2(pixel.X, pixel.Y));
-            seen.Add($"{box.Object.Name}@{pixel} -> {hit.Element?.Name}/{hit.WorldObject?.Name}");
-        }
+            Vector2? at = ScreenPointOf(Vector3.Transform(box.Center, box.Object.WorldMatrix));
+            PointerHit hit = at is { } p ? Runtime.Interface.Pick(p) : default;
+            return $"{box.Object.Name} at {at} -> {hit.Element?.Name ?? hit.WorldObject?.Name ?? "nothing"}";
+        }));
 
-        return string.Join("; ", seen);
+    /// <summary>Where a world point shows: main camera, its texture, the screen image's rectangle; null when off screen or behind.</summary>
+    private Vector2? ScreenPointOf(Vector3 world)
+    {
+        SceneObject screen = Find("GameScreen");
+        RenderTexture texture = screen.GetComponent<RawImage>()!.Texture!;
+        var size = new Vector2(texture.Width, texture.Height);
+        Vector3 pixel = Find("Main Camera").GetComponent<Camera>()!.WorldToViewportPoint(world, size);
+        ScreenRect rect = Runtime.Interface.GetScreenRect(screen);
+        Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
+        return pixel.Z <= 0f || at.X < 0 || at.Y < 0 || at.X >= Screen.X || at.Y >= Screen.Y ? null : at;
     }
 
     private static bool IsBelow(SceneObject obj, SceneObject root)

@@ -49,6 +49,8 @@ public sealed class WalkthroughTests : IDisposable
         _w.TapThroughConversation();
         _w.Host.Step();
         Assert.Equal(GameSceneContent.StartRoom, _w.Room.m_RoomName);
+        Assert.Contains(GameSceneContent.Kitchen, _w.MapList());
+        Assert.Contains(GameSceneContent.Entrance, _w.MapList());
         Assert.DoesNotContain(GameSceneContent.Bedroom, _w.MapList());
         Assert.DoesNotContain(GameSceneContent.Washroom, _w.MapList());
 
@@ -141,11 +143,16 @@ public sealed class WalkthroughTests : IDisposable
 
         // The jewelry box takes the three pieces; the suitcase the clover card.
         _w.GoTo(GameSceneContent.Bedroom);
-        foreach (Constants.ItemType piece in new[] { Inv__HeartDecoration, Inv__TriangleDecoration, Inv__SortingCube_Tryangle })
+        Constants.ItemType[] pieces = [Inv__HeartDecoration, Inv__TriangleDecoration, Inv__SortingCube_Tryangle];
+        foreach (Constants.ItemType piece in pieces)
         {
+            Assert.DoesNotContain("JewelryBox_1", _w.Spoken);
             _w.Select(piece);
             _w.Use("JewelryBox");
+            Assert.DoesNotContain(piece, _w.Inventory);
         }
+
+        Assert.Contains("JewelryBox_1", _w.Spoken);
 
         Gains(Inv__DiaNineCard);
         _w.Select(Inv__CloverFiveCard);
@@ -170,6 +177,11 @@ public sealed class WalkthroughTests : IDisposable
         _w.CloseZoomWindow();
         _w.Use("FrontDialDoor");
         _w.TypeCode(ActionWindowControler.Instance!.GetFrontDialDoor(), "459087");
+        Assert.True(runtime.Saves.FileExists(SaveKeys.ProgressFile));
+        _w.Host.StepSeconds(2.5);
+        _w.TapThroughConversation();
+        _w.Host.Step();
+        Assert.Equal("Vcam_Ending_0", _w.LiveView);
         for (int i = 0; i < 900 && _w.Scene.Name != ResultSceneContent.Name; i++)
         {
             if (runtime.Dialogue.IsRunning)
@@ -187,6 +199,7 @@ public sealed class WalkthroughTests : IDisposable
         Assert.False(runtime.Saves.FileExists(SaveKeys.ProgressFile));
         _w.Host.StepSeconds(1.1);
         Assert.Equal(ResultSceneContent.EndingConversation, _w.Spoken[^1]);
+        Assert.False(_w.Shown(ResultUI.ReturnTitleName));
         _w.TapThroughConversation();
         _w.Host.Step();
         _w.TapElement(ResultUI.ReturnTitleName);
