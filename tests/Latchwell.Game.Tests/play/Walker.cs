@@ -1,0 +1,322 @@
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Hosting;
+using Latchwell.Engine.Input;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.UI;
+
+namespace Latchwell.Game.Tests.Play;
+
+/// <summary>
+/// The real program on the headless host, played only through taps and typing: a tap on a thing of
+/// the house goes to a screen point where the picker finds that thing in front, as a player aims at
+/// what they see; nothing is called on the game directly.
+/// </summary>
+public sealed class Walker : IDisposable
+{
+    public static readonly Vector2 Screen = new(1280, 720);
+
+    public Walker()
+    {
+        Host = new HeadlessHost(GameSetup.ResourcesFolder, Fixture.DataFolder) { ScreenSize = Screen };
+        GameSetup.Install(Host.Runtime);
+        Runtime.Dialogue.CharactersPerSecond = float.PositiveInfinity;
+        Runtime.Dialogue.ConversationStarted += Spoken.Add;
+    }
+
+    public GameFixture Fixture { get; } = new();
+
+    public HeadlessHost Host { get; }
+
+    public List<string> Spoken { get; } = [];
+
+    public Engine.Runtime Runtime => Host.Runtime;
+
+    public Scene Scene => Runtime.Scenes.Current!;
+
+    public string? LiveView => Runtime.Cameras.LiveViewpoint?.Object.Name;
+
+    public List<Constants.ItemType> Inventory => ItemManager.Instance!.GetItems().Select(i => i.GetItemType()).ToList();
+
+    public RoomControl Room => RoomManager.Instance!.CurrentRoomControl!;
+
+    public SceneObject Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no '{name}' in {Scene.Name}");
+
+    public bool Shown(string name) => Scene.Find(name)?.ActiveInHierarchy == true;
+
+    public void TapElement(SceneObject element)
+    {
+        Assert.True(element.ActiveInHierarchy, $"'{element.Name}' is not shown");
+        Vector2 at = Runtime.Interface.GetScreenRect(element).Center;
+        PointerHit hit = Runtime.Interface.Pick(at);
+        Assert.True(hit.Element is not null && IsBelow(hit.Element, element), $"a tap on '{element.Name}' lands on '{hit.Element?.Name ?? hit.WorldObject?.Name}'");
+        Host.Tap(at.X, at.Y);
+    }
+
+    public void TapElement(string name) => TapElement(Find(name));
+
+    public void TapScreenCentre() => Host.Tap(Screen.X / 2f, Screen.Y / 2f);
+
+    public void TapThroughConversation()
+    {
+        for (int taps = 0; Runtime.Dialogue.IsRunning; taps++)
+        {
+            Assert.True(taps < 40, $"the conversation '{Spoken[^1]}' does not end");
+            TapScreenCentre();
+        }
+    }
+
+    private bool Guarded => Scene.Find("TouchGuard")?.ActiveSelf == true;
+
+    /// <summary>Waits out clips and taps through what is said until the house is still again.</summary>
+    public void Settle()
+    {
+        for (int round = 0; round < 40; round++)
+        {
+            Host.StepSeconds(0.3);
+            if (Runtime.Dialogue.IsRunning)
+            {
+                TapThroughConversation();
+                continue;
+            }
+
+            if (!Guarded)
+            {
+                Host.StepSeconds(0.3);
+                if (!Runtime.Dialogue.IsRunning && !Guarded)
+                {
+                    return;
+                }
+            }
+        }
+
+        Assert.Fail("the house does not come to rest");
+    }
+
+    /// <summary>Picks a room in the map list.</summary>
+    public void GoTo(string room)
+    {
+        if (Room.m_RoomName == room)
+        {
+            return;
+        }
+
+        BackOut();
+        TapElement("MapButton");
+        Host.StepSeconds(0.3);
+        SceneObject content = Find("MapList").Find("Content")!;
+        SceneObject? cell = content.Children.FirstOrDefault(c => c.ActiveSelf && c.GetComponent<LabelButton>()?.LabelText == room);
+        Assert.True(cell is not null, $"the map list does not offer {room}: {string.Join(", ", MapList())}");
+        TapElement(cell);
+        Host.StepSeconds(1.8);
+        Assert.Equal(room, Room.m_RoomName);
+    }
+
+    public List<string> MapList() =>
+        Find("MapList").Find("Content")!.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<LabelButton>()?.LabelText ?? "?").ToList();
+
+    /// <summary>Back to the room's view if zoomed.</summary>
+    public void BackOut()
+    {
+        for (int i = 0; i < 3 && Shown("BackButton"); i++)
+        {
+            TapElement("BackButton");
+            Host.StepSeconds(1.2);
+        }
+    }
+
+    public FieldGimmick Gimmick(string name) =>
+        Scene.Roots.SelectMany(r => r.GetComponentsInChildren<FieldGimmick>(includeInactive: true)).Single(g => g.Object.Name == name);
+
+    /// <summary>From the room's views, zooms onto the thing with a tap on it; turns round as needed.</summary>
+    public void ZoomOnto(string name)
+    {
+        FieldGimmick gimmick = Gimmick(name);
+        if (Runtime.Cameras.LiveViewpoint?.Object.GetComponentInParent<FieldGimmick>() == gimmick)
+        {
+            return;
+        }
+
+        BackOut();
+        for (int turn = 0; turn < 5; turn++)
+        {
+            if (PointOn(gimmick.Object, o => o.GetComponentInParent<FieldGimmick>() == gimmick) is { } at)
+            {
+                Host.Tap(at.X, at.Y);
+                Host.StepSeconds(1.2);
+                Assert.True(Runtime.Cameras.LiveViewpoint?.Object.GetComponentInParent<FieldGimmick>() == gimmick, $"a tap on '{name}' shows '{LiveView}'");
+                return;
+            }
+
+            TapElement("RightButton");
+            Host.StepSeconds(1.2);
+        }
+
+        Assert.Fail($"'{name}' cannot be tapped from any view of {Room.m_RoomName}");
+    }
+
+    /// <summary>Zooms onto the thing, taps it once more, and waits until the house is still.</summary>
+    public void Use(string name)
+    {
+        ZoomOnto(name);
+        TapOn(Gimmick(name).Object, name);
+        Settle();
+        CloseZoomWindow();
+    }
+
+    /// <summary>A new item shows itself in the zoom window; the player closes it.</summary>
+    public void CloseZoomWindow()
+    {
+        if (Shown("ZoomWindow"))
+        {
+            TapElement(Find("ZoomWindow").Find("CloseButton")!);
+            Host.Step();
+            Assert.False(Shown("ZoomWindow"));
+        }
+    }
+
+    /// <summary>A tap on the part of the live view where <paramref name="target"/> is in front.</summary>
+    public void TapOn(SceneObject target, string what)
+    {
+        Vector2? at = PointOn(target, o => IsBelow(o, target));
+        Assert.True(at is not null, $"'{what}' cannot be tapped from '{LiveView}': {Sample(target)}");
+        Host.Tap(at!.Value.X, at.Value.Y);
+    }
+
+    /// <summary>Selects the item by a tap on its cell, turning the bar's pages as needed.</summary>
+    public void Select(Constants.ItemType type)
+    {
+        for (int page = 0; page < 6; page++)
+        {
+            UIItemCell? cell = Cells().FirstOrDefault(c => c.GetItemData()?.GetItemType() == type && OnBar(c.Object));
+            if (cell is not null)
+            {
+                if (UIManager.Instance!.CurrentSelectItemData?.GetItemType() != type)
+                {
+                    TapElement(cell.Object);
+                }
+
+                Assert.Equal(type, UIManager.Instance!.CurrentSelectItemData?.GetItemType());
+                return;
+            }
+
+            TapElement(page < 3 ? "PrevPageButton" : "NextPageButton");
+            Host.Step();
+        }
+
+        Assert.Fail($"{type} is not in the inventory bar: {string.Join(", ", Inventory)}");
+    }
+
+    /// <summary>Select, then a second tap: the zoom window on the item.</summary>
+    public void Examine(Constants.ItemType type)
+    {
+        Select(type);
+        UIItemCell cell = Cells().First(c => c.GetItemData()?.GetItemType() == type && OnBar(c.Object));
+        TapElement(cell.Object);
+        Host.StepSeconds(0.3);
+        Assert.True(Shown("ZoomWindow"), $"the zoom window does not open on {type}");
+    }
+
+    /// <summary>A tap on a named part of the model in the zoom window, through its picture.</summary>
+    public void TapModelPart(string part)
+    {
+        SceneObject window = Find("ZoomWindow");
+        SceneObject target = window.Find("Root")!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: false).First(m => m.Object.Name == part).Object;
+        Camera camera = window.Find("ZoomCamera")!.GetComponent<Camera>()!;
+        RenderTexture texture = camera.Target!;
+        var size = new Vector2(texture.Width, texture.Height);
+        Vector3 pixel = camera.WorldToViewportPoint(target.WorldPosition, size);
+        ScreenRect rect = Runtime.Interface.GetScreenRect(window.Find("ZoomPanelSize")!);
+        Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
+        Host.Tap(at.X, at.Y);
+    }
+
+    public void TypeCode(CodeInputWindow window, string code)
+    {
+        TapElement(window.Object.Find("InputField")!);
+        Host.Type(code);
+        TapElement(window.Object.Find("KetteiButton")!);
+    }
+
+    public List<UIItemCell> Cells() => Scene.Roots.SelectMany(r => r.GetComponentsInChildren<UIItemCell>(includeInactive: true)).ToList();
+
+    private bool OnBar(SceneObject cell)
+    {
+        if (!cell.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        ScreenRect viewport = Runtime.Interface.GetScreenRect(Find("Inventory").Find("Viewport")!);
+        ScreenRect rect = Runtime.Interface.GetScreenRect(cell);
+        return rect.X >= viewport.X - 1 && rect.X + rect.Width <= viewport.X + viewport.Width + 1;
+    }
+
+    /// <summary>A screen point, over a grid through the target's hit shapes, where the picker finds an accepted object and no interface.</summary>
+    private Vector2? PointOn(SceneObject target, Func<SceneObject, bool> accept)
+    {
+        foreach (BoxHitShape box in target.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
+        {
+            for (int i = 0; i < 125; i++)
+            {
+                // Scattered order, so the first points tried are spread over the shape.
+                int j = (i * 37) % 125;
+                Vector3 step = new Vector3(j % 5, j / 5 % 5, j / 25) / 4f;
+                Vector3 local = box.Center + ((step - new Vector3(0.5f)) * box.Size * 0.8f);
+                if (ScreenPointOf(Vector3.Transform(local, box.Object.WorldMatrix)) is not { } at)
+                {
+                    continue;
+                }
+
+                PointerHit hit = Runtime.Interface.Pick(at);
+                if (hit.Element is null && hit.WorldObject is { } obj && accept(obj))
+                {
+                    return at;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What the picker finds at each hit shape's centre, for the failure message.</summary>
+    private string Sample(SceneObject target) =>
+        string.Join("; ", target.GetComponentsInChildren<BoxHitShape>(includeInactive: false).Select(box =>
+        {
+            Vector2? at = ScreenPointOf(Vector3.Transform(box.Center, box.Object.WorldMatrix));
+            PointerHit hit = at is { } p ? Runtime.Interface.Pick(p) : default;
+            return $"{box.Object.Name} at {at} -> {hit.Element?.Name ?? hit.WorldObject?.Name ?? "nothing"}";
+        }));
+
+    /// <summary>Where a world point shows: main camera, its texture, the screen image's rectangle; null when off screen or behind.</summary>
+    private Vector2? ScreenPointOf(Vector3 world)
+    {
+        SceneObject screen = Find("GameScreen");
+        RenderTexture texture = screen.GetComponent<RawImage>()!.Texture!;
+        var size = new Vector2(texture.Width, texture.Height);
+        Vector3 pixel = Find("Main Camera").GetComponent<Camera>()!.WorldToViewportPoint(world, size);
+        ScreenRect rect = Runtime.Interface.GetScreenRect(screen);
+        Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
+        return pixel.Z <= 0f || at.X < 0 || at.Y < 0 || at.X >= Screen.X || at.Y >= Screen.Y ? null : at;
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject root)
+    {
+        for (SceneObject? node = obj; node is not null; node = node.Parent)
+        {
+            if (node == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Dispose() => Fixture.Dispose();
+}

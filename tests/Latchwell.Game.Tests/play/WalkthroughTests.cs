@@ -1,0 +1,209 @@
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Content;
+using Latchwell.Game.Data;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Scenes;
+using static Latchwell.Game.Data.Constants.ItemType;
+
+namespace Latchwell.Game.Tests.Play;
+
+public sealed class WalkthroughTests : IDisposable
+{
+    private readonly Walker _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private void Gains(Constants.ItemType type)
+    {
+        Assert.True(_w.Inventory.Contains(type), $"{type} did not arrive; the inventory holds {string.Join(", ", _w.Inventory)}; said: {string.Join(", ", _w.Spoken.TakeLast(4))}");
+        Assert.Contains(_w.Cells(), c => c.GetItemData()?.GetItemType() == type && c.m_Text!.Content.Length > 0);
+    }
+
+    private void Tap(GimmickUI__Clock_BattryEmpty clock, string digit, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            _w.TapElement(clock.Object.Find(digit)!);
+        }
+    }
+
+    [Fact]
+    public void The_whole_house_plays_from_the_title_to_the_front_door_and_back_to_the_title_through_taps()
+    {
+        Engine.Runtime runtime = _w.Runtime;
+
+        // Start-up, the title's fade, the start button, the loading screen.
+        runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        _w.Host.StepSeconds(0.2);
+        Assert.Equal(StartUp.TitleSceneName, _w.Scene.Name);
+        _w.Host.StepSeconds(1.1);
+        _w.TapElement("StartButton");
+        for (int i = 0; i < 600 && _w.Scene.Name != GameSceneContent.Name; i++)
+        {
+            _w.Host.Step();
+        }
+
+        Assert.Equal(GameSceneContent.Name, _w.Scene.Name);
+        _w.Host.StepSeconds(1.2);
+        Assert.Equal(GameSceneContent.Prologue, _w.Spoken[^1]);
+        _w.TapThroughConversation();
+        _w.Host.Step();
+        Assert.Equal(GameSceneContent.StartRoom, _w.Room.m_RoomName);
+        Assert.Contains(GameSceneContent.Kitchen, _w.MapList());
+        Assert.Contains(GameSceneContent.Entrance, _w.MapList());
+        Assert.DoesNotContain(GameSceneContent.Bedroom, _w.MapList());
+        Assert.DoesNotContain(GameSceneContent.Washroom, _w.MapList());
+
+        // Three cards in the open rooms, and the memo that says what they mean.
+        _w.Use("GroundLeaf");
+        Gains(Inv__SpadeAceCard);
+        _w.Use("PhoneNote");
+        Assert.Contains("Phone_0", _w.Spoken);
+        _w.GoTo(GameSceneContent.Kitchen);
+        _w.Use("RedMagCup");
+        Gains(Inv__HeartAceCard);
+        _w.Use("EmptyCardBoard");
+        Gains(Inv__SpadeThreeCard_Half);
+        _w.Use("TrashBox");
+        Assert.Contains("TrashBox_0", _w.Spoken);
+
+        // The bedroom door's dials: 1, 3, 1.
+        _w.GoTo(GameSceneContent.StartRoom);
+        _w.ZoomOnto("BedDialDoor");
+        SceneObject dialLock = _w.Gimmick("BedDialDoor").Object.GetComponentsInChildren<DialLockGimmick>(includeInactive: false).Single().Object;
+        int[] answer = [1, 3, 1];
+        for (int dial = 0; dial < answer.Length; dial++)
+        {
+            for (int turn = 0; turn < answer[dial]; turn++)
+            {
+                _w.TapOn(dialLock.Find($"Object_{dial}")!, $"dial {dial}");
+                _w.Host.Step();
+            }
+        }
+
+        _w.Settle();
+        Assert.Contains("BedRoomDoor_1", _w.Spoken);
+        Assert.Contains(GameSceneContent.Bedroom, _w.MapList());
+
+        // Water for the fridge, a remote from it, and the card from the remote.
+        _w.GoTo(GameSceneContent.Entrance);
+        _w.Use("DeliveryBox");
+        Gains(Inv__WaterPETBottles);
+        _w.GoTo(GameSceneContent.Kitchen);
+        _w.Select(Inv__WaterPETBottles);
+        _w.Use("RefrigeratorBox");
+        Gains(Inv__RemoteController);
+        Assert.DoesNotContain(Inv__WaterPETBottles, _w.Inventory);
+        _w.Examine(Inv__RemoteController);
+        _w.TapModelPart("CloverFiveCard");
+        _w.Settle();
+        Assert.Contains("RemoteController_0", _w.Spoken);
+        Gains(Inv__CloverFiveCard);
+        _w.CloseZoomWindow();
+
+        // The stopped clock at 10:23 gives a battery, which goes into the remote.
+        _w.GoTo(GameSceneContent.StartRoom);
+        _w.Use("Clock_BatteryEmpty");
+        GimmickUI__Clock_BattryEmpty clock = ActionWindowControler.Instance!.GetClockBatteryEmpty();
+        Assert.True(clock.Object.ActiveInHierarchy, "the clock window does not open");
+        Tap(clock, "Zikan_Left", 1);
+        Tap(clock, "Hun_Left", 2);
+        Tap(clock, "Hun_Right", 3);
+        _w.TapElement(clock.Object.Find("KetteiButton")!);
+        _w.Settle();
+        Assert.Contains("ClockBatteryEmpty_2", _w.Spoken);
+        Gains(Inv__Battery);
+        _w.Examine(Inv__RemoteController);
+        _w.Select(Inv__Battery);
+        _w.TapModelPart("Battery_Empty");
+        _w.Settle();
+        Assert.Contains("RemoteController_3", _w.Spoken);
+        Assert.DoesNotContain(Inv__Battery, _w.Inventory);
+        _w.CloseZoomWindow();
+
+        // Bedroom finds, then the small key on the toilet door.
+        _w.GoTo(GameSceneContent.Bedroom);
+        _w.Use("WaterBottle");
+        Gains(Inv__SmallKey);
+        _w.Use("RabbitPlushDoll");
+        Gains(Inv__HeartDecoration);
+        _w.GoTo(GameSceneContent.Entrance);
+        _w.Select(Inv__SmallKey);
+        _w.Use("ToiletDoor");
+        Assert.DoesNotContain(Inv__SmallKey, _w.Inventory);
+        Assert.Contains(GameSceneContent.Washroom, _w.MapList());
+
+        // Washroom finds and the note that maps the last steps.
+        _w.GoTo(GameSceneContent.Washroom);
+        _w.Use("Bathtub");
+        Gains(Inv__TriangleDecoration);
+        _w.Use("TriangleDecoration");
+        Gains(Inv__SortingCube_Tryangle);
+        _w.Use("ToiletWallNote");
+
+        // The jewelry box takes the three pieces; the suitcase the clover card.
+        _w.GoTo(GameSceneContent.Bedroom);
+        Constants.ItemType[] pieces = [Inv__HeartDecoration, Inv__TriangleDecoration, Inv__SortingCube_Tryangle];
+        foreach (Constants.ItemType piece in pieces)
+        {
+            Assert.DoesNotContain("JewelryBox_1", _w.Spoken);
+            _w.Select(piece);
+            _w.Use("JewelryBox");
+            Assert.DoesNotContain(piece, _w.Inventory);
+        }
+
+        Assert.Contains("JewelryBox_1", _w.Spoken);
+
+        Gains(Inv__DiaNineCard);
+        _w.Select(Inv__CloverFiveCard);
+        _w.Use("Suitcase");
+        Assert.DoesNotContain(Inv__CloverFiveCard, _w.Inventory);
+
+        // The remote on the TV and the air conditioner: 80 and 62.
+        _w.GoTo(GameSceneContent.StartRoom);
+        _w.Select(Inv__RemoteController);
+        _w.Use("TV");
+        Assert.Contains("TV_0", _w.Spoken);
+        _w.Select(Inv__RemoteController);
+        _w.Use("AirConditioner");
+        Assert.Contains("AirCondition_0", _w.Spoken);
+
+        // The shoe cabinet's 8062, then the front door's 459087.
+        _w.GoTo(GameSceneContent.Entrance);
+        _w.Use("ShoesDialDoor");
+        _w.TypeCode(ActionWindowControler.Instance!.GetShoesDialDoor(), "8062");
+        _w.Settle();
+        Gains(Inv__ShoesNote);
+        _w.CloseZoomWindow();
+        _w.Use("FrontDialDoor");
+        _w.TypeCode(ActionWindowControler.Instance!.GetFrontDialDoor(), "459087");
+        Assert.True(runtime.Saves.FileExists(SaveKeys.ProgressFile));
+        _w.Host.StepSeconds(2.5);
+        _w.TapThroughConversation();
+        _w.Host.Step();
+        Assert.Equal("Vcam_Ending_0", _w.LiveView);
+        for (int i = 0; i < 900 && _w.Scene.Name != ResultSceneContent.Name; i++)
+        {
+            if (runtime.Dialogue.IsRunning)
+            {
+                _w.TapThroughConversation();
+            }
+
+            _w.Host.Step();
+        }
+
+        // The result takes the progress with it; its conversation ends on the way back to the title.
+        Assert.Equal(ResultSceneContent.Name, _w.Scene.Name);
+        Assert.Contains("FrontDialDoor_Close_2", _w.Spoken);
+        _w.Host.Step();
+        Assert.False(runtime.Saves.FileExists(SaveKeys.ProgressFile));
+        _w.Host.StepSeconds(1.1);
+        Assert.Equal(ResultSceneContent.EndingConversation, _w.Spoken[^1]);
+        Assert.False(_w.Shown(ResultUI.ReturnTitleName));
+        _w.TapThroughConversation();
+        _w.Host.Step();
+        _w.TapElement(ResultUI.ReturnTitleName);
+        _w.Host.StepSeconds(2.5);
+        Assert.Equal(StartUp.TitleSceneName, _w.Scene.Name);
+    }
+}
