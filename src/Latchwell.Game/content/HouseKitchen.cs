@@ -104,7 +104,8 @@ internal static class HouseKitchen
             if (day == 23)
             {
                 page.Centred("〇", x, y - 11, 46f, Red);
-                page.Centred("たんじょうび", x, y + 36, 9.5f, Red);
+                // Large enough to read from the zoom view; in the gap below the row, kept on the page.
+                page.Centred("たんじょうび", MathF.Min(x, width - 8 - 45f), y + 34, 15f, Red);
             }
 
             page.Centred(day.ToString(CultureInfo.InvariantCulture), x, y, 24f, ink);
