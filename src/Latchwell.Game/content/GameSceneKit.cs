@@ -511,6 +511,9 @@ public sealed class GameSceneKit
         SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
         box = Element(shade, "Window", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = PanelColor });
         Place(Element(box, "Heading", At(new(0.5f, 1f), new(820f, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
+
+        // A way out without trying a code: the shade takes every other tap.
+        Place(TextButton<LabelButton>(box, "CloseButton", "閉じる", At(new(1f, 0f), new(200f, 90f)), () => shade.SetActive(false), 40f).Object, new Vector2(-30f, 30f));
         shade.SetActive(false);
         return shade;
     }
