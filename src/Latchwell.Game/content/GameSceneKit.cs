@@ -43,7 +43,7 @@ public sealed class GameSceneKit
     /// <summary>Cells on screen at once: as many as fit between the two page arrows of the reference canvas.</summary>
     public const int CellsPerPage = 8;
 
-    private static readonly (int X, int Y) ZoomPicture = (940, 500);
+    private static readonly (int X, int Y) ZoomPicture = (940, 480);
 
     /// <summary>
     /// One cell per inventory kind, so the bar holds everything the content can hand out at once;
@@ -383,7 +383,8 @@ public sealed class GameSceneKit
     private void BuildZoomWindow(SceneObject canvas)
     {
         var backFrame = new Button();
-        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 690f)), new Image { Color = PanelColor }, backFrame), new Vector2(0f, 45f));
+        // Between the menu bar and the back button, so the back button never shows half under it.
+        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 670f)), new Image { Color = PanelColor }, backFrame), new Vector2(0f, 90f));
         ZoomWindow = window.AddComponent(new UIZoomWindow());
         backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
         var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
@@ -510,6 +511,9 @@ public sealed class GameSceneKit
         SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
         box = Element(shade, "Window", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = PanelColor });
         Place(Element(box, "Heading", At(new(0.5f, 1f), new(820f, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
+
+        // A way out without trying a code: the shade takes every other tap.
+        Place(TextButton<LabelButton>(box, "CloseButton", "閉じる", At(new(1f, 0f), new(200f, 90f)), () => shade.SetActive(false), 40f).Object, new Vector2(-30f, 30f));
         shade.SetActive(false);
         return shade;
     }

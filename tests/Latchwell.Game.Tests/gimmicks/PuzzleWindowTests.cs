@@ -97,4 +97,39 @@ public sealed class PuzzleWindowTests : IDisposable
         Assert.Equal("", window.m_InputField.Text);
         Assert.True(window.Object.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("Clock_BattryEmpty")]
+    [InlineData("ShoesDialDoor")]
+    [InlineData("FrontDialDoor")]
+    public void Each_puzzle_window_closes_from_its_own_button_without_trying_what_is_set(string name)
+    {
+        _house.Start();
+        (Component window, Action show) = name switch
+        {
+            "Clock_BattryEmpty" => ((Component)Windows.GetClockBatteryEmpty(), (Action)Windows.ShowClockBattryEmpty),
+            "ShoesDialDoor" => (Windows.GetShoesDialDoor(), Windows.ShowShoesDialDoor),
+            _ => (Windows.GetFrontDialDoor(), Windows.ShowFrontDialDoor),
+        };
+        int tried = 0;
+        if (window is CodeInputWindow code)
+        {
+            code.SetKetteiButtonAction(() => tried++);
+        }
+        else
+        {
+            ((GimmickUI__Clock_BattryEmpty)window).SetKetteiButtonAction(() => tried++);
+        }
+
+        show();
+        Press(window, "CloseButton");
+
+        Assert.False(window.Object.ActiveSelf);
+        Assert.Equal(0, tried);
+
+        // Shown again, it still confirms as before.
+        show();
+        Press(window, "KetteiButton");
+        Assert.Equal(1, tried);
+    }
 }

@@ -108,6 +108,24 @@ public sealed class ZoomWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_lies_clear_of_the_back_button_and_the_menu_bar()
+    {
+        GameSceneKit kit = StartHolding(Inv__SmallKey);
+        Examine(0);
+        SceneObject back = kit.Scene.Find("BackButton")!;
+        back.SetActive(true);
+        ScreenRect window = _rig.Runtime.Interface.GetScreenRect(Window.Object);
+        ScreenRect backRect = _rig.Runtime.Interface.GetScreenRect(back);
+        ScreenRect bar = _rig.Runtime.Interface.GetScreenRect(kit.Menu.Object);
+
+        Assert.True(window.Intersect(backRect).IsEmpty, $"the window {window} covers part of the back button {backRect}");
+        Assert.True(window.Intersect(bar).IsEmpty, $"the window {window} covers part of the menu bar {bar}");
+
+        // The back button's whole face is still its own to tap.
+        Assert.Same(back, _rig.Runtime.Interface.Pick(backRect.Center with { Y = backRect.Y + 2f }).Element?.GetComponentInParent<LabelButton>()?.Object);
+    }
+
+    [Fact]
     public void Closing_keeps_the_selection_and_gaining_an_item_replaces_the_shown_one()
     {
         ItemWithModel(Inv__Battery);
