@@ -23,6 +23,9 @@ public sealed class GameSceneKit
 {
     private static readonly Vector4 Clear = Vector4.Zero;
     private static readonly Vector4 PanelColor = new(0.12f, 0.1f, 0.09f, 0.82f);
+
+    // Windows over the view are solid: what lies under them, a back button or a clock face, would read as part of them.
+    private static readonly Vector4 WindowColor = PanelColor with { W = 1f };
     private static readonly Vector4 ButtonColor = new(0.96f, 0.92f, 0.84f, 0.92f);
     private static readonly Vector4 InkColor = new(0.16f, 0.13f, 0.11f, 1f);
     private static readonly Vector4 LightInk = new(0.97f, 0.95f, 0.9f, 1f);
@@ -356,7 +359,7 @@ public sealed class GameSceneKit
 
     private void BuildMapList(SceneObject canvas)
     {
-        SceneObject panel = Place(Element(canvas, "MapList", At(new(0f, 1f), new(440f, 560f)), new Image { Color = PanelColor }, new CanvasGroup { Alpha = 0f }), new Vector2(24f, -130f));
+        SceneObject panel = Place(Element(canvas, "MapList", At(new(0f, 1f), new(440f, 560f)), new Image { Color = WindowColor }, new CanvasGroup { Alpha = 0f }), new Vector2(24f, -130f));
         MapList = panel.AddComponent(new UIMapList());
         SceneObject content = Element(panel, "Content", RectLayout.Fill(), new ColumnLayout { Top = 20f, Step = 104f });
 
@@ -384,7 +387,7 @@ public sealed class GameSceneKit
     {
         var backFrame = new Button();
         // Between the menu bar and the back button, so the back button never shows half under it.
-        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 670f)), new Image { Color = PanelColor }, backFrame), new Vector2(0f, 90f));
+        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 670f)), new Image { Color = WindowColor }, backFrame), new Vector2(0f, 90f));
         ZoomWindow = window.AddComponent(new UIZoomWindow());
         backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
         var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
@@ -428,7 +431,7 @@ public sealed class GameSceneKit
         dim.Clicked.AddListener(Hints.OnThisClick);
         panel.SetActive(false);
 
-        SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(780f, 440f)), new Image { Color = PanelColor });
+        SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(780f, 440f)), new Image { Color = WindowColor });
         Place(Element(select, "Title", At(new(0.5f, 1f), new(720f, 90f)), new Text { Content = "どちらを見ますか？", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -34f));
         Hints.m_HintButton = ArtButton<Button>(select, "HintButton", "ヒント", At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnHintClick, 42f);
         Place(Hints.m_HintButton.Object, new Vector2(-170f, -10f));
@@ -437,7 +440,7 @@ public sealed class GameSceneKit
         Place(ArtButton(select, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
         select.SetActive(false);
 
-        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1000f, 540f)), new Image { Color = PanelColor });
+        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1000f, 540f)), new Image { Color = WindowColor });
         var title = new Text { Content = "ヒント", FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(text, "Title", At(new(0.5f, 1f), new(900f, 80f)), title), new Vector2(0f, -20f));
         Hints.m_HintButton.Clicked.AddListener(() => title.Content = "ヒント");
@@ -471,7 +474,7 @@ public sealed class GameSceneKit
 
     private void BuildMemo(SceneObject canvas)
     {
-        SceneObject window = Element(canvas, "MemoWindow", At(new(0.5f, 0.5f), new(1040f, 700f)), new Image { Color = PanelColor });
+        SceneObject window = Element(canvas, "MemoWindow", At(new(0.5f, 0.5f), new(1040f, 700f)), new Image { Color = WindowColor });
         Memo = window.AddComponent(new UIMemoWindow());
         Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "メモ", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます", TextColor = InkColor };
@@ -509,7 +512,7 @@ public sealed class GameSceneKit
     private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, out SceneObject box)
     {
         SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
-        box = Element(shade, "Window", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = PanelColor });
+        box = Element(shade, "Window", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = WindowColor });
         Place(Element(box, "Heading", At(new(0.5f, 1f), new(820f, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
 
         // A way out without trying a code: the shade takes every other tap.

@@ -21,7 +21,8 @@ public static class TitleSceneContent
         SceneObject canvas = Ui.Canvas(scene, "TitleCanvas");
         var title = canvas.AddComponent(new TitleUI { m_Links = TitleLinks.Load(scene.Runtime.Resources) });
 
-        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(760, 1080));
+        // Wide enough to lie under the whole subtitle, which would otherwise end on the lit wall.
+        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(960, 1080));
         shade.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
         shade.AddComponent(new Image { Color = new Vector4(0.08f, 0.06f, 0.06f, 0.55f), TakesPointer = false });
         SceneObject logo = Ui.Element(canvas, "Logo", Ui.TopLeft, new Vector2(140, -150), new Vector2(900, 260));

@@ -21,6 +21,9 @@ public abstract class CodeInputWindow : Component
     }
 
     public void SetKetteiButtonAction(Action? action) => m_KetteiButtonAction = action;
+
+    // The window exists to take a code: typing goes in at once, without a tap on the field first.
+    protected override void OnEnabled() => m_InputField?.Focus();
 }
 
 /// <summary>The code window of the shoes dial door.</summary>

@@ -132,4 +132,19 @@ public sealed class PuzzleWindowTests : IDisposable
         Press(window, "KetteiButton");
         Assert.Equal(1, tried);
     }
+
+    [Fact]
+    public void A_code_window_takes_typing_as_soon_as_it_shows()
+    {
+        _house.Start();
+        Windows.ShowShoesDialDoor();
+        _house.Rig.Host.Type("8062");
+        Assert.Equal("8062", Windows.GetShoesDialDoor().m_InputField!.Text);
+        Press(Windows.GetShoesDialDoor(), "CloseButton");
+
+        Windows.ShowFrontDialDoor();
+        _house.Rig.Host.Type("459087");
+        Assert.Equal("459087", Windows.GetFrontDialDoor().m_InputField!.Text);
+        Assert.Equal("8062", Windows.GetShoesDialDoor().m_InputField!.Text);
+    }
 }

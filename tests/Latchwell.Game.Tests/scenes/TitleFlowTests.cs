@@ -156,4 +156,19 @@ public sealed class TitleFlowTests : IDisposable
         Assert.Contains(1f, values);
         Assert.DoesNotContain(values, v => v > 0.9f && v < 1f);
     }
+
+    [Fact]
+    public void The_shade_behind_the_title_lies_under_the_whole_subtitle()
+    {
+        HeadlessHost host = ToTitle(NewHost());
+        Scene scene = host.Runtime.Scenes.Current!;
+        InterfaceSystem ui = host.Runtime.Interface;
+        SceneObject sub = scene.Find("Logo")!.Find("Sub")!.Find("Text")!;
+        Text text = sub.GetComponent<Text>()!;
+        float width = text.Content.EnumerateRunes().Sum(r => ui.TextMeasurer.Advance(r, ui.GetScreenRect(sub).Height / 60f * text.FontSize));
+
+        ScreenRect shade = ui.GetScreenRect(scene.Find("MenuShade")!);
+
+        Assert.True(ui.GetScreenRect(sub).X + width <= shade.Right, $"the subtitle ends at {ui.GetScreenRect(sub).X + width}, the shade at {shade.Right}");
+    }
 }
