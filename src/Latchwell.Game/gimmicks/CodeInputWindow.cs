@@ -24,6 +24,15 @@ public abstract class CodeInputWindow : Component
 
     // The window exists to take a code: typing goes in at once, without a tap on the field first.
     protected override void OnEnabled() => m_InputField?.Focus();
+
+    // Enter confirms, as 決定 does; keyboard players need not reach for the mouse.
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.WasPressed(Engine.Input.Key.Enter))
+        {
+            OnKetteiButton();
+        }
+    }
 }
 
 /// <summary>The code window of the shoes dial door.</summary>

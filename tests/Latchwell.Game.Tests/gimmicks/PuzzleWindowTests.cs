@@ -147,4 +147,20 @@ public sealed class PuzzleWindowTests : IDisposable
         Assert.Equal("459087", Windows.GetFrontDialDoor().m_InputField!.Text);
         Assert.Equal("8062", Windows.GetShoesDialDoor().m_InputField!.Text);
     }
+
+    [Fact]
+    public void Enter_confirms_a_typed_code_once_as_the_confirm_button_does()
+    {
+        _house.Start();
+        Windows.ShowShoesDialDoor();
+        GimmickUI__ShoesDialDoor window = Windows.GetShoesDialDoor();
+        var answers = new List<bool>();
+        window.SetKetteiButtonAction(() => answers.Add(window.IsInputFieldOk("8062")));
+
+        _house.Rig.Host.Type("8062");
+        _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
+
+        Assert.Equal([true], answers);
+        Assert.Equal("", window.m_InputField!.Text);
+    }
 }
