@@ -132,6 +132,6 @@ public static class TitleSceneContent
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.AddComponent(new Camera { FieldOfView = 50, ClearColor = Rgb(38, 40, 70) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
-        View(world, "TitleView", new Vector3(-1.2f, 1.5f, 5.5f), new Vector3(0.8f, 1.4f, 0f), 50f);
+        View(world, "TitleView", new Vector3(-1.0f, 1.5f, 5.6f), new Vector3(-0.5f, 1.45f, 0f), 50f);
     }
 }
