@@ -23,12 +23,16 @@ public abstract class CodeInputWindow : Component
     public void SetKetteiButtonAction(Action? action) => m_KetteiButtonAction = action;
 
     // The window exists to take a code: typing goes in at once, without a tap on the field first.
-    protected override void OnEnabled() => m_InputField?.Focus();
+    protected override void OnEnabled()
+    {
+        m_InputField?.Focus();
+        ConfirmButtonDelay.Arm(this);
+    }
 
     // Enter confirms, as 決定 does; keyboard players need not reach for the mouse.
     protected override void OnFrame()
     {
-        if (Runtime.Input.WasPressed(Engine.Input.Key.Enter))
+        if (Runtime.Input.WasPressed(Engine.Input.Key.Enter) && ConfirmButtonDelay.IsReady(this))
         {
             OnKetteiButton();
         }

@@ -46,6 +46,8 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
 
     public void SetKetteiButtonAction(Action? action) => m_KetteiButtonAction = action;
 
+    protected override void OnEnabled() => ConfirmButtonDelay.Arm(this);
+
     public int GetZikanLeftValue() => m_Zikan_Left_Value;
 
     public int GetZikanRightValue() => m_Zikan_Right_Value;

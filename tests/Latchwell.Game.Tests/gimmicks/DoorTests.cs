@@ -220,6 +220,7 @@ public sealed class DoorTests : IDisposable
             Assert.True(window.Object.ActiveSelf);
             _house.Rig.TapElement(window.Object.Find("InputField")!);
             _house.Rig.Host.Type(typed);
+            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
             _house.Rig.TapElement(window.Object.Find("KetteiButton")!);
 
             Assert.False(window.Object.ActiveSelf);

@@ -60,6 +60,7 @@ public sealed class EndingTests : IDisposable
         SceneObject window = windows.GetFrontDialDoor().Object;
         rig.TapElement(window.Find("InputField")!);
         rig.Host.Type(PuzzleAnswers.FrontDialDoorCode);
+        rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
         rig.TapElement(window.Find("KetteiButton")!);
         Assert.True(Guarded);
         rig.Host.StepSeconds(GimmickHouse.ClipSeconds + 0.1);

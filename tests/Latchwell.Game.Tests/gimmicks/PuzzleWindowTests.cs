@@ -15,6 +15,12 @@ public sealed class PuzzleWindowTests : IDisposable
 
     private void Press(Component window, string button, int times = 1)
     {
+        if (button == ConfirmButtonDelay.ButtonName)
+        {
+            // The confirm button takes presses only a moment after its window opened.
+            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
+        }
+
         for (int i = 0; i < times; i++)
         {
             _house.Rig.TapElement(window.Object.Find(button)!);
@@ -149,7 +155,7 @@ public sealed class PuzzleWindowTests : IDisposable
     }
 
     [Fact]
-    public void Enter_confirms_a_typed_code_once_as_the_confirm_button_does()
+    public void The_confirm_button_and_Enter_wait_a_moment_after_the_window_opens_then_confirm_once()
     {
         _house.Start();
         Windows.ShowShoesDialDoor();
@@ -157,7 +163,17 @@ public sealed class PuzzleWindowTests : IDisposable
         var answers = new List<bool>();
         window.SetKetteiButtonAction(() => answers.Add(window.IsInputFieldOk("8062")));
 
+        // A tap meant for the conversation before the window lands on the confirm button: not yet.
+        _house.Rig.TapElement(window.Object.Find(ConfirmButtonDelay.ButtonName)!);
+        Assert.Empty(answers);
+        _house.Rig.TapElement(window.Object.Find("InputField")!);
+
+        // Typed and entered at once, as a quick player might while the window was still opening: not yet.
         _house.Rig.Host.Type("8062");
+        _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
+        Assert.Empty(answers);
+
+        _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
         _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
 
         Assert.Equal([true], answers);

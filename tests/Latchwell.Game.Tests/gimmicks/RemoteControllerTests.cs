@@ -216,6 +216,12 @@ public sealed class RemoteControllerTests : IDisposable
 
     private void Press(GimmickUI__Clock_BattryEmpty window, string button, int times = 1)
     {
+        if (button == ConfirmButtonDelay.ButtonName)
+        {
+            // The confirm button takes presses only a moment after its window opened.
+            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
+        }
+
         for (int i = 0; i < times; i++)
         {
             _house.Rig.TapElement(window.Object.Find(button)!);

@@ -240,6 +240,7 @@ public sealed class Walker : IDisposable
     {
         TapElement(window.Object.Find("InputField")!);
         Host.Type(code);
+        Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
         TapElement(window.Object.Find("KetteiButton")!);
     }
 

@@ -109,6 +109,7 @@ public sealed class WalkthroughTests : IDisposable
         Tap(clock, "Zikan_Left", 1);
         Tap(clock, "Hun_Left", 2);
         Tap(clock, "Hun_Right", 3);
+        _w.Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
         _w.TapElement(clock.Object.Find("KetteiButton")!);
         _w.Settle();
         Assert.Contains("ClockBatteryEmpty_2", _w.Spoken);
