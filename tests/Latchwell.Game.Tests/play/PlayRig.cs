@@ -6,6 +6,7 @@ using Latchwell.Engine.Saving;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Content;
 using Latchwell.Game.Data;
+using Latchwell.Game.Rooms;
 using Latchwell.Game.Scenes;
 
 namespace Latchwell.Game.Tests.Play;
@@ -72,6 +73,15 @@ public sealed class PlayRig : IDisposable
         Runtime.Scenes.LoadNow("Play");
         Host.Step();
         return Kit;
+    }
+
+    /// <summary>The smallest game scene: the kit with one room ("リビング") and one view.</summary>
+    public static GameSceneKit OneRoom(Scene scene)
+    {
+        GameSceneKit kit = GameSceneKit.Create(scene);
+        RoomControl room = kit.AddRoom("リビング", Vector3.Zero);
+        kit.AddRoomView(room, "A", new Vector3(0, 1.5f, 2), Vector3.Zero);
+        return kit;
     }
 
     /// <summary>The game scene itself, with the clips its doors and drawers play.</summary>

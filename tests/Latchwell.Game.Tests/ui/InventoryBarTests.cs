@@ -17,14 +17,6 @@ public sealed class InventoryBarTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private static GameSceneKit OneRoom(Scene scene)
-    {
-        GameSceneKit kit = GameSceneKit.Create(scene);
-        RoomControl room = kit.AddRoom("リビング", Vector3.Zero);
-        kit.AddRoomView(room, "A", new Vector3(0, 1.5f, 2), Vector3.Zero);
-        return kit;
-    }
-
     /// <summary>Starts the scene holding <paramref name="held"/>, each with a record named "名前:kind".</summary>
     private GameSceneKit StartHolding(params Constants.ItemType[] held)
     {
@@ -33,7 +25,7 @@ public sealed class InventoryBarTests : IDisposable
             _rig.Item(type, isFieldObject: false, name: $"名前:{type}");
         }
 
-        GameSceneKit kit = _rig.Start(OneRoom);
+        GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
         foreach (Constants.ItemType type in held)
         {
             ItemManager.Instance!.CreateItem(type);

@@ -14,14 +14,6 @@ public sealed class MemoPadTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private static GameSceneKit OneRoom(Scene scene)
-    {
-        GameSceneKit kit = GameSceneKit.Create(scene);
-        RoomControl room = kit.AddRoom("リビング", Vector3.Zero);
-        kit.AddRoomView(room, "A", new Vector3(0, 1.5f, 2), Vector3.Zero);
-        return kit;
-    }
-
     public static TheoryData<string, string> Notes()
     {
         var rng = new Random(7);
@@ -46,7 +38,7 @@ public sealed class MemoPadTests : IDisposable
     [MemberData(nameof(Notes))]
     public void A_typed_note_is_stored_whole_and_shown_again_after_a_restart(string name, string note)
     {
-        GameSceneKit kit = _rig.Start(OneRoom);
+        GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
         _rig.TapElement(_rig.Button("MemoButton"));
         _rig.TapElement(kit.Memo.m_InputField!.Object);
         _rig.Host.Type(note);
@@ -56,7 +48,7 @@ public sealed class MemoPadTests : IDisposable
         Assert.Equal(typed, _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
         _rig.TapElement(kit.Memo.m_CloseButton!.Object);
 
-        GameSceneKit again = _rig.Start(OneRoom);
+        GameSceneKit again = _rig.Start(PlayRig.OneRoom);
         again.Ui.OpenMemo();
 
         Assert.Equal(typed, again.Memo.m_InputField!.Text);
@@ -68,7 +60,7 @@ public sealed class MemoPadTests : IDisposable
     [Fact]
     public void A_character_typed_in_two_halves_is_stored_once_it_is_whole()
     {
-        GameSceneKit kit = _rig.Start(OneRoom);
+        GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
         kit.Ui.OpenMemo();
         _rig.TapElement(kit.Memo.m_InputField!.Object);
         _rig.Host.Type("鍵");
@@ -86,7 +78,7 @@ public sealed class MemoPadTests : IDisposable
     [Fact]
     public void The_first_opening_stores_an_empty_note_and_the_reset_empties_field_and_store_at_once()
     {
-        GameSceneKit kit = _rig.Start(OneRoom);
+        GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
         Assert.False(_rig.Runtime.Saves.KeyExists(SaveKeys.MemoText));
         _rig.TapElement(_rig.Button("MemoButton"));
         Assert.Equal(("", ""), (kit.Memo.m_InputField!.Text, _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText)));
@@ -97,7 +89,7 @@ public sealed class MemoPadTests : IDisposable
         _rig.TapElement(kit.Memo.m_ResetButton!.Object);
         Assert.Equal(("", ""), (kit.Memo.m_InputField.Text, _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText)));
 
-        GameSceneKit again = _rig.Start(OneRoom);
+        GameSceneKit again = _rig.Start(PlayRig.OneRoom);
         again.Memo.m_InputField!.SetTextWithoutNotify("stale");
         again.Ui.OpenMemo();
         Assert.Equal("", again.Memo.m_InputField.Text);
