@@ -72,8 +72,8 @@ public sealed class ResourceStore
             var records = new List<T>();
             foreach (string path in ListFiles(folder, RecordExtension))
             {
-                JsonRecord? record = ReadRecord(path);
-                if (record is not null && record.GetString(RecordTypeField) == recordType)
+                JsonRecord record = ReadRecord(path);
+                if (record.GetString(RecordTypeField) == recordType)
                 {
                     records.Add(parse(record));
                 }
@@ -83,7 +83,7 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Parses one record file; null when it holds no object at all is an error, not a skip.</summary>
+    /// <summary>Parses one record file; anything but one JSON object naming its record type is a content error.</summary>
     public JsonRecord ReadRecord(string resourcePath)
     {
         string text;
