@@ -58,6 +58,9 @@ internal static class HouseLiving
 
             // The remote is looked at in the zoom window, whatever the room.
             "RemoteController_0", "RemoteController_1", "RemoteController_2", "RemoteController_3",
+
+            // Said wherever an item does not fit.
+            FieldGimmick.WrongItemConversation,
         })
         {
             kit.AddDialogue(room, title);
@@ -180,6 +183,12 @@ internal static class HouseLiving
         Box(pivot, "Hand", new Vector3(0, (length / 2) - 0.015f, 0), new Vector3(width, length, 0.004f), Rgb(36, 32, 30));
     }
 
+    /// <summary>What the TV shows once the remote turns it on: tomorrow's chance of rain.</summary>
+    public static readonly string[] TvForecast = ["あしたの 天気", "降水確率", "80％"];
+
+    /// <summary>What the air conditioner's panel shows once it runs: the humidity in the house.</summary>
+    public const string AirDisplay = "室温24℃　湿度62％";
+
     private static void TvSide(RoomControl room)
     {
         SceneObject r = room.Object;
@@ -194,13 +203,20 @@ internal static class HouseLiving
         Box(tv.Object, "Neck", new Vector3(0, 0.07f, -0.01f), new Vector3(0.06f, 0.08f, 0.03f), Rgb(40, 40, 44));
         Box(tv.Object, "Body", new Vector3(0, 0.43f, 0), new Vector3(1.1f, 0.64f, 0.05f), Rgb(28, 28, 32), 0.5f);
         Shape(tv.Object, "Screen", MeshShape.Quad, new Vector3(0, 0.44f, 0.026f), new Vector3(1.03f, 0.56f, 1), Rgb(22, 28, 38), 0.8f);
+        tv.With(Hidden(Glowing(Panel(tv.Object, FieldGimmick.ApplianceOnName, new Vector3(0, 0.44f, 0.027f), new Vector2(1.03f, 0.56f), Picture(824, 448, Rgb(40, 92, 170))
+            .Centred(TvForecast[0], 412, 30, 64f, White)
+            .Write("☂", 70, 150, 210f, Rgb(170, 210, 255))
+            .Write(TvForecast[1], 380, 150, 64f, White)
+            .Write(TvForecast[2], 370, 236, 150f, Rgb(255, 236, 140))))));
 
         FieldGimmick air = Gimmick(room, "AirConditioner", Field__AirConditioner, OnWall(Size, Side.East, 0.1f, 2.22f, 0.11f), YawOf(Side.East),
             new Vector3(0.9f, 0.32f, 0.26f), Vector3.Zero, Vector3.Zero, 1.05f, -25f);
         Box(air.Object, "Body", Vector3.Zero, new Vector3(0.86f, 0.24f, 0.2f), White, 0.3f);
         Turned(Cylinder(air.Object, "Round", new Vector3(0, -0.08f, 0.04f), 0.14f, 0.86f, White), new Vector3(0, 0, 90));
         Box(air.Object, "Vent", new Vector3(0, -0.135f, 0.05f), new Vector3(0.74f, 0.02f, 0.06f), Rgb(70, 74, 78));
-        Glowing(Shape(air.Object, "Display", MeshShape.Quad, new Vector3(0.22f, 0.03f, 0.101f), new Vector3(0.2f, 0.025f, 1), Rgb(44, 60, 70)));
+        Glowing(Shape(air.Object, "Display", MeshShape.Quad, new Vector3(0.2f, 0.03f, 0.101f), new Vector3(0.32f, 0.08f, 1), Rgb(44, 60, 70)));
+        air.With(Hidden(Glowing(Panel(air.Object, FieldGimmick.ApplianceOnName, new Vector3(0.2f, 0.03f, 0.102f), new Vector2(0.32f, 0.08f), Picture(480, 120, Rgb(24, 40, 36))
+            .Centred(AirDisplay, 240, 26, 54f, Rgb(120, 240, 180))))));
 
         SceneObject shelf = Against(r, "Bookshelf", Size, Side.East, 1.75f, 0f, 0.16f);
         Box(shelf, "Case", new Vector3(0, 0.55f, 0), new Vector3(0.7f, 1.1f, 0.3f), Rgb(110, 76, 52));

@@ -28,7 +28,7 @@ public static class ItemModels
         [nameof(Inv__SpadeAceCard)] = () => Card(nameof(Inv__SpadeAceCard), "♠", "A", Black),
         [nameof(Inv__SpadeThreeCard_Half)] = () => HalfCard(nameof(Inv__SpadeThreeCard_Half), "♠", "3", Black),
         [nameof(Inv__CloverFiveCard)] = () => Card(nameof(Inv__CloverFiveCard), "♣", "5", Black),
-        [nameof(Inv__DiaNineCard)] = () => Card(nameof(Inv__DiaNineCard), "♦", "9", Red),
+        [nameof(Inv__DiaNineCard)] = () => Card(nameof(Inv__DiaNineCard), "♦", "9", Red, DottedBack()),
         [nameof(Inv__WaterPETBottles)] = WaterBottles,
         [nameof(Inv__RemoteController)] = () => Remote(nameof(Inv__RemoteController)),
         [nameof(Inv__RemoteController_BatteryEmpty)] = () => Remote(nameof(Inv__RemoteController_BatteryEmpty)),
@@ -67,13 +67,39 @@ public static class ItemModels
     private static TextPicture CardBack() => Face(350, 500, Rgb(40, 70, 140),
         ("◆ ◆ ◆", 70, 110, 64, Rgb(200, 210, 240)), ("◆ ◆ ◆", 70, 210, 64, Rgb(200, 210, 240)), ("◆ ◆ ◆", 70, 310, 64, Rgb(200, 210, 240)));
 
-    private static SceneObject Card(string name, string suit, string rank, Vector4 ink)
+    /// <summary>
+    /// The diamond nine's back: twelve dots in the phone keypad's four rows of three, six of them
+    /// numbered, so that laid over the keypad they spell the front door's code.
+    /// </summary>
+    public static readonly string[] DotRows = ["・・・", "①②・", "⑥⑤③", "・④・"];
+
+    private static TextPicture DottedBack()
+    {
+        var back = Face(350, 500, Rgb(40, 70, 140));
+        for (int row = 0; row < DotRows.Length; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                char mark = DotRows[row][column];
+                float x = 75 + (column * 100);
+                float y = 40 + (row * 112);
+                bool numbered = mark != '・';
+                string glyph = numbered ? mark.ToString() : "●";
+                float size = numbered ? 84 : 34;
+                back.Lines.Add(new TextPictureLine(glyph, new Vector2(x - (size / 2), y + (numbered ? 0 : 26)), size, numbered ? Rgb(255, 226, 120) : Rgb(170, 184, 220)));
+            }
+        }
+
+        return back;
+    }
+
+    private static SceneObject Card(string name, string suit, string rank, Vector4 ink, TextPicture? back = null)
     {
         SceneObject model = Model(name);
         Box(model, "Card", Vector3.Zero, new Vector3(0.7f, 1f, 0.012f), CardWhite);
         Panel(model, "Face", new Vector3(0, 0, 0.0065f), new Vector2(0.68f, 0.98f),
             Face(350, 500, CardWhite, (rank, 24, 14, 96, ink), (suit, 24, 110, 64, ink), (suit, 95, 150, 230, ink)));
-        Panel(model, "Back", new Vector3(0, 0, -0.0065f), new Vector2(0.68f, 0.98f), CardBack(), yawDegrees: 180f);
+        Panel(model, "Back", new Vector3(0, 0, -0.0065f), new Vector2(0.68f, 0.98f), back ?? CardBack(), yawDegrees: 180f);
         return Finish(model);
     }
 
@@ -257,14 +283,23 @@ public static class ItemModels
         return Finish(model);
     }
 
+    /// <summary>What the shoe cabinet's note says: how to read the front door's code.</summary>
+    public const string ShoesNoteText = "くつばこまで 来たね！\nげんかんの 番号は\nダイヤの カードの うらの 点を\n☎ の ボタンに 重ねて 読んでね。\n① から じゅんばんに。";
+
     private static SceneObject ShoesNote()
     {
         SceneObject model = Model(nameof(Inv__ShoesNote));
         Box(model, "Paper", Vector3.Zero, new Vector3(0.9f, 1.1f, 0.006f), Rgb(250, 246, 210));
-        Panel(model, "Writing", new Vector3(0, 0, 0.0035f), new Vector2(0.9f, 1.1f), Face(450, 550, Rgb(250, 246, 210),
-            ("メモ", 30, 24, 56, Rgb(80, 70, 60)), ("＿＿＿＿＿＿＿＿", 30, 130, 44, Rgb(160, 160, 180)),
-            ("＿＿＿＿＿＿＿＿", 30, 220, 44, Rgb(160, 160, 180)), ("＿＿＿＿＿＿＿＿", 30, 310, 44, Rgb(160, 160, 180)),
-            ("＿＿＿＿＿＿＿＿", 30, 400, 44, Rgb(160, 160, 180))));
+        var writing = Face(450, 550, Rgb(250, 246, 210));
+        string[] lines = ShoesNoteText.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            // Ruled lines under the writing, as on a memo pad.
+            writing.Lines.Add(new TextPictureLine("＿＿＿＿＿＿＿＿＿＿＿＿＿＿", new Vector2(14, 70 + (i * 96)), 30, Rgb(200, 200, 214)));
+            writing.Lines.Add(new TextPictureLine(lines[i], new Vector2(20, 64 + (i * 96)), 29, Rgb(60, 52, 48)));
+        }
+
+        Panel(model, "Writing", new Vector3(0, 0, 0.0035f), new Vector2(0.9f, 1.1f), writing);
         return Finish(model);
     }
 }

@@ -32,8 +32,17 @@ public sealed partial class FieldGimmick
             return;
         }
 
-        // Another item: the door says nothing at all.
-        if (!SelectionMatches(master) || FindObject("Door_05") is not { } door)
+        if (!SelectionMatches(master))
+        {
+            if (!SaidWrongItem())
+            {
+                Say("ToiletDoor_0");
+            }
+
+            return;
+        }
+
+        if (FindObject("Door_05") is not { } door)
         {
             return;
         }
@@ -97,7 +106,11 @@ public sealed partial class FieldGimmick
 
         if (!SelectionMatches(master))
         {
-            Say("RedBook_Close_0");
+            if (!SaidWrongItem())
+            {
+                Say("RedBook_Close_0");
+            }
+
             return;
         }
 

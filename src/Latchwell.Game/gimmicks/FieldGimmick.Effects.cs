@@ -255,7 +255,11 @@ public sealed partial class FieldGimmick
 
         if (!SelectionMatches(master))
         {
-            Say("RefrigeratorBox_0_NoSelect");
+            if (!SaidWrongItem())
+            {
+                Say("RefrigeratorBox_0_NoSelect");
+            }
+
             return;
         }
 
@@ -309,7 +313,11 @@ public sealed partial class FieldGimmick
                 triangle = 1;
                 break;
             default:
-                Say("JewelryBox_0");
+                if (!SaidWrongItem())
+                {
+                    Say("JewelryBox_0");
+                }
+
                 return;
         }
 
@@ -355,6 +363,25 @@ public sealed partial class FieldGimmick
 
     /// <summary>Hands out the item of the rule the tap matched.</summary>
     private void Take(ItemUseMaster master) => AddItem(master.Type);
+
+    /// <summary>Said when the selected item does not fit what it was used on.</summary>
+    public const string WrongItemConversation = "WrongItem";
+
+    /// <summary>
+    /// An item selected but not the one a thing takes says so, rather than the thing's own line,
+    /// which would invite more tries. The item being examined is not a use of it.
+    /// </summary>
+    private static bool SaidWrongItem()
+    {
+        UIManager ui = UIManager.Instance!;
+        if (ui.CurrentSelectItemData is not { } selected || ReferenceEquals(selected, ui.CurrentLongPushItemData))
+        {
+            return false;
+        }
+
+        Say(WrongItemConversation);
+        return true;
+    }
 
     private static bool SelectionMatches(ItemUseMaster master) =>
         UIManager.Instance!.CurrentSelectItemData is { } selected && selected.m_ItemType == master.UseType;

@@ -82,7 +82,11 @@ public sealed partial class FieldGimmick
 
         if (!SelectionMatches(master))
         {
-            Say("RemoteController_2");
+            if (!SaidWrongItem())
+            {
+                Say("RemoteController_2");
+            }
+
             return;
         }
 
@@ -97,6 +101,9 @@ public sealed partial class FieldGimmick
             SetActionGimmicks(BatteryName, 1);
         });
     }
+
+    /// <summary>The picture an appliance shows while it is on: the TV's forecast, the air conditioner's panel.</summary>
+    public const string ApplianceOnName = "Screen_On";
 
     private void Appliance(ItemUseMaster master, string works, string done, string fails)
     {
@@ -115,8 +122,9 @@ public sealed partial class FieldGimmick
         {
             Say(works);
             m_CurrentState = 1;
+            SetObjects((ApplianceOnName, true));
         }
-        else
+        else if (SelectionMatches(master) || !SaidWrongItem())
         {
             Say(fails);
         }

@@ -55,6 +55,9 @@ public sealed partial class FieldGimmick
             case Field__FrontDialDoor_Close when state is 0 or 1:
                 Pose("Door_05 (1)", state == 0 ? "Field__FrontDialDoor_C" : "Field__FrontDialDoor_O");
                 break;
+            case Field__TV or Field__AirConditioner:
+                SetObjects((ApplianceOnName, state == 1));
+                break;
             case Field__TriangleDecoration when state is 0 or 1:
                 SetObjects(("SortingCube_01_Block_Triangle", state == 0));
                 break;

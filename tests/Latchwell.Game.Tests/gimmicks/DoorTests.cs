@@ -37,10 +37,10 @@ public sealed class DoorTests : IDisposable
 
     [Theory]
     [InlineData(Field__ToiletDoor_Close, None, "ToiletDoor_0", "Door_05", "Field__ToiletDoor", "ToiletDoor_1", "洗面台")]
-    [InlineData(Field__ToiletDoor_Close, Inv__RedBook, "", "Door_05", "Field__ToiletDoor", "ToiletDoor_1", "洗面台")]
+    [InlineData(Field__ToiletDoor_Close, Inv__RedBook, "WrongItem", "Door_05", "Field__ToiletDoor", "ToiletDoor_1", "洗面台")]
     [InlineData(Field__ToiletDoor_Close, Key, "", "Door_05", "Field__ToiletDoor", "ToiletDoor_1", "洗面台")]
     [InlineData(Field__RedBook_Close, None, "RedBook_Close_0", "SuitcaseV1Open_UpperHalf", "BeltRedBook_Suitcase", "RedBook_Close_1", "")]
-    [InlineData(Field__RedBook_Close, Inv__RedBook, "RedBook_Close_0", "SuitcaseV1Open_UpperHalf", "BeltRedBook_Suitcase", "RedBook_Close_1", "")]
+    [InlineData(Field__RedBook_Close, Inv__RedBook, "WrongItem", "SuitcaseV1Open_UpperHalf", "BeltRedBook_Suitcase", "RedBook_Close_1", "")]
     [InlineData(Field__RedBook_Close, Key, "", "SuitcaseV1Open_UpperHalf", "BeltRedBook_Suitcase", "RedBook_Close_1", "")]
     public void A_thing_opened_with_an_item_plays_its_clip_behind_the_guard_and_uses_the_item_when_the_talk_after_it_ends(
         Constants.ItemType kind, Constants.ItemType selected, string saysAtOnce, string openingName, string clip, string saysAfter, string room)

@@ -54,7 +54,7 @@ public sealed class GimmickEffectTests : IDisposable
     [InlineData(Field__Bathtub, 3, None, "", 3, 3, false, false, "", "")]
     [InlineData(Field__RefrigeratorBox, 0, Needed, "RefrigeratorBox_0", 0, 1, true, true, "", "")]
     [InlineData(Field__RefrigeratorBox, 0, None, "RefrigeratorBox_0_NoSelect", 0, 0, false, false, "", "")]
-    [InlineData(Field__RefrigeratorBox, 0, Inv__RedBook, "RefrigeratorBox_0_NoSelect", 0, 0, false, false, "", "")]
+    [InlineData(Field__RefrigeratorBox, 0, Inv__RedBook, "WrongItem", 0, 0, false, false, "", "")]
     [InlineData(Field__RefrigeratorBox, 1, Needed, "RefrigeratorBox_1", 1, 1, false, false, "", "")]
     [InlineData(Field__ToiletWallNote, 0, None, "ToiletWallNote_0", 0, 1, false, false, "", "")]
     [InlineData(Field__ToiletWallNote, 1, None, "ToiletWallNote_0", 1, 1, false, false, "", "")]
@@ -252,7 +252,7 @@ public sealed class GimmickEffectTests : IDisposable
 
     [Theory]
     [InlineData(None, "", "JewelryBox_0")]
-    [InlineData(Inv__RedBook, "", "JewelryBox_0")]
+    [InlineData(Inv__RedBook, "", "WrongItem")]
     [InlineData(Inv__RedBook, "THS", "JewelryBox_1")]
     public void The_jewelry_box_without_a_decoration_says_so_unless_all_slots_are_filled_when_it_still_owes_its_item(
         Constants.ItemType selected, string filled, string says)

@@ -35,7 +35,7 @@ public sealed class GimmickHouse : IDisposable
         "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5",
         "ToiletDoor_0", "ToiletDoor_1", "BedRoomDoor_1", "RedBook_Close_0", "RedBook_Close_1",
         "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
-        "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2",
+        "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2", "WrongItem",
     ];
 
     public static readonly string[] Clips =

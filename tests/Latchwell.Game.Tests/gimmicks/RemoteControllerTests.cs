@@ -60,7 +60,7 @@ public sealed class RemoteControllerTests : IDisposable
         _slot.onPointerClick();
         _house.Select(Inv__RedBook);
         _slot.onPointerClick();
-        Assert.Equal(["RemoteController_0", "RemoteController_2", "RemoteController_2"], _house.Spoken);
+        Assert.Equal(["RemoteController_0", "RemoteController_2", FieldGimmick.WrongItemConversation], _house.Spoken);
 
         for (int round = 0; round < 2; round++)
         {
@@ -137,7 +137,7 @@ public sealed class RemoteControllerTests : IDisposable
             _house.SeedState(Zoom_Battery, battery);
         }
 
-        _house.Furnish(h => appliance = h.Add(kind, "Appliance"));
+        _house.Furnish(h => appliance = h.Add(kind, "Appliance", FieldGimmick.ApplianceOnName));
         _house.Start();
         if (selected != None)
         {
@@ -148,8 +148,13 @@ public sealed class RemoteControllerTests : IDisposable
         appliance.onPointerClick();
         appliance.onPointerClick();
 
-        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [$"{talk}_2", $"{talk}_2"], _house.Spoken);
+        // Another item than the remote is not a try of the appliance at all.
+        string fails = selected is None or Inv__RemoteController ? $"{talk}_2" : FieldGimmick.WrongItemConversation;
+        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [fails, fails], _house.Spoken);
         Assert.Equal(works ? 1 : 0, _house.SavedState(kind));
+
+        // What it shows once on is seen, not only told.
+        Assert.Equal(works ? "+Screen_On" : "-Screen_On", GimmickHouse.Look(appliance));
     }
 
     /// <summary>"answer" sets the clock's answer time; the other times are wrong for it.</summary>

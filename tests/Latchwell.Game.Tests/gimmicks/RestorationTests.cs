@@ -49,6 +49,9 @@ public sealed class RestorationTests : IDisposable
     [InlineData(Field__ShoesDialDoor_Close, 1, "-Cube", "", "", "", false)]
     [InlineData(Field__FrontDialDoor_Close, 0, "", "Door_05 (1)", "Field__FrontDialDoor_C", "", false)]
     [InlineData(Field__FrontDialDoor_Close, 1, "", "Door_05 (1)", "Field__FrontDialDoor_O", "", false)]
+    [InlineData(Field__TV, 0, "-Screen_On", "", "", "", false)]
+    [InlineData(Field__TV, 1, "+Screen_On", "", "", "", false)]
+    [InlineData(Field__AirConditioner, 1, "+Screen_On", "", "", "", false)]
     [InlineData(Field__PageOpenBook, 1, "", "", "", "", false)]
     [InlineData(Field__Bathtub, 2, "", "", "", "", false)]
     public void Every_kind_and_state_gets_its_look_back_when_it_starts(
