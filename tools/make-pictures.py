@@ -181,8 +181,8 @@ def card(symbol, char, colour, half=False):
     layers = [(rbox(33, 14, 101, 122, 9), SHADOW), (edge, CARD_EDGE), (face, CARD),
               (symbol(64, 66, 40), colour), (glyph(char, 38, 18, 3), colour)]
     if half:
-        # Torn across: keep the top half, with a jagged edge.
-        tear = polygon([(0, 128), (0, 70), (30, 70), (42, 78), (54, 66), (66, 76), (78, 64), (90, 74), (102, 66), (128, 66), (128, 128)])
+        # Torn top to bottom: keep the left half, with a jagged edge, as the bedroom door's plate shows it.
+        tear = polygon([(128, 0), (66, 0), (60, 12), (70, 26), (60, 40), (70, 54), (60, 68), (70, 82), (60, 96), (70, 110), (62, 128), (128, 128)])
         layers = [(minus(shape, tear), c) for shape, c in layers]
     return layers
 
@@ -198,11 +198,12 @@ def icons():
     cap = rgb(40, 110, 200)
     label = rgb(250, 250, 255)
     bottles = []
-    for x in (44, 84):
-        bottles += [(rbox(x - 17, 36, x + 17, 118, 10), water), (rbox(x - 8, 22, x + 8, 40, 3), water),
-                    (rbox(x - 9, 12, x + 9, 24, 3), cap), (rbox(x - 17, 64, x + 17, 84, 0), label),
-                    (rbox(x - 10, 70, x + 10, 78, 2), cap)]
-    save("ItemIcon/Inv__WaterPETBottles", 128, 128, [(rbox(30, 112, 100, 122, 5), SHADOW)] + bottles)
+    # Three bottles, as many as the fridge's door pocket takes.
+    for x in (30, 64, 98):
+        bottles += [(rbox(x - 14, 36, x + 14, 118, 9), water), (rbox(x - 7, 22, x + 7, 40, 3), water),
+                    (rbox(x - 8, 12, x + 8, 24, 3), cap), (rbox(x - 14, 64, x + 14, 84, 0), label),
+                    (rbox(x - 9, 70, x + 9, 78, 2), cap)]
+    save("ItemIcon/Inv__WaterPETBottles", 128, 128, [(rbox(14, 112, 114, 122, 5), SHADOW)] + bottles)
 
     body = rgb(70, 72, 80)
     def remote(empty):

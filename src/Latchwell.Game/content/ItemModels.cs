@@ -105,15 +105,17 @@ public static class ItemModels
 
     private static SceneObject HalfCard(string name, string suit, string rank, Vector4 ink)
     {
-        // Only the upper half survived: the big pip is cut by the tear.
+        // The left half of a card, torn top to bottom as the bedroom door's plate shows it: the
+        // rank in its corner, a whole pip and half of the middle one.
         SceneObject model = Model(name);
-        Box(model, "Card", Vector3.Zero, new Vector3(0.7f, 0.52f, 0.012f), CardWhite);
-        Panel(model, "Face", new Vector3(0, 0, 0.0065f), new Vector2(0.68f, 0.5f),
-            Face(350, 256, CardWhite, (rank, 24, 14, 96, ink), (suit, 24, 110, 64, ink), (suit, 95, 130, 230, ink)));
-        Panel(model, "Back", new Vector3(0, 0, -0.0065f), new Vector2(0.68f, 0.5f), Face(350, 256, Rgb(40, 70, 140), ("◆ ◆ ◆", 70, 90, 64, Rgb(200, 210, 240))), yawDegrees: 180f);
-        for (int i = 0; i < 5; i++)
+        Box(model, "Card", new Vector3(-0.01f, 0, 0), new Vector3(0.33f, 1f, 0.012f), CardWhite);
+        Panel(model, "Face", new Vector3(-0.01f, 0, 0.0065f), new Vector2(0.32f, 0.98f),
+            Face(165, 500, CardWhite, (rank, 18, 14, 96, ink), (suit, 22, 110, 64, ink), (suit, 70, 200, 110, ink), (suit, 120, 360, 110, ink)));
+        Panel(model, "Back", new Vector3(-0.01f, 0, -0.0065f), new Vector2(0.32f, 0.98f), Face(165, 500, Rgb(40, 70, 140), ("◆", 50, 110, 64, Rgb(200, 210, 240)), ("◆", 50, 300, 64, Rgb(200, 210, 240))), yawDegrees: 180f);
+        for (int i = 0; i < 7; i++)
         {
-            Box(model, $"Tear_{i}", new Vector3(-0.28f + (i * 0.14f), -0.26f, 0), new Vector3(0.07f, 0.07f, 0.012f), CardWhite).SetLocalEulerDegrees(new Vector3(0, 0, 45));
+            // Jagged teeth along the torn right edge.
+            Box(model, $"Tear_{i}", new Vector3(0.155f, -0.43f + (i * 0.143f), 0), new Vector3(0.06f, 0.06f, 0.012f), CardWhite).SetLocalEulerDegrees(new Vector3(0, 0, 45));
         }
 
         return Finish(model);
@@ -122,11 +124,12 @@ public static class ItemModels
     private static SceneObject WaterBottles()
     {
         SceneObject model = Model(nameof(Inv__WaterPETBottles));
-        foreach ((string side, float x) in new[] { ("Left", -0.22f), ("Right", 0.22f) })
+        // Three, as many as the fridge's door pocket takes.
+        foreach ((string side, float x) in new[] { ("Left", -0.36f), ("Middle", 0f), ("Right", 0.36f) })
         {
             SceneObject bottle = Group(model, "Bottle" + side, new Vector3(x, 0, 0));
-            Cylinder(bottle, "Body", new Vector3(0, -0.1f, 0), 0.34f, 0.8f, Rgb(150, 205, 240));
-            Cylinder(bottle, "Label", new Vector3(0, -0.05f, 0), 0.35f, 0.24f, Rgb(245, 248, 255));
+            Cylinder(bottle, "Body", new Vector3(0, -0.1f, 0), 0.3f, 0.8f, Rgb(150, 205, 240));
+            Cylinder(bottle, "Label", new Vector3(0, -0.05f, 0), 0.31f, 0.24f, Rgb(245, 248, 255));
             Cylinder(bottle, "Shoulder", new Vector3(0, 0.33f, 0), 0.24f, 0.1f, Rgb(150, 205, 240));
             Cylinder(bottle, "Neck", new Vector3(0, 0.42f, 0), 0.14f, 0.1f, Rgb(150, 205, 240));
             Cylinder(bottle, "Cap", new Vector3(0, 0.5f, 0), 0.16f, 0.08f, Rgb(40, 110, 200));
