@@ -63,18 +63,8 @@ internal static class HouseBedroom
 
         FieldGimmick rabbit = Gimmick(room, "RabbitPlushDoll", Field__RabbitPlushDoll, OnWall(Size, Side.North, along + 0.28f, 0.57f, bedOut + 0.05f), -15f,
             new Vector3(0.26f, 0.52f, 0.24f), new Vector3(0, 0.25f, 0), new Vector3(0, 0.22f, 0), 0.95f, 15f);
-        SceneObject b = rabbit.Object;
-        Vector4 plush = Rgb(246, 232, 236);
-        Shape(b, "Body", MeshShape.Sphere, new Vector3(0, 0.11f, 0), new Vector3(0.2f, 0.22f, 0.18f), plush);
-        Sphere(b, "Head", new Vector3(0, 0.28f, 0.01f), 0.15f, plush);
-        Turned(Box(b, "EarLeft", new Vector3(-0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, 8f));
-        Turned(Box(b, "EarRight", new Vector3(0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, -8f));
-        Sphere(b, "EyeLeft", new Vector3(-0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
-        Sphere(b, "EyeRight", new Vector3(0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
-        Sphere(b, "Nose", new Vector3(0, 0.27f, 0.08f), 0.016f, Rgb(236, 140, 160));
-        Sphere(b, "FootLeft", new Vector3(-0.06f, 0.025f, 0.07f), 0.06f, plush);
-        Sphere(b, "FootRight", new Vector3(0.06f, 0.025f, 0.07f), 0.06f, plush);
-        Box(b, "Zip", new Vector3(0, 0.12f, -0.09f), new Vector3(0.006f, 0.12f, 0.005f), Rgb(120, 110, 110));
+        // Sitting up and facing the room; once searched it is turned round, its back zip open and empty.
+        rabbit.With(Rabbit(rabbit.Object, FieldGimmick.ClosedLookName, 0f, zipOpen: false), Hidden(Rabbit(rabbit.Object, FieldGimmick.OpenedLookName, 150f, zipOpen: true)));
 
         SceneObject table = Against(r, "BedsideTable", Size, Side.North, TableAlong, 0f, 0.25f);
         Box(table, "Body", new Vector3(0, 0.25f, 0), new Vector3(0.45f, 0.5f, 0.4f), Rgb(170, 126, 88));
@@ -102,6 +92,37 @@ internal static class HouseBedroom
             .Write("★", 30, 30, 60, Rgb(240, 190, 80)).Write("♪", 140, 40, 70, Rgb(200, 120, 150)).Write("★", 230, 60, 50, Rgb(130, 170, 220)));
     }
 
+    private static SceneObject Rabbit(SceneObject parent, string name, float yaw, bool zipOpen)
+    {
+        SceneObject b = Group(parent, name, Vector3.Zero, yaw);
+        Vector4 plush = Rgb(246, 232, 236);
+        Shape(b, "Body", MeshShape.Sphere, new Vector3(0, 0.11f, 0), new Vector3(0.2f, 0.22f, 0.18f), plush);
+        Sphere(b, "Head", new Vector3(0, 0.28f, 0.01f), 0.15f, plush);
+        Turned(Box(b, "EarLeft", new Vector3(-0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, 8f));
+        Turned(Box(b, "EarRight", new Vector3(0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, -8f));
+        Sphere(b, "EyeLeft", new Vector3(-0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
+        Sphere(b, "EyeRight", new Vector3(0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
+        Sphere(b, "Nose", new Vector3(0, 0.27f, 0.08f), 0.016f, Rgb(236, 140, 160));
+        Sphere(b, "FootLeft", new Vector3(-0.06f, 0.025f, 0.07f), 0.06f, plush);
+        Sphere(b, "FootRight", new Vector3(0.06f, 0.025f, 0.07f), 0.06f, plush);
+        Sphere(b, "Tail", new Vector3(0, 0.06f, -0.09f), 0.05f, Rgb(255, 250, 250));
+        if (zipOpen)
+        {
+            // The zip pulled down: a dark slit, its teeth along both sides, the pull tab hanging at the bottom.
+            Shape(b, "ZipOpen", MeshShape.Sphere, new Vector3(0, 0.14f, -0.078f), new Vector3(0.035f, 0.13f, 0.03f), Rgb(60, 40, 48));
+            Box(b, "TeethLeft", new Vector3(-0.02f, 0.14f, -0.086f), new Vector3(0.005f, 0.12f, 0.005f), Rgb(150, 140, 140));
+            Box(b, "TeethRight", new Vector3(0.02f, 0.14f, -0.086f), new Vector3(0.005f, 0.12f, 0.005f), Rgb(150, 140, 140));
+            Box(b, "Pull", new Vector3(0, 0.07f, -0.095f), new Vector3(0.014f, 0.025f, 0.006f), Brass);
+        }
+        else
+        {
+            Box(b, "Zip", new Vector3(0, 0.12f, -0.09f), new Vector3(0.006f, 0.12f, 0.005f), Rgb(120, 110, 110));
+            Box(b, "Pull", new Vector3(0, 0.19f, -0.093f), new Vector3(0.014f, 0.025f, 0.006f), Brass);
+        }
+
+        return b;
+    }
+
     private static void DresserSide(RoomControl room)
     {
         SceneObject r = room.Object;
@@ -123,21 +144,28 @@ internal static class HouseBedroom
         SceneObject j = box.Object;
         Vector4 wood = Rgb(146, 90, 60);
         Box(j, "Body", new Vector3(0, 0.045f, 0), new Vector3(0.24f, 0.09f, 0.16f), (wood * 0.85f) with { W = 1 }, 0.35f);
-        Box(j, "Drawer", new Vector3(0, 0.025f, 0.0805f), new Vector3(0.2f, 0.03f, 0.004f), (wood * 1.1f) with { W = 1 }, 0.35f);
-        Sphere(j, "DrawerKnob", new Vector3(0, 0.025f, 0.085f), 0.012f, Brass);
+        SceneObject shut = Group(j, FieldGimmick.ClosedLookName, Vector3.Zero);
+        Box(shut, "Drawer", new Vector3(0, 0.025f, 0.0805f), new Vector3(0.2f, 0.03f, 0.004f), (wood * 1.1f) with { W = 1 }, 0.35f);
+        Sphere(shut, "DrawerKnob", new Vector3(0, 0.025f, 0.085f), 0.012f, Brass);
+
+        // The drawer sprung out, empty once the card is taken.
+        SceneObject pulled = Hidden(Group(j, FieldGimmick.OpenedLookName, new Vector3(0, 0, 0.07f)));
+        Box(pulled, "Drawer", new Vector3(0, 0.025f, 0.0805f), new Vector3(0.2f, 0.03f, 0.004f), (wood * 1.1f) with { W = 1 }, 0.35f);
+        Sphere(pulled, "DrawerKnob", new Vector3(0, 0.025f, 0.085f), 0.012f, Brass);
+        Box(pulled, "Tray", new Vector3(0, 0.014f, 0.045f), new Vector3(0.2f, 0.008f, 0.07f), (wood * 1.1f) with { W = 1 }, 0.35f);
+        Box(pulled, "Lining", new Vector3(0, 0.019f, 0.045f), new Vector3(0.18f, 0.002f, 0.064f), Rgb(150, 40, 60));
+        Box(pulled, "SideLeft", new Vector3(-0.098f, 0.025f, 0.045f), new Vector3(0.004f, 0.026f, 0.07f), (wood * 1.1f) with { W = 1 }, 0.35f);
+        Box(pulled, "SideRight", new Vector3(0.098f, 0.025f, 0.045f), new Vector3(0.004f, 0.026f, 0.07f), (wood * 1.1f) with { W = 1 }, 0.35f);
+        box.With(shut, pulled);
 
         // The lid's three recesses: a heart-shaped dip, a flat triangular dip, a deep triangular hole.
         Vector4 recess = Rgb(84, 48, 30);
         FlatSheet(j, "Lid", new Vector3(0, 0.0905f, 0), new Vector2(0.22f, 0.14f), Picture(264, 168, wood)
             .Write("♡", 22, 50, 56, recess).Write("△", 104, 50, 56, recess).Write("▲", 186, 50, 56, Rgb(30, 18, 12)));
-        SceneObject heart = Hidden(Group(j, "SortingCube_01_Block_Cylinder (2)", new Vector3(-0.068f, 0.095f, -0.004f)));
-        Vector4 pink = Rgb(244, 120, 160);
-        Sphere(heart, "LobeLeft", new Vector3(-0.009f, 0.002f, -0.006f), 0.026f, pink);
-        Sphere(heart, "LobeRight", new Vector3(0.009f, 0.002f, -0.006f), 0.026f, pink);
-        Turned(Box(heart, "Point", new Vector3(0, 0, 0.006f), new Vector3(0.024f, 0.014f, 0.024f), pink, 0.6f), new Vector3(0, 45f, 0));
-        SceneObject triangle = Hidden(FlatSheet(j, "SortingCube_01_Block_Triangle (2)", new Vector3(0, 0.0915f, 0), new Vector2(0.05f, 0.05f),
-            Picture(60, 60, wood).Write("▲", 4, 0, 52, Rgb(70, 130, 220))));
-        SceneObject prism = Hidden(Turned(Box(j, "SortingCube_01_Block_Star (2)", new Vector3(0.068f, 0.1f, -0.004f), new Vector3(0.026f, 0.05f, 0.026f), Rgb(244, 206, 50), 0.4f), new Vector3(0, 45f, 0)));
+        // Each placed piece is the item itself, small: the heart and the flat triangle lying in their dips, the prism standing in its hole.
+        SceneObject heart = Hidden(ItemModels.Miniature(j, "SortingCube_01_Block_Cylinder (2)", Inv__HeartDecoration, new Vector3(-0.068f, 0.096f, -0.004f), 0.055f, new Vector3(-90f, 0, 0)));
+        SceneObject triangle = Hidden(ItemModels.Miniature(j, "SortingCube_01_Block_Triangle (2)", Inv__TriangleDecoration, new Vector3(0, 0.095f, 0), 0.055f, new Vector3(-90f, 0, 0)));
+        SceneObject prism = Hidden(ItemModels.Miniature(j, "SortingCube_01_Block_Star (2)", Inv__SortingCube_Tryangle, new Vector3(0.068f, 0.105f, -0.004f), 0.045f, Vector3.Zero));
         box.With(heart, triangle, prism);
     }
 

@@ -59,15 +59,19 @@ internal static class HouseKitchen
         SceneObject f = fridge.Object;
         Box(f, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.7f, 1.8f, depth), White, 0.4f);
         Box(f, "FreezerDoor", new Vector3(0, 1.53f, (depth / 2) + 0.015f), new Vector3(0.68f, 0.5f, 0.03f), Rgb(238, 240, 236), 0.45f);
-        Box(f, "Door", new Vector3(0, 0.66f, (depth / 2) + 0.015f), new Vector3(0.68f, 1.2f, 0.03f), Rgb(238, 240, 236), 0.45f);
         Box(f, "FreezerHandle", new Vector3(-0.28f, 1.4f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.22f, 0.03f), Rgb(170, 174, 178), 0.6f);
-        Box(f, "Handle", new Vector3(-0.28f, 1.0f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
+        SceneObject closed = Group(f, FieldGimmick.ClosedLookName, Vector3.Zero);
+        Box(closed, "Door", new Vector3(0, 0.66f, (depth / 2) + 0.015f), new Vector3(0.68f, 1.2f, 0.03f), Rgb(238, 240, 236), 0.45f);
+        Box(closed, "Handle", new Vector3(-0.28f, 1.0f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
 
         FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f,
             new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f), Vector3.Zero, 0.5f, 0f);
-        Panel(note.Object, "Note", new Vector3(0, 0, 0.001f), new Vector2(0.2f, 0.24f),
-            Picture(400, 480, Rgb(252, 252, 246)).Write("お水、冷やしておいてね！\nドアポケットに ならべるだけで OK♪", 14, 170, 20f, leading: 2.6f));
-        Turned(Cylinder(note.Object, "Magnet", new Vector3(0, 0.1f, 0.008f), 0.04f, 0.014f, Red), new Vector3(90, 0, 0));
+        TextPicture request = Picture(400, 480, Rgb(252, 252, 246)).Write("お水、冷やしておいてね！\nドアポケットに ならべるだけで OK♪", 14, 170, 20f, leading: 2.6f);
+        // The note's look goes with the door: the fridge shows it on the shut door or on the open one.
+        SceneObject onDoor = Group(note.Object, FieldGimmick.ClosedLookName, Vector3.Zero);
+        Panel(onDoor, "Note", new Vector3(0, 0, 0.001f), new Vector2(0.2f, 0.24f), request);
+        Turned(Cylinder(onDoor, "Magnet", new Vector3(0, 0.1f, 0.008f), 0.04f, 0.014f, Red), new Vector3(90, 0, 0));
+        fridge.With(closed, onDoor, Hidden(OpenFridge(f, depth, request)));
 
         FieldGimmick calendar = Gimmick(room, "Calendar", Field__Calendar, OnWall(Size, Side.North, 0.42f, 1.5f, 0.012f), 0f,
             new Vector3(0.44f, 0.64f, 0.03f), Vector3.Zero, Vector3.Zero, 1.1f, 0f);
@@ -79,6 +83,42 @@ internal static class HouseKitchen
         Cylinder(shelf, "Jar", new Vector3(-0.25f, 0.1f, 0), 0.12f, 0.17f, Rgb(230, 180, 90));
         Cylinder(shelf, "Jar2", new Vector3(0.05f, 0.08f, 0), 0.1f, 0.13f, Rgb(140, 180, 120));
         Box(shelf, "Pot", new Vector3(0.3f, 0.07f, 0), new Vector3(0.2f, 0.12f, 0.14f), Rgb(200, 90, 70));
+    }
+
+    /// <summary>
+    /// The fridge once the bottles are in: the door swung open on its right hinge, three bottles in
+    /// its pocket, and behind the sunken pocket floor the hidden compartment, open and empty.
+    /// </summary>
+    private static SceneObject OpenFridge(SceneObject fridge, float depth, TextPicture note)
+    {
+        SceneObject open = Group(fridge, FieldGimmick.OpenedLookName, Vector3.Zero);
+        Box(open, "Inside", new Vector3(0, 0.66f, (depth / 2) + 0.002f), new Vector3(0.62f, 1.14f, 0.004f), Rgb(206, 220, 228), 0.2f);
+        for (int i = 0; i < 2; i++)
+        {
+            Box(open, $"Shelf{i}", new Vector3(0, 0.5f + (i * 0.36f), (depth / 2) + 0.01f), new Vector3(0.62f, 0.015f, 0.02f), Rgb(240, 246, 250), 0.6f);
+        }
+
+        Box(open, "Compartment", new Vector3(0.12f, 0.22f, (depth / 2) + 0.005f), new Vector3(0.3f, 0.16f, 0.004f), Rgb(46, 50, 56));
+        Box(open, "CompartmentDoor", new Vector3(0.12f, 0.31f, (depth / 2) + 0.03f), new Vector3(0.3f, 0.02f, 0.06f), Rgb(200, 206, 210));
+
+        // Swung open on its right hinge with the note on it (taps where the note was still read
+        // it); its inner face carries the pocket with the three bottles.
+        SceneObject hinge = Group(open, "DoorOpen", new Vector3(0.34f, 0.66f, (depth / 2) + 0.015f), 75f);
+        Box(hinge, "Door", new Vector3(-0.34f, 0, 0), new Vector3(0.68f, 1.2f, 0.03f), Rgb(238, 240, 236), 0.45f);
+        Box(hinge, "Handle", new Vector3(-0.62f, 0.34f, 0.03f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
+        Panel(hinge, "Note", new Vector3(-0.28f, 0.39f, 0.0165f), new Vector2(0.2f, 0.24f), note);
+        Turned(Cylinder(hinge, "Magnet", new Vector3(-0.28f, 0.49f, 0.024f), 0.04f, 0.014f, Red), new Vector3(90, 0, 0));
+        Glowing(Box(open, "Light", new Vector3(0, 1.2f, (depth / 2) - 0.03f), new Vector3(0.3f, 0.03f, 0.02f), Rgb(255, 250, 236)));
+        Box(hinge, "Lining", new Vector3(-0.34f, 0, -0.017f), new Vector3(0.62f, 1.12f, 0.004f), Rgb(226, 232, 236), 0.3f);
+        Box(hinge, "Pocket", new Vector3(-0.34f, -0.32f, -0.07f), new Vector3(0.6f, 0.16f, 0.1f), Rgb(196, 222, 236), 0.6f);
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject bottle = Group(hinge, $"Bottle{i}", new Vector3(-0.52f + (i * 0.18f), -0.3f, -0.07f));
+            Cylinder(bottle, "Body", new Vector3(0, 0.08f, 0), 0.075f, 0.26f, Rgb(150, 205, 240));
+            Cylinder(bottle, "Cap", new Vector3(0, 0.225f, 0), 0.04f, 0.03f, Rgb(40, 110, 200));
+        }
+
+        return open;
     }
 
     /// <summary>October beginning on a Friday; the 23rd circled in red as the birthday, two grey notes for life.</summary>
@@ -162,7 +202,7 @@ internal static class HouseKitchen
         Cylinder(b, "Bin", new Vector3(0, 0.21f, 0), 0.32f, 0.42f, Rgb(118, 150, 138));
         Cylinder(b, "Rim", new Vector3(0, 0.42f, 0), 0.34f, 0.03f, Rgb(92, 120, 110));
         Cylinder(b, "Inside", new Vector3(0, 0.4355f, 0), 0.29f, 0.002f, Rgb(40, 44, 42));
-        Sphere(b, "PaperBall", new Vector3(0.03f, 0.455f, 0.02f), 0.1f, Rgb(240, 240, 234));
+        CrumpledPaper(b, new Vector3(0.03f, 0.46f, 0.02f));
         Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150));
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
         Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104));
@@ -175,11 +215,44 @@ internal static class HouseKitchen
 
         FieldGimmick board = Gimmick(room, "EmptyCardBoard", Field__EmptyCardBoard, OnWall(Size, Side.West, -0.15f, 0f, 0.02f), YawOf(Side.West),
             new Vector3(0.58f, 0.7f, 0.14f), new Vector3(0, 0.34f, 0.05f), new Vector3(0, 0.33f, 0.05f), 1.25f, 12f);
-        SceneObject lean = Group(board.Object, "Folded", new Vector3(0, 0, 0.075f));
-        lean.SetLocalEulerDegrees(new Vector3(-8f, 0, 0));
+        FoldedCardboard(board.Object);
+    }
+
+    /// <summary>A ball of paper: a squashed core with crushed facets turned every way.</summary>
+    private static void CrumpledPaper(SceneObject parent, Vector3 at)
+    {
+        SceneObject ball = Group(parent, "PaperBall", at);
+        Vector4 paper = Rgb(240, 240, 234);
+        Shape(ball, "Core", MeshShape.Sphere, Vector3.Zero, new Vector3(0.1f, 0.08f, 0.09f), (paper * 0.94f) with { W = 1 });
+        (Vector3 At, Vector3 Turn)[] facets =
+        [
+            (new(0.025f, 0.02f, 0.02f), new(30, 20, 50)), (new(-0.03f, 0.015f, 0.01f), new(-40, 60, 10)),
+            (new(0.005f, 0.03f, -0.02f), new(70, -30, 20)), (new(-0.01f, -0.005f, 0.035f), new(10, 80, -40)),
+            (new(0.035f, -0.01f, -0.015f), new(-60, 15, 70)), (new(-0.03f, -0.01f, -0.025f), new(45, -50, -30)),
+        ];
+        for (int i = 0; i < facets.Length; i++)
+        {
+            Vector4 shade = (paper * (i % 2 == 0 ? 1f : 0.9f)) with { W = 1 };
+            Turned(Box(ball, $"Facet{i}", facets[i].At, new Vector3(0.05f, 0.035f, 0.012f), shade), facets[i].Turn);
+        }
+    }
+
+    /// <summary>An empty box folded flat and leaning on the wall: two panels joined at the bottom, a gap at the top, flaps sticking out.</summary>
+    private static void FoldedCardboard(SceneObject parent)
+    {
         Vector4 cardboard = Rgb(184, 142, 94);
-        Box(lean, "Board", new Vector3(0, 0.33f, 0), new Vector3(0.55f, 0.66f, 0.025f), cardboard);
-        Box(lean, "Fold", new Vector3(0, 0.33f, 0.001f), new Vector3(0.55f, 0.012f, 0.026f), (cardboard * 0.8f) with { W = 1 });
-        Box(lean, "Tape", new Vector3(0, 0.33f, 0.002f), new Vector3(0.08f, 0.66f, 0.026f), Rgb(222, 198, 146));
+        Vector4 inner = (cardboard * 0.78f) with { W = 1 };
+        SceneObject back = Group(parent, "Folded", new Vector3(0, 0, 0.04f));
+        back.SetLocalEulerDegrees(new Vector3(-6f, 0, 0));
+        Box(back, "BackPanel", new Vector3(0, 0.33f, 0), new Vector3(0.55f, 0.66f, 0.012f), inner);
+        SceneObject front = Group(parent, "FoldedFront", new Vector3(0, 0, 0.05f));
+        front.SetLocalEulerDegrees(new Vector3(-15f, 0, 0));
+        Box(front, "Board", new Vector3(0, 0.33f, 0.035f), new Vector3(0.55f, 0.66f, 0.012f), cardboard);
+        Box(front, "Crease", new Vector3(0, 0.33f, 0.042f), new Vector3(0.55f, 0.008f, 0.004f), (cardboard * 0.7f) with { W = 1 });
+        Box(front, "Tape", new Vector3(0, 0.33f, 0.043f), new Vector3(0.08f, 0.66f, 0.004f), Rgb(222, 198, 146));
+        Box(front, "Print", new Vector3(0.12f, 0.5f, 0.043f), new Vector3(0.16f, 0.05f, 0.003f), Rgb(80, 90, 150));
+        Turned(Box(front, "FlapLeft", new Vector3(-0.17f, 0.675f, 0.04f), new Vector3(0.2f, 0.04f, 0.01f), cardboard), new Vector3(0, 0, 12f));
+        Turned(Box(front, "FlapRight", new Vector3(0.17f, 0.672f, 0.04f), new Vector3(0.2f, 0.04f, 0.01f), cardboard), new Vector3(0, 0, -9f));
+        Box(parent, "Bottom", new Vector3(0, 0.01f, 0.06f), new Vector3(0.55f, 0.02f, 0.05f), inner);
     }
 }

@@ -91,9 +91,18 @@ internal static class HouseWashroom
         SceneObject t = tub.Object;
         Box(t, "Tub", new Vector3(0, 0.275f, 0), new Vector3(1.5f, 0.55f, 0.75f), Rgb(248, 248, 246), 0.5f);
         Vector4 lid = Rgb(176, 198, 210);
-        Box(t, "Lid", new Vector3(-0.13f, 0.57f, 0), new Vector3(1.2f, 0.04f, 0.7f), lid, 0.4f);
-        Box(t, "LidSeam", new Vector3(-0.33f, 0.5915f, 0), new Vector3(0.012f, 0.004f, 0.7f), (lid * 0.8f) with { W = 1 });
-        Box(t, "LidSeam2", new Vector3(0.07f, 0.5915f, 0), new Vector3(0.012f, 0.004f, 0.7f), (lid * 0.8f) with { W = 1 });
+        SceneObject closed = Group(t, FieldGimmick.ClosedLookName, Vector3.Zero);
+        Box(closed, "Lid", new Vector3(-0.13f, 0.57f, 0), new Vector3(1.2f, 0.04f, 0.7f), lid, 0.4f);
+        Box(closed, "LidSeam", new Vector3(-0.33f, 0.5915f, 0), new Vector3(0.012f, 0.004f, 0.7f), (lid * 0.8f) with { W = 1 });
+        Box(closed, "LidSeam2", new Vector3(0.07f, 0.5915f, 0), new Vector3(0.012f, 0.004f, 0.7f), (lid * 0.8f) with { W = 1 });
+
+        // Lifted off and stood against the wall, its underside (where the ornament was taped) turned to the room.
+        SceneObject opened = Hidden(Group(t, FieldGimmick.OpenedLookName, Vector3.Zero));
+        Box(opened, "Water", new Vector3(0, 0.45f, 0), new Vector3(1.38f, 0.01f, 0.63f), Rgb(170, 210, 230), 0.9f);
+        SceneObject standing = Turned(Group(opened, "LidStanding", new Vector3(-0.13f, 0.57f, -0.36f)), new Vector3(-78f, 0, 0));
+        Box(standing, "Lid", new Vector3(0, 0, 0.35f), new Vector3(1.2f, 0.04f, 0.7f), lid, 0.4f);
+        Box(standing, "Tape", new Vector3(0.1f, -0.021f, 0.4f), new Vector3(0.16f, 0.003f, 0.05f), Rgb(236, 230, 200));
+        tub.With(closed, opened);
         SceneObject tap = Against(r, "BathTap", Size, Side.East, -0.5f, 0.85f, 0.02f);
         Box(tap, "Mixer", Vector3.Zero, new Vector3(0.2f, 0.06f, 0.06f), Rgb(190, 196, 200), 0.8f);
         Cylinder(tap, "Shower", new Vector3(0.25f, 0.55f, 0.04f), 0.04f, 0.5f, Rgb(190, 196, 200));
@@ -108,7 +117,8 @@ internal static class HouseWashroom
         Sheet(c, "Side", new Vector3(0.0505f, 0.05f, 0), new Vector3(0, 90f, 0), new Vector2(0.1f, 0.1f), Picture(64, 64, Rgb(90, 170, 90)));
         FlatSheet(c, "Top", new Vector3(0, 0.1005f, 0), new Vector2(0.1f, 0.1f), Picture(128, 128, Rgb(70, 120, 210))
             .Write("▲", 12, 8, 44, Rgb(24, 30, 50)).Write("●", 72, 8, 44, Rgb(24, 30, 50)).Write("■", 42, 68, 44, Rgb(24, 30, 50)));
-        SceneObject block = Turned(Box(c, "SortingCube_01_Block_Triangle", new Vector3(-0.023f, 0.12f, -0.022f), new Vector3(0.026f, 0.05f, 0.026f), Rgb(244, 206, 50), 0.4f), new Vector3(0, 45f, 0));
+        // The block is the very one the player takes: the item's own model, small, standing in the triangle hole.
+        SceneObject block = ItemModels.Miniature(c, "SortingCube_01_Block_Triangle", Inv__SortingCube_Tryangle, new Vector3(-0.023f, 0.122f, -0.022f), 0.05f, new Vector3(0, 20f, 0));
         cube.With(block);
     }
 

@@ -42,6 +42,21 @@ public static class ItemModels
         [nameof(Inv__ShoesNote)] = ShoesNote,
     };
 
+    /// <summary>
+    /// The item's model as it stands in a room before it is taken or once it is put back: the same
+    /// look as in the item window, scaled down, under a group of the name the effects show and hide.
+    /// </summary>
+    public static SceneObject Miniature(SceneObject parent, string name, Data.Constants.ItemType kind, Vector3 position, float scale, Vector3 euler)
+    {
+        SceneObject holder = Group(parent, name, position);
+        holder.SetLocalEulerDegrees(euler);
+        holder.LocalScale = new Vector3(scale);
+        SceneObject model = Builders[kind.ToString()]();
+        model.SetLayer(Layers.NameOf(Layers.Default), includeDescendants: true);
+        model.SetParent(holder);
+        return holder;
+    }
+
     /// <summary>A fresh template of every model.</summary>
     public static List<SceneObject> All() => Builders.Values.Select(build => build()).ToList();
 

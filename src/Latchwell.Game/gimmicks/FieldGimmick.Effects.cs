@@ -44,7 +44,7 @@ public sealed partial class FieldGimmick
                 PickUp(master, "WaterBottle_0", "WaterBottle_1");
                 break;
             case Field__RabbitPlushDoll:
-                PickUp(master, "RabbitPlushDoll_0", "RabbitPlushDoll_1");
+                PickUp(master, "RabbitPlushDoll_0", "RabbitPlushDoll_1", opening: OpenedLook);
                 break;
             case Field__TriangleDecoration:
                 PickUp(master, "TriangleDecoration_0", "TriangleDecoration_1", () => SetObjects(("SortingCube_01_Block_Triangle", false)));
@@ -156,10 +156,15 @@ public sealed partial class FieldGimmick
     }
 
     /// <summary>A thing handed over when its first conversation ends; <paramref name="look"/> changes the scene with it.</summary>
-    private void PickUp(ItemUseMaster master, string first, string again, Action? look = null)
+    /// <summary>
+    /// Says <paramref name="first"/> and hands the item over when it ends. <paramref name="opening"/>
+    /// shows what the words describe while they are said; <paramref name="look"/> runs at the end.
+    /// </summary>
+    private void PickUp(ItemUseMaster master, string first, string again, Action? look = null, Action? opening = null)
     {
         if (m_CurrentState == 0)
         {
+            opening?.Invoke();
             SayThen(first, () =>
             {
                 Take(master);
@@ -227,6 +232,7 @@ public sealed partial class FieldGimmick
                 Say("Bathtub_0");
                 break;
             case 1:
+                OpenedLook();
                 SayThen("Bathtub_1", () =>
                 {
                     Take(master);
@@ -263,6 +269,7 @@ public sealed partial class FieldGimmick
             return;
         }
 
+        OpenedLook();
         SayThen("RefrigeratorBox_0", () =>
         {
             UseItem();
@@ -337,13 +344,16 @@ public sealed partial class FieldGimmick
         Runtime.Saves.Save(slotKey, 1);
     }
 
-    private void OpenJewelryBox(ItemUseMaster master) =>
+    private void OpenJewelryBox(ItemUseMaster master)
+    {
+        OpenedLook();
         SayThen("JewelryBox_1", () =>
         {
             Take(master);
             m_CurrentState = 1;
             SaveData();
         });
+    }
 
     private static int JewelrySlot(Engine.Saving.SaveStore saves, string key) => saves.KeyExists(key) ? saves.Load<int>(key) : 0;
 

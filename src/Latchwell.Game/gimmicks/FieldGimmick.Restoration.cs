@@ -44,6 +44,7 @@ public sealed partial class FieldGimmick
                 break;
             case Field__JewelryBox_Close:
                 JewelryBoxBlocks();
+                ShowOpened(state == 1);
                 break;
             case Field__RedBook_Close when state is 0 or 1:
                 Pose("SuitcaseV1Open_UpperHalf", state == 0 ? "BeltRedBook_Suitcase_C" : "BeltRedBook_Suitcase_O");
@@ -58,11 +59,30 @@ public sealed partial class FieldGimmick
             case Field__TV or Field__AirConditioner:
                 SetObjects((ApplianceOnName, state == 1));
                 break;
+            case Field__RefrigeratorBox or Field__RabbitPlushDoll:
+                ShowOpened(state == 1);
+                break;
+            case Field__Bathtub:
+                ShowOpened(state == 2);
+                break;
             case Field__TriangleDecoration when state is 0 or 1:
                 SetObjects(("SortingCube_01_Block_Triangle", state == 0));
                 break;
         }
     }
+
+    /// <summary>
+    /// The closed look ("Closed") or the opened one ("Opened") of things that open without a clip:
+    /// the fridge's door, the bath lid, the rabbit's zip, the jewelry box's drawer.
+    /// </summary>
+    public const string ClosedLookName = "Closed";
+
+    public const string OpenedLookName = "Opened";
+
+    private void ShowOpened(bool opened) => SetObjects((ClosedLookName, !opened), (OpenedLookName, opened));
+
+    /// <summary>Opens the thing as the words about it are said; the saved state keeps it open once they end.</summary>
+    private void OpenedLook() => ShowOpened(true);
 
     /// <summary>Each block of the box shows exactly when its slot is filled, as placing it left it.</summary>
     private void JewelryBoxBlocks()

@@ -52,6 +52,11 @@ public sealed class RestorationTests : IDisposable
     [InlineData(Field__TV, 0, "-Screen_On", "", "", "", false)]
     [InlineData(Field__TV, 1, "+Screen_On", "", "", "", false)]
     [InlineData(Field__AirConditioner, 1, "+Screen_On", "", "", "", false)]
+    [InlineData(Field__RefrigeratorBox, 0, "+Closed,-Opened", "", "", "", false)]
+    [InlineData(Field__RefrigeratorBox, 1, "-Closed,+Opened", "", "", "", false)]
+    [InlineData(Field__Bathtub, 1, "+Closed,-Opened", "", "", "", false)]
+    [InlineData(Field__Bathtub, 2, "-Closed,+Opened", "", "", "", false)]
+    [InlineData(Field__RabbitPlushDoll, 1, "-Closed,+Opened", "", "", "", false)]
     [InlineData(Field__PageOpenBook, 1, "", "", "", "", false)]
     [InlineData(Field__Bathtub, 2, "", "", "", "", false)]
     public void Every_kind_and_state_gets_its_look_back_when_it_starts(
@@ -98,13 +103,13 @@ public sealed class RestorationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", 0, "-Star,-Cylinder,-Triangle")]
-    [InlineData("H", 0, "-Star,+Cylinder,-Triangle")]
-    [InlineData("S", 0, "+Star,-Cylinder,-Triangle")]
-    [InlineData("TS", 0, "+Star,-Cylinder,+Triangle")]
-    [InlineData("THS", 0, "+Star,+Cylinder,+Triangle")]
-    [InlineData("THS", 1, "+Star,+Cylinder,+Triangle")]
-    public void The_jewelry_box_shows_the_block_of_each_filled_slot_whatever_its_state(string filled, int state, string look)
+    [InlineData("", 0, "-Star,-Cylinder,-Triangle,+Closed,-Opened")]
+    [InlineData("H", 0, "-Star,+Cylinder,-Triangle,+Closed,-Opened")]
+    [InlineData("S", 0, "+Star,-Cylinder,-Triangle,+Closed,-Opened")]
+    [InlineData("TS", 0, "+Star,-Cylinder,+Triangle,+Closed,-Opened")]
+    [InlineData("THS", 0, "+Star,+Cylinder,+Triangle,+Closed,-Opened")]
+    [InlineData("THS", 1, "+Star,+Cylinder,+Triangle,-Closed,+Opened")]
+    public void The_jewelry_box_shows_the_block_of_each_filled_slot_whatever_its_state_and_its_drawer_open_once_opened(string filled, int state, string look)
     {
         FieldGimmick box = null!;
         _house.SeedState(Field__JewelryBox_Close, state);
@@ -121,7 +126,7 @@ public sealed class RestorationTests : IDisposable
             }
         });
         _house.Furnish(h => box = h.Add(Field__JewelryBox_Close, "JewelryBox",
-            "SortingCube_01_Block_Star (2)", "SortingCube_01_Block_Cylinder (2)", "SortingCube_01_Block_Triangle (2)"));
+            "SortingCube_01_Block_Star (2)", "SortingCube_01_Block_Cylinder (2)", "SortingCube_01_Block_Triangle (2)", "Closed", "Opened"));
         _house.Start();
 
         Assert.Equal(look, GimmickHouse.Look(box).Replace("SortingCube_01_Block_", "", StringComparison.Ordinal).Replace(" (2)", "", StringComparison.Ordinal));
