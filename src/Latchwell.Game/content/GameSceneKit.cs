@@ -159,7 +159,10 @@ public sealed class GameSceneKit
     }
 
     /// <summary>A dialogue trigger for <paramref name="title"/> in the room's "DialogueEvent".</summary>
-    public DialogueTrigger AddDialogue(RoomControl room, string title) =>
+    public DialogueTrigger AddDialogue(RoomControl room, string title) => DialogueIn(room, title);
+
+    /// <summary>A dialogue trigger for <paramref name="title"/> in the room's "DialogueEvent".</summary>
+    public static DialogueTrigger DialogueIn(RoomControl room, string title) =>
         new SceneObject(title, room.Object.Find("DialogueEvent")!).AddComponent(new DialogueTrigger { Title = title });
 
     private static SceneObject Element(SceneObject parent, string name, RectLayout layout, params Component[] components)

@@ -39,7 +39,7 @@ internal static class HouseBedroom
         kit.AddRoomView(room, "ドレッサー側", new Vector3(-1.1f, 1.5f, 0), new Vector3(2.25f, 0.95f, 0));
         kit.AddRoomView(room, "スーツケース側", new Vector3(0.9f, 1.5f, 0.5f), new Vector3(-2.25f, 0.4f, 0));
 
-        foreach (string title in new[] { "RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "RedBook_Close_0", "RedBook_Close_1" })
+        foreach (string title in new[] { "RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2", "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2" })
         {
             kit.AddDialogue(room, title);
         }
@@ -90,6 +90,10 @@ internal static class HouseBedroom
         Box(art, "Frame", new Vector3(0, 0, 0.01f), new Vector3(0.7f, 0.4f, 0.02f), Rgb(236, 226, 210), 0.3f);
         Panel(art, "Canvas", new Vector3(0, 0, 0.021f), new Vector2(0.62f, 0.32f), Picture(310, 160, Rgb(250, 236, 214))
             .Write("★", 30, 30, 60, Rgb(240, 190, 80)).Write("♪", 140, 40, 70, Rgb(200, 120, 150)).Write("★", 230, 60, 50, Rgb(130, 170, 220)));
+
+        Remark(room, bed, "Remark_Bed", top: 0.5f);
+        Remark(room, table, "Remark_BedsideTable", top: 0.5f);
+        Remark(room, art, "Remark_Picture");
     }
 
     private static SceneObject Rabbit(SceneObject parent, string name, float yaw, bool zipOpen)
@@ -167,6 +171,8 @@ internal static class HouseBedroom
         SceneObject triangle = Hidden(ItemModels.Miniature(j, "SortingCube_01_Block_Triangle (2)", Inv__TriangleDecoration, new Vector3(0, 0.095f, 0), 0.055f, new Vector3(-90f, 0, 0)));
         SceneObject prism = Hidden(ItemModels.Miniature(j, "SortingCube_01_Block_Star (2)", Inv__SortingCube_Tryangle, new Vector3(0.068f, 0.105f, -0.004f), 0.045f, Vector3.Zero));
         box.With(heart, triangle, prism);
+
+        Remark(room, dresser, "Remark_Dresser", top: 0.78f);
     }
 
     private static void SuitcaseSide(RoomControl room)
@@ -204,5 +210,8 @@ internal static class HouseBedroom
         Sheet(hinge, "Page", new Vector3(0, -0.0115f, 0.23f), new Vector3(90f, 0, 0), new Vector2(0.48f, 0.32f), Picture(720, 480, Rgb(250, 246, 232))
             .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 34, 80, 34f, leading: 2.5f));
         suitcase.With(upper);
+
+        Remark(room, wardrobe, "Remark_Wardrobe");
+        Remark(room, art, "Remark_Poster");
     }
 }

@@ -52,7 +52,7 @@ internal static class HouseEntrance
         foreach (string title in new[]
         {
             "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2",
-            "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
+            "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2", "ShoesDialDoor_Close_3",
             "ToiletDoor_0", "ToiletDoor_1", "CardboardBox_0", "CardboardBox_1",
         })
         {
@@ -143,6 +143,9 @@ internal static class HouseEntrance
         SceneObject stand = Against(r, "UmbrellaStand", Size, Side.East, 1.5f, 0f, 0.2f);
         Cylinder(stand, "Stand", new Vector3(0, 0.22f, 0), 0.2f, 0.44f, Rgb(80, 100, 90));
         Cylinder(stand, "Umbrella", new Vector3(0.03f, 0.5f, 0), 0.05f, 0.8f, Rgb(200, 70, 80));
+
+        Remark(room, hooks, "Remark_CoatHooks");
+        Remark(room, stand, "Remark_UmbrellaStand");
     }
 
     private static void ToiletParts(SceneObject leaf, Vector2 size)

@@ -83,6 +83,8 @@ internal static class HouseKitchen
         Cylinder(shelf, "Jar", new Vector3(-0.25f, 0.1f, 0), 0.12f, 0.17f, Rgb(230, 180, 90));
         Cylinder(shelf, "Jar2", new Vector3(0.05f, 0.08f, 0), 0.1f, 0.13f, Rgb(140, 180, 120));
         Box(shelf, "Pot", new Vector3(0.3f, 0.07f, 0), new Vector3(0.2f, 0.12f, 0.14f), Rgb(200, 90, 70));
+
+        Remark(room, shelf, "Remark_Shelf");
     }
 
     /// <summary>
@@ -177,6 +179,8 @@ internal static class HouseKitchen
         FieldGimmick mug = Gimmick(room, "RedMagCup", Field__RedMagCup, OnWall(Size, Side.East, 0.3f, 0.9f, 0.36f), YawOf(Side.East) - 20f,
             new Vector3(0.15f, 0.19f, 0.13f), new Vector3(0.01f, 0.08f, 0), new Vector3(0, 0.07f, 0), 0.42f, 30f);
         mug.With(Mug(mug.Object, "Cup_05", withCard: true), Hidden(Mug(mug.Object, "Cup_05_EMP", withCard: false)));
+
+        Remark(room, counter, "Remark_Counter", top: 0.9f);
     }
 
     private static SceneObject Mug(SceneObject parent, string name, bool withCard)
@@ -216,6 +220,8 @@ internal static class HouseKitchen
         FieldGimmick board = Gimmick(room, "EmptyCardBoard", Field__EmptyCardBoard, OnWall(Size, Side.West, -0.15f, 0f, 0.02f), YawOf(Side.West),
             new Vector3(0.58f, 0.7f, 0.14f), new Vector3(0, 0.34f, 0.05f), new Vector3(0, 0.33f, 0.05f), 1.25f, 12f);
         FoldedCardboard(board.Object);
+
+        Remark(room, cupboard, "Remark_Cupboard");
     }
 
     /// <summary>A ball of paper: a squashed core with crushed facets turned every way.</summary>

@@ -52,7 +52,7 @@ internal static class HouseLiving
         foreach (string title in new[]
         {
             "PageOpenBook_0", "PageOpenBook_1", "GroundLeaf_0", "GroundLeaf_1",
-            "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5",
+            "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5", "ClockBatteryEmpty_6",
             "TV_0", "TV_1", "TV_2", "AirCondition_0", "AirCondition_1", "AirCondition_2",
             "Phone_0", "Phone_1", "BedRoomDoor_1",
 
@@ -98,6 +98,9 @@ internal static class HouseLiving
         Box(painting, "Frame", new Vector3(0, 0, 0.01f), new Vector3(0.62f, 0.48f, 0.02f), Rgb(150, 110, 64), 0.3f);
         Panel(painting, "Canvas", new Vector3(0, 0, 0.021f), new Vector2(0.54f, 0.4f), Picture(270, 200, Rgb(188, 222, 240))
             .Write("●", 190, 18, 44, Rgb(240, 150, 60)).Write("▲", 20, 70, 110, Rgb(84, 140, 90)).Write("▲", 110, 96, 90, Rgb(66, 120, 78)));
+
+        Remark(room, sofa, "Remark_Sofa");
+        Remark(room, painting, "Remark_Painting");
     }
 
     private static void Diary(RoomControl room)
@@ -223,6 +226,9 @@ internal static class HouseLiving
         Box(shelf, "Books", new Vector3(-0.1f, 0.8f, 0.03f), new Vector3(0.45f, 0.24f, 0.26f), Rgb(70, 98, 150));
         Box(shelf, "Books2", new Vector3(0.12f, 0.35f, 0.03f), new Vector3(0.5f, 0.26f, 0.26f), Rgb(170, 80, 60));
         Cylinder(shelf, "Vase", new Vector3(0.18f, 1.2f, 0), 0.1f, 0.2f, Rgb(90, 150, 160));
+
+        Remark(room, stand, "Remark_TVStand");
+        Remark(room, shelf, "Remark_Bookshelf");
     }
 
     private static void PhoneSide(RoomControl room)
@@ -249,6 +255,8 @@ internal static class HouseLiving
         Box(chair, "ArmLeft", new Vector3(-0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
         Box(chair, "ArmRight", new Vector3(0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
         Box(chair, "Cushion", new Vector3(0, 0.42f, 0.03f), new Vector3(0.6f, 0.06f, 0.55f), Rgb(222, 190, 140));
+
+        Remark(room, chair, "Remark_Armchair");
     }
 
     private static void DoorSide(RoomControl room)

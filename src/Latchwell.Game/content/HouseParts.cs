@@ -274,6 +274,50 @@ internal static class House
         return (look + (back * distance), look + (down * (0.05f * visible)));
     }
 
+    /// <summary>
+    /// Furniture that answers a tap with <paramref name="conversation"/>: a hit box around all
+    /// its meshes and the conversation's trigger in its room.
+    /// </summary>
+    /// <remarks>
+    /// <paramref name="top"/> cuts the box off at that height, so that things standing on the
+    /// furniture (a bottle on a table, the rabbit on the bed) stay in front of it for taps.
+    /// </remarks>
+    public static SceneObject Remark(RoomControl room, SceneObject furniture, string conversation, float top = float.MaxValue)
+    {
+        (Vector3 min, Vector3 max) = Bounds(furniture);
+        max.Y = MathF.Min(max.Y, top);
+        HitBox(furniture, max - min).Center = (min + max) / 2;
+        furniture.AddComponent(new FurnitureRemark { m_Conversation = conversation });
+        GameSceneKit.DialogueIn(room, conversation);
+        return furniture;
+    }
+
+    /// <summary>The box around every mesh below <paramref name="root"/>, in its own frame.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(SceneObject root)
+    {
+        Matrix4x4.Invert(root.WorldMatrix, out Matrix4x4 toRoot);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (MeshRenderer mesh in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
+        {
+            Matrix4x4 m = mesh.ModelMatrix * toRoot;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var unit = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                if (mesh.Shape == MeshShape.Quad)
+                {
+                    unit.Z = 0;
+                }
+
+                Vector3 at = Vector3.Transform(unit, m);
+                min = Vector3.Min(min, at);
+                max = Vector3.Max(max, at);
+            }
+        }
+
+        return (min, max);
+    }
+
     /// <summary>Lets taps on the object reach the gimmick and dial lock above it.</summary>
     public static SceneObject Tappable(SceneObject obj, Vector3 size, Vector3 centre)
     {

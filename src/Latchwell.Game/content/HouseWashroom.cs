@@ -81,6 +81,8 @@ internal static class HouseWashroom
 
         receipt.Write("ケーキ ごよやく票\n10月23日（土）お受けとり\nプレート：『おたんじょうび おめでとう』", 18, 44, 21f, Rgb(70, 66, 70), leading: 2.8f);
         FlatSheet(paper.Object, "Receipt", new Vector3(0, 0.0015f, 0), new Vector2(0.16f, 0.12f), receipt, yaw: -12f);
+
+        Remark(room, towel, "Remark_Towel");
     }
 
     private static void BathSide(RoomControl room)
@@ -140,5 +142,7 @@ internal static class HouseWashroom
         Panel(note.Object, "Note", new Vector3(0, 0, 0.002f), new Vector2(0.34f, 0.24f), Picture(510, 360, Rgb(252, 250, 240))
             .Write("からくりメモ\nげんかんの カギの ヒントは くつばこの中。\nくつばこの 番号は 赤い本が 知っている。", 26, 56, 22f, leading: 2.8f));
         Sphere(note.Object, "Pin", new Vector3(0, 0.1f, 0.01f), 0.018f, Red);
+
+        Remark(room, toilet, "Remark_Toilet");
     }
 }

@@ -99,6 +99,12 @@ public sealed partial class FieldGimmick
 
     private void RedBook(ItemUseMaster master)
     {
+        if (m_CurrentState == 1)
+        {
+            Say("RedBook_Close_2");
+            return;
+        }
+
         if (m_CurrentState != 0)
         {
             return;
@@ -134,6 +140,12 @@ public sealed partial class FieldGimmick
 
     private void ShoesDialDoor(ItemUseMaster master)
     {
+        if (m_CurrentState == 1)
+        {
+            Say("ShoesDialDoor_Close_3");
+            return;
+        }
+
         if (m_CurrentState != 0)
         {
             return;

@@ -89,6 +89,10 @@ public sealed partial class FieldGimmick
                 {
                     JewelryBox(master);
                 }
+                else if (m_CurrentState == 1)
+                {
+                    Say("JewelryBox_2");
+                }
 
                 break;
 

@@ -147,6 +147,12 @@ public sealed partial class FieldGimmick
 
     private void StoppedClock()
     {
+        if (m_CurrentState == 3)
+        {
+            Say("ClockBatteryEmpty_6");
+            return;
+        }
+
         if (m_CurrentState != 0)
         {
             return;

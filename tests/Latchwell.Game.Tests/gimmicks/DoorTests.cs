@@ -96,9 +96,10 @@ public sealed class DoorTests : IDisposable
             Assert.True(Reachable(room));
         }
 
+        // Opened, a tap only says what it looks like now (the suitcase's page); a door says nothing.
         AssertEndActionDisarmed(opening, clip);
         door.onPointerClick();
-        Assert.Single(_house.Spoken);
+        Assert.Equal(kind == Field__RedBook_Close ? [saysAfter, "RedBook_Close_2"] : [saysAfter], _house.Spoken);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class GimmickEffectTests : IDisposable
     [InlineData(Field__ToiletWallNote, 0, None, "ToiletWallNote_0", 0, 1, false, false, "", "")]
     [InlineData(Field__ToiletWallNote, 1, None, "ToiletWallNote_0", 1, 1, false, false, "", "")]
     [InlineData(Field__Calendar, 0, None, "Calendar_0", 0, 0, false, false, "", "")]
-    [InlineData(Field__JewelryBox_Close, 1, Inv__HeartDecoration, "", 1, 1, false, false, "", "")]
+    [InlineData(Field__JewelryBox_Close, 1, Inv__HeartDecoration, "JewelryBox_2", 1, 1, false, false, "", "")]
     public void Each_kind_and_state_says_its_conversation_and_finishes_its_change_when_the_conversation_ends(
         Constants.ItemType kind, int state, Constants.ItemType selected, string says, int stateAtOnce, int stateAtEnd, bool gives, bool uses, string objects, string lookAtEnd)
     {

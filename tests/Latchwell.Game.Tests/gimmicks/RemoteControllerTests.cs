@@ -214,9 +214,11 @@ public sealed class RemoteControllerTests : IDisposable
         Assert.Equal(right ? 3 : 0, _house.SavedState(Field__Clock_BatteryEmpty));
         Assert.Equal(right ? [Inv__Battery] : [], _house.Inventory);
 
-        // Set, it never opens the window again.
+        // Set, it never opens the window again: it says what it shows now.
         clock.onPointerClick();
-        Assert.Equal(right ? talk.Length : talk.Length + 1, _house.Spoken.Count);
+        Assert.Equal(right ? "ClockBatteryEmpty_6" : "ClockBatteryEmpty_5", _house.Spoken[^1]);
+        Assert.Equal(talk.Length + 1, _house.Spoken.Count);
+        Assert.False(right && window.Object.ActiveSelf, "the set clock opened its window again");
     }
 
     private void Press(GimmickUI__Clock_BattryEmpty window, string button, int times = 1)

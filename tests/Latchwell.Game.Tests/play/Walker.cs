@@ -160,6 +160,26 @@ public sealed class Walker : IDisposable
         Assert.Fail($"'{name}' cannot be tapped from any view of {Room.m_RoomName}");
     }
 
+    /// <summary>Turns through the room's views until the thing is in front somewhere, and taps it there.</summary>
+    public void TapFromAnyView(SceneObject target, string what)
+    {
+        BackOut();
+        for (int turn = 0; turn < 5; turn++)
+        {
+            if (PointOn(target, o => IsBelow(o, target)) is { } at)
+            {
+                Host.Tap(at.X, at.Y);
+                Host.Step();
+                return;
+            }
+
+            TapElement("RightButton");
+            Host.StepSeconds(1.2);
+        }
+
+        Assert.Fail($"'{what}' cannot be tapped from any view of {Room.m_RoomName}");
+    }
+
     /// <summary>Zooms onto the thing, taps it once more, and waits until the house is still.</summary>
     public void Use(string name)
     {
