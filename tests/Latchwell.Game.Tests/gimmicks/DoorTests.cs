@@ -185,14 +185,16 @@ public sealed class DoorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Field__ShoesDialDoor_Close, "8062", true)]
-    [InlineData(Field__ShoesDialDoor_Close, "8062 ", false)]
-    [InlineData(Field__ShoesDialDoor_Close, "806", false)]
-    [InlineData(Field__FrontDialDoor_Close, "459087", true)]
-    [InlineData(Field__FrontDialDoor_Close, " 459087", false)]
-    [InlineData(Field__FrontDialDoor_Close, "459088", false)]
+    [InlineData(Field__ShoesDialDoor_Close, "8062", true, true)]
+    [InlineData(Field__ShoesDialDoor_Close, "8062", false, true)]
+    [InlineData(Field__ShoesDialDoor_Close, "806", true, false)]
+    [InlineData(Field__ShoesDialDoor_Close, "2608", false, false)]
+    [InlineData(Field__FrontDialDoor_Close, "459087", true, true)]
+    [InlineData(Field__FrontDialDoor_Close, "459087", false, true)]
+    [InlineData(Field__FrontDialDoor_Close, "459088", true, false)]
+    [InlineData(Field__FrontDialDoor_Close, "8062", false, false)]
     public void A_code_door_opens_its_window_after_its_talk_and_a_wrong_code_closes_it_and_leaves_the_door_locked(
-        Constants.ItemType kind, string typed, bool right)
+        Constants.ItemType kind, string code, bool onKeypad, bool right)
     {
         bool shoes = kind == Field__ShoesDialDoor_Close;
         string talk = shoes ? "ShoesDialDoor_Close" : "FrontDialDoor_Close";
@@ -218,10 +220,28 @@ public sealed class DoorTests : IDisposable
             Assert.False(window.Object.ActiveSelf);
             _house.EndConversation();
             Assert.True(window.Object.ActiveSelf);
-            _house.Rig.TapElement(window.Object.Find("InputField")!);
-            _house.Rig.Host.Type(typed);
+            Assert.All(window.m_SlotTexts, t => Assert.Equal("", t.Content));
+            if (onKeypad)
+            {
+                foreach (char digit in code)
+                {
+                    _house.Rig.TapElement(window.Object.Find("Keypad")!.Find($"Key{digit}")!);
+                }
+            }
+            else
+            {
+                _house.Rig.Host.Type(code);
+            }
+
             _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
-            _house.Rig.TapElement(window.Object.Find("KetteiButton")!);
+            if (onKeypad)
+            {
+                _house.Rig.TapElement(window.Object.Find(ConfirmButtonDelay.ButtonName)!);
+            }
+            else
+            {
+                _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
+            }
 
             Assert.False(window.Object.ActiveSelf);
             Assert.Equal("", window.m_InputField!.Text);
