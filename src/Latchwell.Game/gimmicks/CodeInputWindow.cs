@@ -11,12 +11,20 @@ namespace Latchwell.Game.Gimmicks;
 /// </summary>
 public abstract class CodeInputWindow : Component
 {
+    /// <summary>How long a wrong code shakes in red before the window goes on.</summary>
+    public const float RejectSeconds = 0.5f;
+
+    private const float ShakeWidth = 18f;
+    private const float ShakesPerSecond = 9f;
+
     private static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public static readonly Vector4 SlotColor = new(0.46f, 0.4f, 0.34f, 1f);
     public static readonly Vector4 NextSlotColor = new(0.98f, 0.77f, 0.35f, 1f);
+    public static readonly Vector4 WrongSlotColor = new(0.88f, 0.28f, 0.22f, 1f);
     public static readonly Vector4 EmptyFill = new(0.2f, 0.17f, 0.15f, 1f);
     public static readonly Vector4 FilledFill = new(0.98f, 0.96f, 0.88f, 1f);
+    public static readonly Vector4 WrongFill = new(1f, 0.82f, 0.78f, 1f);
 
     /// <summary>The keyboard's way in and the entry itself; its object holds the digit boxes.</summary>
     public TextInputField? m_InputField;
@@ -29,19 +37,33 @@ public abstract class CodeInputWindow : Component
     public Text[] m_SlotTexts = [];
 
     private Action? m_KetteiButtonAction;
+    private Action? _afterReject;
+    private float _rejectLeft;
+    private Vector3 _restPosition;
 
     /// <summary>How many digits the code has: one box each.</summary>
     public int DigitCount => m_SlotTexts.Length;
+
+    /// <summary>A wrong code is being shown; the keypad and Enter wait until it is over.</summary>
+    public bool IsRejecting => _afterReject is not null;
 
     /// <summary>Whether the whole entry is the code, letter case aside.</summary>
     public bool IsInputFieldOk(string ok_text) =>
         string.Equals(m_InputField.Required(this).Text, ok_text, StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Runs the confirm action on the entry, then empties it.</summary>
+    /// <summary>Runs the confirm action on the entry, then empties it, unless the action is showing it as wrong.</summary>
     public void OnKetteiButton()
     {
+        if (IsRejecting)
+        {
+            return;
+        }
+
         m_KetteiButtonAction?.Invoke();
-        m_InputField.Required(this).Text = "";
+        if (!IsRejecting)
+        {
+            m_InputField.Required(this).Text = "";
+        }
     }
 
     public void SetKetteiButtonAction(Action? action) => m_KetteiButtonAction = action;
@@ -50,7 +72,7 @@ public abstract class CodeInputWindow : Component
     public void OnDigitButton(int digit)
     {
         TextInputField field = m_InputField.Required(this);
-        if (field.Text.Length < DigitCount)
+        if (!IsRejecting && field.Text.Length < DigitCount)
         {
             field.Text += DigitTexts[digit];
         }
@@ -60,9 +82,34 @@ public abstract class CodeInputWindow : Component
     public void OnDeleteButton()
     {
         TextInputField field = m_InputField.Required(this);
-        if (field.Text.Length > 0)
+        if (!IsRejecting && field.Text.Length > 0)
         {
             field.Text = field.Text[..^1];
+        }
+    }
+
+    /// <summary>
+    /// Shows the entry as wrong: the boxes turn red and shake, then the entry is emptied and
+    /// <paramref name="then"/> runs. Hiding the window cuts it short, and <paramref name="then"/> still runs.
+    /// </summary>
+    public void Reject(Action then)
+    {
+        if (IsRejecting)
+        {
+            return;
+        }
+
+        // Nothing typed while it shows: the keyboard is let go and the field takes no tap.
+        TextInputField field = m_InputField.Required(this);
+        field.Unfocus();
+        field.Interactable = false;
+        _afterReject = then;
+        _rejectLeft = RejectSeconds;
+        _restPosition = field.Object.LocalPosition;
+        ShowSlots();
+        if (!IsActiveAndEnabled)
+        {
+            EndReject();
         }
     }
 
@@ -88,9 +135,25 @@ public abstract class CodeInputWindow : Component
         ShowSlots();
     }
 
+    protected override void OnDisabled() => EndReject();
+
     protected override void OnFrame()
     {
         TextInputField field = m_InputField.Required(this);
+        if (IsRejecting)
+        {
+            _rejectLeft -= Runtime.Time.DeltaTime;
+            if (_rejectLeft <= 0f)
+            {
+                EndReject();
+                return;
+            }
+
+            float t = RejectSeconds - _rejectLeft;
+            float swing = MathF.Sin(t * ShakesPerSecond * MathF.Tau) * ShakeWidth * (_rejectLeft / RejectSeconds);
+            field.Object.LocalPosition = _restPosition + new Vector3(swing, 0f, 0f);
+            return;
+        }
 
         // Enter confirms, as 決定 does; keyboard players need not reach for the mouse.
         if (Runtime.Input.WasPressed(Engine.Input.Key.Enter) && ConfirmButtonDelay.IsReady(this))
@@ -107,6 +170,22 @@ public abstract class CodeInputWindow : Component
         field.CaretIndex = field.Text.Length;
     }
 
+    private void EndReject()
+    {
+        if (_afterReject is not { } then)
+        {
+            return;
+        }
+
+        _afterReject = null;
+        TextInputField field = m_InputField.Required(this);
+        field.Object.LocalPosition = _restPosition;
+        field.Interactable = true;
+        field.Text = "";
+        ShowSlots();
+        then();
+    }
+
     private void ShowSlots()
     {
         if (m_InputField is null)
@@ -119,8 +198,8 @@ public abstract class CodeInputWindow : Component
         {
             bool filled = i < text.Length;
             m_SlotTexts[i].Content = filled && char.IsAsciiDigit(text[i]) ? DigitTexts[text[i] - '0'] : "";
-            m_SlotFills[i].Color = filled ? FilledFill : EmptyFill;
-            m_SlotFrames[i].Color = i == text.Length ? NextSlotColor : SlotColor;
+            m_SlotFills[i].Color = IsRejecting ? WrongFill : filled ? FilledFill : EmptyFill;
+            m_SlotFrames[i].Color = IsRejecting ? WrongSlotColor : i == text.Length ? NextSlotColor : SlotColor;
         }
     }
 

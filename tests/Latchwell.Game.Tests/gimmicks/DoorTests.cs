@@ -193,7 +193,7 @@ public sealed class DoorTests : IDisposable
     [InlineData(Field__FrontDialDoor_Close, "459087", false, true)]
     [InlineData(Field__FrontDialDoor_Close, "459088", true, false)]
     [InlineData(Field__FrontDialDoor_Close, "8062", false, false)]
-    public void A_code_door_opens_its_window_after_its_talk_and_a_wrong_code_closes_it_and_leaves_the_door_locked(
+    public void A_code_door_opens_its_window_after_its_talk_and_a_wrong_code_shakes_red_then_closes_it_and_leaves_the_door_locked(
         Constants.ItemType kind, string code, bool onKeypad, bool right)
     {
         bool shoes = kind == Field__ShoesDialDoor_Close;
@@ -211,6 +211,8 @@ public sealed class DoorTests : IDisposable
         _house.Start();
         _house.Rig.Host.StepSeconds(GimmickHouse.ClipSeconds);
         CodeInputWindow window = shoes ? _house.Kit.Windows.GetShoesDialDoor() : _house.Kit.Windows.GetFrontDialDoor();
+        SceneObject boxes = window.m_InputField!.Object;
+        Vector3 rest = boxes.LocalPosition;
         _house.ZoomOnto(door);
 
         for (int attempt = 0; attempt < (right ? 1 : 2); attempt++)
@@ -243,14 +245,31 @@ public sealed class DoorTests : IDisposable
                 _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
             }
 
-            Assert.False(window.Object.ActiveSelf);
-            Assert.Equal("", window.m_InputField!.Text);
-            Assert.Equal(right, Guarded);
             if (!right)
             {
+                // The wrong digits stay in red boxes that shake, and nothing is said, until the shake is over.
+                Assert.True(window.Object.ActiveSelf);
+                Assert.Equal(code, string.Concat(window.m_SlotTexts.Take(code.Length).Select(t => t.Content)));
+                Assert.All(window.m_SlotFrames, f => Assert.Equal(CodeInputWindow.WrongSlotColor, f.Color));
+                Assert.Equal($"{talk}_0", _house.Spoken[^1]);
+                _house.Rig.Host.StepSeconds(0.1);
+                Assert.NotEqual(rest, boxes.LocalPosition);
+                _house.Rig.TapElement(window.Object.Find("Keypad")!.Find("Key1")!);
+                _house.Rig.Host.Type("1");
+                Assert.Equal(code, window.m_InputField.Text);
+                _house.Rig.Host.StepSeconds(CodeInputWindow.RejectSeconds);
+
+                Assert.Equal(rest, boxes.LocalPosition);
                 Assert.Equal($"{talk}_1", _house.Spoken[^1]);
                 Assert.Equal(0, _house.SavedState(kind));
                 Assert.False(opening.GetComponent<ClipPlayer>()!.IsPlaying);
+            }
+
+            Assert.False(window.Object.ActiveSelf);
+            Assert.Equal("", window.m_InputField.Text);
+            Assert.Equal(right, Guarded);
+            if (!right)
+            {
                 _house.EndConversation();
             }
         }
