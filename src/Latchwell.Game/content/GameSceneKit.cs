@@ -497,7 +497,8 @@ public sealed class GameSceneKit
         SceneObject root = Element(canvas, "ActionWindows", RectLayout.Fill());
         Windows = root.AddComponent(new ActionWindowControler());
 
-        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", "時計を合わせる", out SceneObject clockBox);
+        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", "時計を合わせる", new(900f, 520f), out SceneObject clockBox);
+        CloseButton(clockShade, clockBox, new(1f, 0f), new Vector2(-30f, 30f));
         GimmickUI__Clock_BattryEmpty clock = clockShade.AddComponent(new GimmickUI__Clock_BattryEmpty());
         clock.m_Zikan_Left_Text = ClockDigit(clockBox, "Zikan_Left", -300f, clock.OnZikan_Left);
         clock.m_Zikan_Right_Text = ClockDigit(clockBox, "Zikan_Right", -130f, clock.OnZikan_Right);
@@ -507,22 +508,23 @@ public sealed class GameSceneKit
         Place(TextButton<LabelButton>(clockBox, "KetteiButton", "決定", At(new(0.5f, 0f), new(300f, 90f)), clock.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
         Windows.m_GimmickUI__Clock_BattryEmpty = clock;
 
-        Windows.m_GimmickUI__ShoesDialDoor = CodeWindow(root, "ShoesDialDoor", "暗証番号を入力", new GimmickUI__ShoesDialDoor());
-        Windows.m_GimmickUI__FrontDialDoor = CodeWindow(root, "FrontDialDoor", "暗証番号を入力", new GimmickUI__FrontDialDoor());
+        Windows.m_GimmickUI__ShoesDialDoor = CodeWindow(root, "ShoesDialDoor", "靴箱の 暗証番号（4ケタ）", PuzzleAnswers.ShoesDialDoorCode.Length, new GimmickUI__ShoesDialDoor());
+        Windows.m_GimmickUI__FrontDialDoor = CodeWindow(root, "FrontDialDoor", "玄関の 暗証番号（6ケタ）", PuzzleAnswers.FrontDialDoorCode.Length, new GimmickUI__FrontDialDoor());
     }
 
     /// <summary>A full-screen shade that takes stray taps, holding a centred panel with a heading; hidden.</summary>
-    private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, out SceneObject box)
+    private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, Vector2 size, out SceneObject box, float headingWidth = 820f)
     {
         SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
-        box = Element(shade, "Window", At(new(0.5f, 0.5f), new(900f, 520f)), new Image { Color = WindowColor });
-        Place(Element(box, "Heading", At(new(0.5f, 1f), new(820f, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
-
-        // A way out without trying a code: the shade takes every other tap.
-        Place(TextButton<LabelButton>(box, "CloseButton", "閉じる", At(new(1f, 0f), new(200f, 90f)), () => shade.SetActive(false), 40f).Object, new Vector2(-30f, 30f));
+        box = Element(shade, "Window", At(new(0.5f, 0.5f), size), new Image { Color = WindowColor });
+        Place(Element(box, "Heading", At(new(0.5f, 1f), new(headingWidth, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
         shade.SetActive(false);
         return shade;
     }
+
+    /// <summary>A way out without trying a code: the shade takes every other tap.</summary>
+    private static void CloseButton(SceneObject shade, SceneObject box, Vector2 corner, Vector2 offset) =>
+        Place(TextButton<LabelButton>(box, "CloseButton", "閉じる", At(corner, new(200f, 90f)), () => shade.SetActive(false), 40f).Object, offset);
 
     private static Text ClockDigit(SceneObject box, string name, float x, Action onClick)
     {
@@ -531,17 +533,71 @@ public sealed class GameSceneKit
         return button.Object.Find("Text")!.GetComponent<Text>()!;
     }
 
-    private static T CodeWindow<T>(SceneObject parent, string name, string heading, T window)
+    private const float SlotWidth = 124f;
+    private const float SlotHeight = 150f;
+    private const float SlotGap = 24f;
+    private const float KeyWidth = 180f;
+    private const float KeyHeight = 124f;
+    private const float KeyGap = 20f;
+
+    /// <summary>The keys row by row, as on a phone; the empty string is the delete key, "決定" confirms.</summary>
+    private static readonly string[] KeypadRows = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "", "0", "決定"];
+
+    /// <summary>
+    /// A lock's code panel: the heading, a box per digit above a 3×4 keypad, and the close button
+    /// in the far corner from 決定, so a player reaching for one never hits the other. The field
+    /// behind the boxes draws nothing; it only takes the keyboard.
+    /// </summary>
+    private static T CodeWindow<T>(SceneObject parent, string name, string heading, int digits, T window)
         where T : CodeInputWindow
     {
-        SceneObject shade = PuzzleWindow(parent, name, heading, out SceneObject box);
+        SceneObject shade = PuzzleWindow(parent, name, heading, new(1160f, 960f), out SceneObject box, headingWidth: 640f);
+        CloseButton(shade, box, new(1f, 1f), new Vector2(-28f, -24f));
         shade.AddComponent(window);
-        var field = new TextInputField { FontSize = 56f, Align = TextAlign.Center, Placeholder = "" };
-        Place(Element(box, "InputField", At(new(0.5f, 0.5f), new(600f, 110f)), new Image { Color = ButtonColor }, field), new Vector2(0f, 30f));
+
+        float rowWidth = (digits * SlotWidth) + ((digits - 1) * SlotGap);
+        var field = new TextInputField { FontSize = 56f, Align = TextAlign.Center, Placeholder = "", TextColor = Vector4.Zero };
+        SceneObject row = Place(Element(box, "InputField", At(new(0.5f, 1f), new(rowWidth, SlotHeight)), field), new Vector2(0f, -150f));
         window.m_InputField = field;
-        Place(TextButton<LabelButton>(box, "KetteiButton", "決定", At(new(0.5f, 0f), new(300f, 90f)), window.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
+        window.m_SlotFrames = new Image[digits];
+        window.m_SlotFills = new Image[digits];
+        window.m_SlotTexts = new Text[digits];
+        for (int i = 0; i < digits; i++)
+        {
+            var frame = new Image { Color = CodeInputWindow.SlotColor };
+            SceneObject slot = Place(Element(row, $"Slot{i}", At(new(0f, 0.5f), new(SlotWidth, SlotHeight)), frame), new Vector2(i * (SlotWidth + SlotGap), 0f));
+            var fill = new Image { Color = CodeInputWindow.EmptyFill };
+            SceneObject inner = Element(slot, "Fill", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-12f, -12f) }, fill);
+            window.m_SlotFrames[i] = frame;
+            window.m_SlotFills[i] = fill;
+            window.m_SlotTexts[i] = Label(inner, "", 88f, InkColor);
+        }
+
+        field.ValueChanged.AddListener(window.OnInputChanged);
+
+        SceneObject keypad = Place(Element(box, "Keypad", At(new(0.5f, 1f), new((3f * KeyWidth) + (2f * KeyGap), (4f * KeyHeight) + (3f * KeyGap)))), new Vector2(0f, -340f));
+        for (int i = 0; i < KeypadRows.Length; i++)
+        {
+            string key = KeypadRows[i];
+            RectLayout layout = At(new(0f, 1f), new(KeyWidth, KeyHeight));
+            LabelButton button = key switch
+            {
+                "決定" => TextButton<LabelButton>(keypad, ConfirmButtonDelay.ButtonName, key, layout, window.OnKetteiButton, 44f),
+                "" => TextButton<LabelButton>(keypad, "DeleteButton", "←", layout, window.OnDeleteButton, 56f),
+                _ => TextButton<LabelButton>(keypad, $"Key{key}", key, layout, DigitKey(window, key[0] - '0'), 64f),
+            };
+            if (key == "決定")
+            {
+                button.Object.GetComponent<Image>()!.Color = Accent;
+            }
+
+            Place(button.Object, new Vector2(i % 3 * (KeyWidth + KeyGap), -(i / 3) * (KeyHeight + KeyGap)));
+        }
+
         return window;
     }
+
+    private static Action DigitKey(CodeInputWindow window, int digit) => () => window.OnDigitButton(digit);
 
     private void BuildBanner(SceneObject canvas)
     {

@@ -157,30 +157,34 @@ public sealed partial class FieldGimmick
             GimmickUI__ShoesDialDoor window = windows.GetShoesDialDoor();
             window.SetKetteiButtonAction(() =>
             {
-                if (window.IsInputFieldOk(PuzzleAnswers.ShoesDialDoorCode))
+                window.SetKetteiButtonAction(Empty);
+                if (!window.IsInputFieldOk(PuzzleAnswers.ShoesDialDoorCode))
                 {
-                    if (FindObject("BookshelfV2_Drawer1") is { } drawer)
+                    // The wrong code shakes in its boxes first, so the player sees what was tried.
+                    window.Reject(() =>
                     {
-                        // The drawer keeps this end action; its clip plays no more in this scene.
-                        Open(drawer, "Field__ShoesDialDoor", () =>
-                        {
-                            UITouchGuard.Instance!.TouchGuardOFF();
-                            SayThen("ShoesDialDoor_Close_2", () =>
-                            {
-                                m_CurrentState = 1;
-                                Take(master);
-                                SaveData();
-                                SetObjects(("Cube", false));
-                            });
-                        });
-                    }
-                }
-                else
-                {
-                    Say("ShoesDialDoor_Close_1");
+                        windows.HideShoesDialDoor();
+                        Say("ShoesDialDoor_Close_1");
+                    });
+                    return;
                 }
 
-                window.SetKetteiButtonAction(Empty);
+                if (FindObject("BookshelfV2_Drawer1") is { } drawer)
+                {
+                    // The drawer keeps this end action; its clip plays no more in this scene.
+                    Open(drawer, "Field__ShoesDialDoor", () =>
+                    {
+                        UITouchGuard.Instance!.TouchGuardOFF();
+                        SayThen("ShoesDialDoor_Close_2", () =>
+                        {
+                            m_CurrentState = 1;
+                            Take(master);
+                            SaveData();
+                            SetObjects(("Cube", false));
+                        });
+                    });
+                }
+
                 windows.HideShoesDialDoor();
             });
             windows.ShowShoesDialDoor();
@@ -208,28 +212,32 @@ public sealed partial class FieldGimmick
             GimmickUI__FrontDialDoor window = windows.GetFrontDialDoor();
             window.SetKetteiButtonAction(() =>
             {
-                if (window.IsInputFieldOk(PuzzleAnswers.FrontDialDoorCode))
+                window.SetKetteiButtonAction(Empty);
+                if (!window.IsInputFieldOk(PuzzleAnswers.FrontDialDoorCode))
                 {
-                    if (FindObject("Door_05 (1)") is { } door)
+                    // The wrong code shakes in its boxes first, so the player sees what was tried.
+                    window.Reject(() =>
                     {
-                        Open(door, "Field__FrontDialDoor", () =>
-                        {
-                            UITouchGuard.Instance!.TouchGuardOFF();
-                            SayThen("FrontDialDoor_Close_2", () =>
-                            {
-                                m_CurrentState = 1;
-                                SaveData();
-                                EndingStarted();
-                            });
-                        });
-                    }
-                }
-                else
-                {
-                    Say("FrontDialDoor_Close_1");
+                        windows.HideFrontDialDoor();
+                        Say("FrontDialDoor_Close_1");
+                    });
+                    return;
                 }
 
-                window.SetKetteiButtonAction(Empty);
+                if (FindObject("Door_05 (1)") is { } door)
+                {
+                    Open(door, "Field__FrontDialDoor", () =>
+                    {
+                        UITouchGuard.Instance!.TouchGuardOFF();
+                        SayThen("FrontDialDoor_Close_2", () =>
+                        {
+                            m_CurrentState = 1;
+                            SaveData();
+                            EndingStarted();
+                        });
+                    });
+                }
+
                 windows.HideFrontDialDoor();
             });
             windows.ShowFrontDialDoor();

@@ -186,14 +186,16 @@ public sealed class DoorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Field__ShoesDialDoor_Close, "8062", true)]
-    [InlineData(Field__ShoesDialDoor_Close, "8062 ", false)]
-    [InlineData(Field__ShoesDialDoor_Close, "806", false)]
-    [InlineData(Field__FrontDialDoor_Close, "459087", true)]
-    [InlineData(Field__FrontDialDoor_Close, " 459087", false)]
-    [InlineData(Field__FrontDialDoor_Close, "459088", false)]
-    public void A_code_door_opens_its_window_after_its_talk_and_a_wrong_code_closes_it_and_leaves_the_door_locked(
-        Constants.ItemType kind, string typed, bool right)
+    [InlineData(Field__ShoesDialDoor_Close, "8062", true, true)]
+    [InlineData(Field__ShoesDialDoor_Close, "8062", false, true)]
+    [InlineData(Field__ShoesDialDoor_Close, "806", true, false)]
+    [InlineData(Field__ShoesDialDoor_Close, "2608", false, false)]
+    [InlineData(Field__FrontDialDoor_Close, "459087", true, true)]
+    [InlineData(Field__FrontDialDoor_Close, "459087", false, true)]
+    [InlineData(Field__FrontDialDoor_Close, "459088", true, false)]
+    [InlineData(Field__FrontDialDoor_Close, "8062", false, false)]
+    public void A_code_door_opens_its_window_after_its_talk_and_a_wrong_code_shakes_red_then_closes_it_and_leaves_the_door_locked(
+        Constants.ItemType kind, string code, bool onKeypad, bool right)
     {
         bool shoes = kind == Field__ShoesDialDoor_Close;
         string talk = shoes ? "ShoesDialDoor_Close" : "FrontDialDoor_Close";
@@ -210,6 +212,8 @@ public sealed class DoorTests : IDisposable
         _house.Start();
         _house.Rig.Host.StepSeconds(GimmickHouse.ClipSeconds);
         CodeInputWindow window = shoes ? _house.Kit.Windows.GetShoesDialDoor() : _house.Kit.Windows.GetFrontDialDoor();
+        SceneObject boxes = window.m_InputField!.Object;
+        Vector3 rest = boxes.LocalPosition;
         _house.ZoomOnto(door);
 
         for (int attempt = 0; attempt < (right ? 1 : 2); attempt++)
@@ -219,19 +223,54 @@ public sealed class DoorTests : IDisposable
             Assert.False(window.Object.ActiveSelf);
             _house.EndConversation();
             Assert.True(window.Object.ActiveSelf);
-            _house.Rig.TapElement(window.Object.Find("InputField")!);
-            _house.Rig.Host.Type(typed);
-            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
-            _house.Rig.TapElement(window.Object.Find("KetteiButton")!);
+            Assert.All(window.m_SlotTexts, t => Assert.Equal("", t.Content));
+            if (onKeypad)
+            {
+                foreach (char digit in code)
+                {
+                    _house.Rig.TapElement(window.Object.Find("Keypad")!.Find($"Key{digit}")!);
+                }
+            }
+            else
+            {
+                _house.Rig.Host.Type(code);
+            }
 
-            Assert.False(window.Object.ActiveSelf);
-            Assert.Equal("", window.m_InputField!.Text);
-            Assert.Equal(right, Guarded);
+            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
+            if (onKeypad)
+            {
+                _house.Rig.TapElement(window.Object.Find(ConfirmButtonDelay.ButtonName)!);
+            }
+            else
+            {
+                _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
+            }
+
             if (!right)
             {
+                // The wrong digits stay in red boxes that shake, and nothing is said, until the shake is over.
+                Assert.True(window.Object.ActiveSelf);
+                Assert.Equal(code, string.Concat(window.m_SlotTexts.Take(code.Length).Select(t => t.Content)));
+                Assert.All(window.m_SlotFrames, f => Assert.Equal(CodeInputWindow.WrongSlotColor, f.Color));
+                Assert.Equal($"{talk}_0", _house.Spoken[^1]);
+                _house.Rig.Host.StepSeconds(0.1);
+                Assert.NotEqual(rest, boxes.LocalPosition);
+                _house.Rig.TapElement(window.Object.Find("Keypad")!.Find("Key1")!);
+                _house.Rig.Host.Type("1");
+                Assert.Equal(code, window.m_InputField.Text);
+                _house.Rig.Host.StepSeconds(CodeInputWindow.RejectSeconds);
+
+                Assert.Equal(rest, boxes.LocalPosition);
                 Assert.Equal($"{talk}_1", _house.Spoken[^1]);
                 Assert.Equal(0, _house.SavedState(kind));
                 Assert.False(opening.GetComponent<ClipPlayer>()!.IsPlaying);
+            }
+
+            Assert.False(window.Object.ActiveSelf);
+            Assert.Equal("", window.m_InputField.Text);
+            Assert.Equal(right, Guarded);
+            if (!right)
+            {
                 _house.EndConversation();
             }
         }

@@ -78,30 +78,123 @@ public sealed class PuzzleWindowTests : IDisposable
         Assert.Equal("0000", Shown(clock));
     }
 
+    private (CodeInputWindow Window, string Code) ShowCodeWindow(string name)
+    {
+        if (name == "ShoesDialDoor")
+        {
+            Windows.ShowShoesDialDoor();
+            return (Windows.GetShoesDialDoor(), PuzzleAnswers.ShoesDialDoorCode);
+        }
+
+        Windows.ShowFrontDialDoor();
+        return (Windows.GetFrontDialDoor(), PuzzleAnswers.FrontDialDoorCode);
+    }
+
+    /// <summary>The boxes as the player reads them: a digit each, "_" for an empty box.</summary>
+    private static string Slots(CodeInputWindow window) =>
+        string.Concat(window.m_SlotTexts.Select(t => t.Content.Length == 0 ? "_" : t.Content));
+
+    /// <summary>Which box is marked as the next to fill, or -1 when none is.</summary>
+    private static int NextSlot(CodeInputWindow window) =>
+        Array.FindIndex(window.m_SlotFrames, f => f.Color == CodeInputWindow.NextSlotColor);
+
+    /// <summary>Taps keypad keys by the label the player reads on them; "<" is the delete key.</summary>
+    private void TapKeys(CodeInputWindow window, string keys)
+    {
+        SceneObject keypad = window.Object.Find("Keypad")!;
+        foreach (char key in keys)
+        {
+            string label = key == '<' ? "←" : key.ToString();
+            _house.Rig.TapElement(keypad.Children.Single(c => c.GetComponent<LabelButton>()!.LabelText == label));
+        }
+    }
+
     [Theory]
-    [InlineData("459087", "459087", true)]
-    [InlineData("latch", "LATCH", true)]
-    [InlineData("LaTcH", "latch", true)]
-    [InlineData(" 459087", "459087", false)]
-    [InlineData("459087 ", "459087", false)]
-    [InlineData("45908", "459087", false)]
-    [InlineData("", "459087", false)]
-    public void A_code_window_takes_the_whole_text_in_any_letter_case_and_is_empty_after_every_confirm(string typed, string code, bool ok)
+    [InlineData("ShoesDialDoor", "", "____", false)]
+    [InlineData("ShoesDialDoor", "80", "80__", false)]
+    [InlineData("ShoesDialDoor", "8062", "8062", true)]
+    [InlineData("ShoesDialDoor", "806217", "8062", true)]
+    [InlineData("ShoesDialDoor", "80<<8062", "8062", true)]
+    [InlineData("ShoesDialDoor", "8069<2", "8062", true)]
+    [InlineData("ShoesDialDoor", "8063", "8063", false)]
+    [InlineData("ShoesDialDoor", "<<8", "8___", false)]
+    [InlineData("FrontDialDoor", "8062", "8062__", false)]
+    [InlineData("FrontDialDoor", "459087", "459087", true)]
+    [InlineData("FrontDialDoor", "4590873", "459087", true)]
+    [InlineData("FrontDialDoor", "4590877<<87", "459087", true)]
+    [InlineData("FrontDialDoor", "459078", "459078", false)]
+    public void Keypad_taps_fill_the_boxes_in_order_delete_the_last_ignore_overflow_and_confirm(string name, string taps, string shown, bool ok)
     {
         _house.Start();
-        Windows.ShowFrontDialDoor();
-        GimmickUI__FrontDialDoor window = Windows.GetFrontDialDoor();
+        (CodeInputWindow window, string code) = ShowCodeWindow(name);
+        var answers = new List<bool>();
+        window.SetKetteiButtonAction(() => answers.Add(window.IsInputFieldOk(code)));
+        Assert.Equal(code.Length, window.m_SlotTexts.Length);
+
+        TapKeys(window, taps);
+
+        Assert.Equal(shown, Slots(window));
+        Assert.Equal(shown.TrimEnd('_'), window.m_InputField!.Text);
+        int filled = shown.TrimEnd('_').Length;
+        Assert.Equal(filled < code.Length ? filled : -1, NextSlot(window));
+
+        // The keyboard is still the window's after taps on the keypad.
+        Assert.True(window.m_InputField.IsFocused);
+
+        Press(window, ConfirmButtonDelay.ButtonName);
+        Assert.Equal([ok], answers);
+        Assert.Equal(new string('_', code.Length), Slots(window));
+        Assert.Equal(0, NextSlot(window));
+        Assert.True(window.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("ShoesDialDoor", "8062", "8062", true)]
+    [InlineData("ShoesDialDoor", "８０６２", "8062", true)]
+    [InlineData("ShoesDialDoor", "80 62", "8062", true)]
+    [InlineData("ShoesDialDoor", "80625", "8062", true)]
+    [InlineData("ShoesDialDoor", "807|62", "8062", true)]
+    [InlineData("ShoesDialDoor", "8062||", "80", false)]
+    [InlineData("ShoesDialDoor", "latch", "", false)]
+    [InlineData("FrontDialDoor", "459087", "459087", true)]
+    [InlineData("FrontDialDoor", " 459087", "459087", true)]
+    [InlineData("FrontDialDoor", "45-90-87", "459087", true)]
+    [InlineData("FrontDialDoor", "45908", "45908", false)]
+    [InlineData("FrontDialDoor", "||4", "4", false)]
+    public void Keyboard_typing_fills_the_boxes_with_digits_only_Backspace_deletes_and_Enter_confirms(string name, string keys, string entry, bool ok)
+    {
+        _house.Start();
+        (CodeInputWindow window, string code) = ShowCodeWindow(name);
         var answers = new List<bool>();
         window.SetKetteiButtonAction(() => answers.Add(window.IsInputFieldOk(code)));
 
-        _house.Rig.TapElement(window.Object.Find("InputField")!);
-        _house.Rig.Host.Type(typed);
-        Assert.Equal(typed, window.m_InputField!.Text);
-        Press(window, "KetteiButton");
+        // "|" stands for Backspace; the rest is typed, as the keyboard or Japanese input hands it over.
+        string[] pieces = keys.Split('|');
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (i > 0)
+            {
+                _house.Rig.Host.PressKey(Engine.Input.Key.Backspace);
+            }
+
+            if (pieces[i].Length > 0)
+            {
+                _house.Rig.Host.Type(pieces[i]);
+            }
+        }
+
+        Assert.Equal(entry, window.m_InputField!.Text);
+        Assert.Equal(entry.PadRight(code.Length, '_'), Slots(window));
+        _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
+        _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
 
         Assert.Equal([ok], answers);
         Assert.Equal("", window.m_InputField.Text);
-        Assert.True(window.Object.ActiveSelf);
+        Assert.Equal(new string('_', code.Length), Slots(window));
+
+        // Enter let go of the field; the window takes the keyboard back for the next try.
+        _house.Rig.Host.Type("1");
+        Assert.Equal("1", window.m_InputField.Text);
     }
 
     [Theory]

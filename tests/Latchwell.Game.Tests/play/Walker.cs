@@ -256,12 +256,27 @@ public sealed class Walker : IDisposable
         Host.Tap(at.X, at.Y);
     }
 
+    /// <summary>Taps the code on the window's keypad, by the digits on its keys, then 決定.</summary>
+    public void TapCode(CodeInputWindow window, string code)
+    {
+        SceneObject keypad = window.Object.Find("Keypad")!;
+        foreach (char digit in code)
+        {
+            TapElement(keypad.Children.Single(k => k.GetComponent<LabelButton>()!.LabelText == digit.ToString()));
+        }
+
+        Assert.Equal(code, string.Concat(window.m_SlotTexts.Select(t => t.Content)));
+        Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
+        TapElement(keypad.Find(Latchwell.Game.Gimmicks.ConfirmButtonDelay.ButtonName)!);
+    }
+
+    /// <summary>Types the code as the window shows, without a tap, then Enter.</summary>
     public void TypeCode(CodeInputWindow window, string code)
     {
-        TapElement(window.Object.Find("InputField")!);
         Host.Type(code);
+        Assert.Equal(code, string.Concat(window.m_SlotTexts.Select(t => t.Content)));
         Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
-        TapElement(window.Object.Find("KetteiButton")!);
+        Host.PressKey(Key.Enter);
     }
 
     public List<UIItemCell> Cells() => Scene.Roots.SelectMany(r => r.GetComponentsInChildren<UIItemCell>(includeInactive: true)).ToList();

@@ -169,10 +169,10 @@ public sealed class WalkthroughTests : IDisposable
         _w.Use("AirConditioner");
         Assert.Contains("AirCondition_0", _w.Spoken);
 
-        // The shoe cabinet's 8062, then the front door's 459087.
+        // The shoe cabinet's 8062 on its keypad, then the front door's 459087 from the keyboard.
         _w.GoTo(GameSceneContent.Entrance);
         _w.Use("ShoesDialDoor");
-        _w.TypeCode(ActionWindowControler.Instance!.GetShoesDialDoor(), "8062");
+        _w.TapCode(ActionWindowControler.Instance!.GetShoesDialDoor(), "8062");
         _w.Settle();
         Gains(Inv__ShoesNote);
         _w.CloseZoomWindow();
