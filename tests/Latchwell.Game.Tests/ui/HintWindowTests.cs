@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Content;
@@ -113,6 +114,75 @@ public sealed class HintWindowTests : IDisposable
         // The window only reads the progress.
         Assert.Equal(savedBefore, Enum.GetValues<Constants.ItemType>().Select(t => $"{t}={_rig.SavedState(t)}"));
         Assert.Equal(inventoryBefore, string.Join(' ', ItemManager.Instance.GetItems()));
+    }
+
+    // The steps whose answer shows on a memo panel.
+    private const string SuitcaseMemo = "Field__RedBook_Close+Field__ShoesDialDoor_Close";
+    private const string LastMemo = "Inv__ShoesNote";
+
+    private void ShippedRecords()
+    {
+        string folder = Path.Combine(GameSetup.ResourcesFolder, "HintAnserMasters");
+        foreach (string file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            _rig.Fixture.Write("HintAnserMasters/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+    }
+
+    private void Ask(GameSceneKit kit, bool isAnser)
+    {
+        kit.Hints.CloseWindow();
+        _rig.TapElement(_rig.Button("HintButton"));
+        _rig.TapElement((isAnser ? kit.Hints.m_AnserButton : kit.Hints.m_HintButton)!.Object);
+        _rig.Host.Step();
+    }
+
+    [Fact]
+    public void Every_shipped_hint_and_answer_fits_its_text_area_at_a_readable_size()
+    {
+        ShippedRecords();
+        GameSceneKit kit = Start();
+        Ask(kit, isAnser: false);
+        _rig.Host.Step();
+        Text memo = kit.Hints.m_SuitCaseMemo!.Object.Find("MemoText")!.GetComponent<Text>()!;
+        Assert.Equal(memo.Object.GetComponent<RectLayout>()!.Size, kit.Hints.m_LastMemo!.Object.Find("MemoText")!.GetComponent<RectLayout>()!.Size);
+        kit.Hints.m_SuitCaseMemo.Object.SetActive(true);
+
+        var overflowing = new List<string>();
+        foreach (HintAnserMaster record in MasterDataManager.Instance!.GetHintAnserMasters())
+        {
+            string step = string.Join('+', record.Types);
+            Fits(Desc, record.Hint, $"{step} hint", overflowing);
+            Fits(step is SuitcaseMemo or LastMemo ? memo : Desc, record.Anser, $"{step} answer", overflowing);
+        }
+
+        Assert.True(overflowing.Count == 0, string.Join('\n', overflowing));
+        Assert.True(Desc.FontSize >= 34f && memo.FontSize >= 34f, "the hint text is too small to read");
+    }
+
+    private void Fits(Text area, string text, string what, List<string> overflowing)
+    {
+        ScreenRect rect = _rig.Runtime.Interface.GetScreenRect(area.Object);
+        var lines = new List<TextLine>();
+        TextLayout.BreakLines(text, area.FontSize, rect.Width, area.Wrap, WideMeasurer.Instance, lines);
+        float height = lines.Count * WideMeasurer.Instance.LineHeight(area.FontSize);
+
+        // Spaces at a break hang past the edge unseen; the rest must stay inside.
+        float width = lines.Max(line => TextLayout.Measure(text, line.Start, line.Start + text.AsSpan(line.Start, line.Length).TrimEnd(' ').Length, area.FontSize, WideMeasurer.Instance));
+        if (height > rect.Height || width > rect.Width)
+        {
+            overflowing.Add($"{what}: {lines.Count} lines, {height} of {rect.Height} high, {width} of {rect.Width} wide");
+        }
+    }
+
+    /// <summary>Wider than the game's font: every wide character and symbol a whole em, the rest 0.65 em; lines as far apart as the window draws them.</summary>
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public static WideMeasurer Instance { get; } = new();
+
+        public float Advance(Rune rune, float fontSize) => rune.Value >= 0x2000 ? fontSize : fontSize * 0.65f;
+
+        public float LineHeight(float fontSize) => fontSize * 1.3f;
     }
 
     [Fact]
