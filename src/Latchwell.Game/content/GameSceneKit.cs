@@ -97,10 +97,10 @@ public sealed class GameSceneKit
     /// <summary>The clock window and the two code windows, hidden until an effect opens one.</summary>
     public ActionWindowControler Windows { get; private set; } = null!;
 
-    /// <summary>The text of the suitcase answer panel, for the house content to write.</summary>
+    /// <summary>The text of the shoe cabinet's answer panel; the hint window writes it from its record.</summary>
     public Text SuitCaseMemoText { get; private set; } = null!;
 
-    /// <summary>The text of the last answer panel, for the house content to write.</summary>
+    /// <summary>The text of the front door's answer panel; the hint window writes it from its record.</summary>
     public Text LastMemoText { get; private set; } = null!;
 
     /// <summary>The scene's entrance, when the kit was asked to enter the start room.</summary>
@@ -461,7 +461,7 @@ public sealed class GameSceneKit
         Ui.m_HintAnser = Hints;
     }
 
-    /// <summary>A prepared memo panel shown over the text window as an answer; the house content writes its text.</summary>
+    /// <summary>A memo panel that covers the text window's "Desc" when it shows an answer; the hint window writes its text.</summary>
     private static Text MemoPanel(SceneObject window, string name, out RectLayout layout)
     {
         SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(1080f, 420f)), new Image { Color = MemoPaper }), new Vector2(0f, 15f));

@@ -10,8 +10,9 @@ namespace Latchwell.Game.UI;
 /// <summary>
 /// The hint and answer window. The player picks hint or answer; on the next frame the window
 /// walks the game's puzzles in a fixed order and shows the text of the first one still open that
-/// has a hint record, a prepared memo panel for two late puzzles, or a general text. It reads the
-/// saved gimmick states and the inventory and changes neither.
+/// has a hint record, or a general text. Two late puzzles show their record's answer on a memo
+/// panel, with the text under it cleared. It reads the saved gimmick states and the inventory and
+/// changes neither.
 /// </summary>
 public sealed class UIHintAnser : Component
 {
@@ -44,8 +45,10 @@ public sealed class UIHintAnser : Component
     /// <summary>Opened and closed by its scale, not its active flag; its "Desc" shows the text.</summary>
     public RectLayout? m_TextWindow;
 
+    /// <summary>A panel over "Desc" whose "MemoText" shows the shoe cabinet's answer.</summary>
     public RectLayout? m_SuitCaseMemo;
 
+    /// <summary>A panel over "Desc" whose "MemoText" shows the front door's answer.</summary>
     public RectLayout? m_LastMemo;
 
     public Button? m_HintButton;
@@ -105,33 +108,17 @@ public sealed class UIHintAnser : Component
         }
 
         // The suitcase is open and the shoe cupboard's lock is not.
-        if (SavedState(Field__RedBook_Close) == 1 && SavedState(Field__ShoesDialDoor_Close) == 0)
+        if (SavedState(Field__RedBook_Close) == 1 && SavedState(Field__ShoesDialDoor_Close) == 0
+            && GetHintAnserMaster([Field__RedBook_Close, Field__ShoesDialDoor_Close]) is { } suitcase)
         {
-            if (isAnser)
-            {
-                m_SuitCaseMemo.Required(this).Object.SetActive(true);
-                return;
-            }
-
-            if (GetHintAnserMaster([Field__RedBook_Close, Field__ShoesDialDoor_Close]) is { } suitcase)
-            {
-                SetDesc(suitcase.Hint);
-                return;
-            }
+            ShowHintOrMemo(isAnser, suitcase, m_SuitCaseMemo.Required(this));
+            return;
         }
 
-        if (HasItem(Inv__ShoesNote))
+        if (HasItem(Inv__ShoesNote) && SavedState(Inv__ShoesNote) == 0 && GetHintAnserMaster([Inv__ShoesNote]) is { } shoesNote)
         {
-            if (isAnser)
-            {
-                m_LastMemo.Required(this).Object.SetActive(true);
-                return;
-            }
-
-            if (IsDrawHintAnserSingleGimmick(false, Inv__ShoesNote))
-            {
-                return;
-            }
+            ShowHintOrMemo(isAnser, shoesNote, m_LastMemo.Required(this));
+            return;
         }
 
         SetDesc(isAnser ? GeneralAnser : GeneralHint);
@@ -153,6 +140,24 @@ public sealed class UIHintAnser : Component
             OpenTextWindow(m_IsNextIsAnser);
             m_IsOpenRequested = false;
         }
+    }
+
+    /// <summary>The hint in the text, or the answer on the memo panel with the text under it cleared.</summary>
+    private void ShowHintOrMemo(bool isAnser, HintAnserMaster master, RectLayout panel)
+    {
+        if (!isAnser)
+        {
+            SetDesc(master.Hint);
+            return;
+        }
+
+        SetDesc("");
+        if (panel.Object.Find("MemoText")?.GetComponent<Text>() is { } memo)
+        {
+            memo.Content = master.Anser;
+        }
+
+        panel.Object.SetActive(true);
     }
 
     private bool IsDrawHintAnserSingleGimmick(bool isAnser, Constants.ItemType itemType)

@@ -34,6 +34,8 @@ public sealed class HintWindowTests : IDisposable
 
     private Text Desc => _rig.Kit.Hints.m_TextWindow!.Object.Find("Desc")!.GetComponent<Text>()!;
 
+    private static string MemoText(SceneObject panel) => panel.Find("MemoText")!.GetComponent<Text>()!.Content;
+
     /// <summary>
     /// Hint records in file order, ";"-separated, kinds of one record joined by "+". A record's
     /// texts are "H:" and "A:" followed by its kinds, with "#n" for the n-th record of those kinds,
@@ -69,7 +71,8 @@ public sealed class HintWindowTests : IDisposable
     [InlineData("Field__RedBook_Close=1", "", "Field__RedBook_Close+Field__ShoesDialDoor_Close", true, "memo:SuitCaseMemo")]
     [InlineData("Field__RedBook_Close=1", "", "", false, "hint")]
     [InlineData("Field__RedBook_Close=2", "", "Field__RedBook_Close+Field__ShoesDialDoor_Close", false, "hint")]
-    [InlineData("Field__RedBook_Close=1 Field__ShoesDialDoor_Close=1", "Inv__ShoesNote", "Field__RedBook_Close+Field__ShoesDialDoor_Close", true, "memo:LastMemo")]
+    [InlineData("Field__RedBook_Close=1 Field__ShoesDialDoor_Close=1", "Inv__ShoesNote", "Field__RedBook_Close+Field__ShoesDialDoor_Close;Inv__ShoesNote", true, "memo:LastMemo")]
+    [InlineData("Field__RedBook_Close=1 Field__ShoesDialDoor_Close=1", "Inv__ShoesNote", "Field__RedBook_Close+Field__ShoesDialDoor_Close", true, "answer")]
     [InlineData("", "Inv__ShoesNote", "Inv__ShoesNote", false, "H:Inv__ShoesNote")]
     [InlineData("Inv__ShoesNote=1", "Inv__ShoesNote", "Inv__ShoesNote", false, "hint")]
     [InlineData("", "", "", true, "answer")]
@@ -99,16 +102,22 @@ public sealed class HintWindowTests : IDisposable
         _rig.TapElement((isAnser ? kit.Hints.m_AnserButton : kit.Hints.m_HintButton)!.Object);
         _rig.Host.Step();
 
+        // A memo panel shows the answer of its step's record, and nothing shows under it.
         string? memo = expected.StartsWith("memo:", StringComparison.Ordinal) ? expected["memo:".Length..] : null;
         string text = expected switch
         {
             "hint" => GeneralHint,
             "answer" => GeneralAnser,
-            _ when memo is not null => "before",
+            _ when memo is not null => "",
             _ => expected,
         };
         Assert.Equal(text, Desc.Content);
         Assert.Equal((memo == "SuitCaseMemo", memo == "LastMemo"), (kit.Hints.m_SuitCaseMemo!.Object.ActiveSelf, kit.Hints.m_LastMemo!.Object.ActiveSelf));
+        if (memo is not null)
+        {
+            Assert.Equal(memo == "SuitCaseMemo" ? "A:Field__RedBook_Close+Field__ShoesDialDoor_Close" : "A:Inv__ShoesNote", MemoText(kit.Hints.Object.Find(memo)!));
+        }
+
         Assert.Equal((false, Vector3.One), (kit.Hints.m_SelectWindow!.Object.ActiveSelf, kit.Hints.m_TextWindow!.Object.LocalScale));
 
         // The window only reads the progress.
