@@ -97,10 +97,10 @@ public sealed class GameSceneKit
     /// <summary>The clock window and the two code windows, hidden until an effect opens one.</summary>
     public ActionWindowControler Windows { get; private set; } = null!;
 
-    /// <summary>The text of the suitcase answer panel, for the house content to write.</summary>
+    /// <summary>The text of the shoe cabinet's answer panel; the hint window writes it from its record.</summary>
     public Text SuitCaseMemoText { get; private set; } = null!;
 
-    /// <summary>The text of the last answer panel, for the house content to write.</summary>
+    /// <summary>The text of the front door's answer panel; the hint window writes it from its record.</summary>
     public Text LastMemoText { get; private set; } = null!;
 
     /// <summary>The scene's entrance, when the kit was asked to enter the start room.</summary>
@@ -443,9 +443,10 @@ public sealed class GameSceneKit
         Place(ArtButton(select, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
         select.SetActive(false);
 
-        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1000f, 540f)), new Image { Color = WindowColor });
+        // Sized so the longest answer fits at the interface's usual text size.
+        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1240f, 680f)), new Image { Color = WindowColor });
         var title = new Text { Content = "ヒント", FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(text, "Title", At(new(0.5f, 1f), new(900f, 80f)), title), new Vector2(0f, -20f));
+        Place(Element(text, "Title", At(new(0.5f, 1f), new(1140f, 80f)), title), new Vector2(0f, -20f));
         Hints.m_HintButton.Clicked.AddListener(() => title.Content = "ヒント");
         Hints.m_AnserButton.Clicked.AddListener(() => title.Content = "答え");
         Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-100f, -230f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, 15f));
@@ -463,11 +464,11 @@ public sealed class GameSceneKit
         Ui.m_HintAnser = Hints;
     }
 
-    /// <summary>A prepared memo panel shown over the text window as an answer; the house content writes its text.</summary>
+    /// <summary>A memo panel that covers the text window's "Desc" when it shows an answer; the hint window writes its text.</summary>
     private static Text MemoPanel(SceneObject window, string name, out RectLayout layout)
     {
-        SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(720f, 300f)), new Image { Color = MemoPaper }), new Vector2(0f, 20f));
-        Place(Element(memo, "Title", At(new(0.5f, 1f), new(660f, 70f)), new Text { Content = "答えのメモ", FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
+        SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(1080f, 420f)), new Image { Color = MemoPaper }), new Vector2(0f, 15f));
+        Place(Element(memo, "Title", At(new(0.5f, 1f), new(1020f, 70f)), new Text { Content = "答えのメモ", FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var body = new Text { FontSize = 40f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -110f) }, body), new Vector2(0f, -30f));
         memo.SetActive(false);

@@ -118,7 +118,7 @@ public sealed partial class FieldGimmick
             return;
         }
 
-        if (SelectionMatches(master) && RemoteControllerWorks())
+        if (SelectionMatches(master) && RemoteControllerWorks(Runtime.Saves))
         {
             Say(works);
             m_CurrentState = 1;
@@ -131,9 +131,8 @@ public sealed partial class FieldGimmick
     }
 
     /// <summary>The remote controller works while its card was never taken, or while a battery sits in it.</summary>
-    private bool RemoteControllerWorks()
+    internal static bool RemoteControllerWorks(Engine.Saving.SaveStore saves)
     {
-        Engine.Saving.SaveStore saves = Runtime.Saves;
         string batteryKey = SaveKeys.GimmickState(Zoom_Battery);
         int battery = saves.KeyExists(batteryKey) ? saves.Load<int>(batteryKey) : 0;
         string cardKey = SaveKeys.GimmickState(Zoom__CloverFiveCard);

@@ -3,6 +3,7 @@ using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Hosting;
 using Latchwell.Engine.Resources;
 using Latchwell.Game.Data;
+using Latchwell.Game.UI;
 using static Latchwell.Game.Data.Constants.ItemType;
 
 namespace Latchwell.Game.Tests.Content;
@@ -12,22 +13,6 @@ public sealed partial class ContentRecordsTests : IDisposable
 {
     /// <summary>Every conversation the effects of the tappable objects start, then the prologue and the ending.</summary>
     private static readonly string[] ConversationNames = [.. Gimmicks.GimmickHouse.Conversations, "Prologue", "Ending"];
-
-    /// <summary>The lists of kinds the hint window looks up, in the order of its walk.</summary>
-    private static readonly Constants.ItemType[][] HintLookups =
-    [
-        [Field__RedMagCup], [Field__TrashBox], [Field__Bathtub], [Field__CardboardBox], [Field__EmptyCardBoard],
-        [Field__BedDialDoor_Close], [Inv__WaterPETBottles], [Inv__RemoteController], [Field__WaterBottle],
-        [Field__RabbitPlushDoll], [Inv__SmallKey], [Field__TriangleDecoration],
-        [Inv__TriangleDecoration, Inv__HeartDecoration, Inv__SortingCube_Tryangle],
-        [Inv__CloverFiveCard, Field__RedBook_Close], [Field__RedBook_Close, Field__ShoesDialDoor_Close], [Inv__ShoesNote],
-    ];
-
-    /// <summary>
-    /// Nothing takes the remote controller out of the inventory, so a record for it would be shown
-    /// instead of every later hint for the rest of the game.
-    /// </summary>
-    private static readonly Constants.ItemType[][] HintLookupsLeftOut = [[Inv__RemoteController]];
 
     /// <summary>Kinds whose effect uses up the selected item through the object the camera is zoomed onto.</summary>
     private static readonly Constants.ItemType[] UsedWhileZoomed = [Field__RefrigeratorBox, Field__ToiletDoor_Close, Field__RedBook_Close];
@@ -118,15 +103,14 @@ public sealed partial class ContentRecordsTests : IDisposable
         {
             string types = string.Join(", ", hint.Types);
             Assert.True(hint.Types.Count > 0 && hint.Types.All(t => t != None && items.Contains(t)), $"[{types}] names a kind without an item master");
-            Assert.True(HintLookups.Any(l => l.SequenceEqual(hint.Types)), $"[{types}] is never looked up");
+            Assert.True(UIHintAnser.Lookups.Any(l => l.SequenceEqual(hint.Types)), $"[{types}] is never looked up");
             Assert.False(string.IsNullOrWhiteSpace(hint.Hint) || string.IsNullOrWhiteSpace(hint.Anser), $"[{types}] lacks a text");
             Assert.Equal(1, Hints.Count(h => h.Types.SequenceEqual(hint.Types)));
         }
 
-        foreach (Constants.ItemType[] lookup in HintLookups)
+        foreach (IReadOnlyList<Constants.ItemType> lookup in UIHintAnser.Lookups)
         {
-            bool leftOut = HintLookupsLeftOut.Any(l => l.SequenceEqual(lookup));
-            Assert.True(leftOut != Hints.Any(h => h.Types.SequenceEqual(lookup)), $"[{string.Join(", ", lookup)}]: {(leftOut ? "has a record it should not have" : "has no record")}");
+            Assert.True(Hints.Any(h => h.Types.SequenceEqual(lookup)), $"[{string.Join(", ", lookup)}] has no record");
         }
     }
 
