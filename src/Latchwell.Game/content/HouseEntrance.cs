@@ -188,54 +188,9 @@ internal static class HouseEntrance
         SceneObject o = Group(room, "Outside", new Vector3(0, 0, -Size.Z / 2));
         Glowing(Box(o, "SkyAhead", new Vector3(0, 6f, -13f), new Vector3(40f, 16f, 0.2f), Rgb(176, 212, 240)));
         Glowing(Box(o, "SkyBehind", new Vector3(0, 9f, 8f), new Vector3(40f, 12f, 0.2f), Rgb(170, 208, 238)));
-        Box(o, "Lawn", new Vector3(0, -0.06f, -6f), new Vector3(16f, 0.1f, 12f), Rgb(118, 170, 92), 0.05f);
-        for (int i = 0; i < 4; i++)
-        {
-            Box(o, $"Stone{i}", new Vector3(-0.3f + (i % 2 == 0 ? 0.05f : -0.05f), 0.01f, -0.7f - (0.9f * i)), new Vector3(0.7f, 0.04f, 0.5f), Rgb(178, 172, 162), 0.2f);
-        }
-
-        // The house front around the door, wider than the entrance itself.
-        float left = FrontDoorway.Along - (FrontDoorway.Width / 2);
-        float right = FrontDoorway.Along + (FrontDoorway.Width / 2);
-        Vector4 siding = Rgb(236, 212, 174);
-        Box(o, "FrontLeft", new Vector3((left - 6f) / 2, 1.55f, -0.08f), new Vector3(6f + left, 3.1f, 0.05f), siding);
-        Box(o, "FrontRight", new Vector3((right + 6f) / 2, 1.55f, -0.08f), new Vector3(6f - right, 3.1f, 0.05f), siding);
-        Box(o, "FrontAbove", new Vector3(FrontDoorway.Along, 2.61f, -0.08f), new Vector3(FrontDoorway.Width, 0.98f, 0.05f), siding);
-        Box(o, "Eave", new Vector3(0, 3.15f, -0.45f), new Vector3(12.5f, 0.12f, 0.9f), Rgb(124, 66, 54));
-        Turned(Box(o, "Roof", new Vector3(0, 4.0f, 1.0f), new Vector3(12.5f, 0.12f, 4.2f), Rgb(132, 70, 56)), new Vector3(-25f, 0, 0));
-        Glowing(Box(o, "PorchLight", new Vector3(right + 0.3f, 2.0f, -0.14f), new Vector3(0.12f, 0.18f, 0.08f), Rgb(255, 240, 200)));
-
-        Tree(o, "Tree", new Vector3(-3.2f, 0, -4.6f), 1.0f);
-        Tree(o, "Tree2", new Vector3(3.4f, 0, -3.8f), 1.2f);
-        Box(o, "Hedge", new Vector3(-3.6f, 0.3f, -8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
-        Box(o, "Hedge2", new Vector3(3.4f, 0.3f, -8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
-        Vector4[] petals = [Rgb(230, 80, 90), Rgb(246, 206, 70), Rgb(236, 140, 190)];
-        for (int i = 0; i < 6; i++)
-        {
-            float side = i % 2 == 0 ? -1.1f : 0.55f;
-            Sphere(o, $"Flower{i}", new Vector3(side, 0.12f, -0.9f - (0.7f * i)), 0.14f, petals[i % 3]);
-        }
-
-        SceneObject aunt = Group(o, "Aunt", new Vector3(-0.9f, 0, -2.2f), 15f);
-        Cylinder(aunt, "Skirt", new Vector3(0, 0.42f, 0), 0.44f, 0.84f, Rgb(136, 74, 112));
-        Cylinder(aunt, "Blouse", new Vector3(0, 1.07f, 0), 0.34f, 0.48f, Rgb(242, 228, 204));
-        Sphere(aunt, "Head", new Vector3(0, 1.47f, 0.01f), 0.22f, Rgb(240, 206, 178));
-        Sphere(aunt, "Hair", new Vector3(0, 1.52f, -0.03f), 0.23f, Rgb(112, 84, 66));
-        Turned(Box(aunt, "ArmLeft", new Vector3(-0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0));
-        Turned(Box(aunt, "ArmRight", new Vector3(0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0));
-        Cylinder(aunt, "Plate", new Vector3(0, 1.02f, 0.28f), 0.32f, 0.015f, White);
-        Cylinder(aunt, "Cake", new Vector3(0, 1.09f, 0.28f), 0.24f, 0.13f, Rgb(252, 246, 236));
-        Sphere(aunt, "Strawberry", new Vector3(0.05f, 1.17f, 0.3f), 0.04f, Rgb(220, 40, 50));
-        Sphere(aunt, "Strawberry2", new Vector3(-0.05f, 1.17f, 0.26f), 0.04f, Rgb(220, 40, 50));
-        Cylinder(aunt, "Candle", new Vector3(0, 1.19f, 0.28f), 0.014f, 0.07f, Rgb(120, 170, 230));
-        Glowing(Sphere(aunt, "Flame", new Vector3(0, 1.24f, 0.28f), 0.022f, Rgb(255, 210, 100)));
-    }
-
-    private static void Tree(SceneObject parent, string name, Vector3 at, float scale)
-    {
-        SceneObject tree = Group(parent, name, at);
-        Cylinder(tree, "Trunk", new Vector3(0, 0.8f * scale, 0), 0.22f * scale, 1.6f * scale, Rgb(110, 80, 56));
-        Sphere(tree, "Crown", new Vector3(0, 2.0f * scale, 0), 1.6f * scale, Rgb(82, 146, 78));
-        Sphere(tree, "Crown2", new Vector3(0.3f * scale, 2.65f * scale, 0.1f), 1.1f * scale, Rgb(96, 160, 86));
+        // The house front around the door, the same build the title and the result show; turned
+        // to face the garden, which lies toward -z here.
+        HouseExterior.Facade(o, new Vector3(FrontDoorway.Along, 0, -0.08f), 180f);
+        HouseExterior.Aunt(o, new Vector3(-0.9f, 0, -2.2f), 15f);
     }
 }

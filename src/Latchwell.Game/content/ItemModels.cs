@@ -302,7 +302,7 @@ public static class ItemModels
     }
 
     /// <summary>What the shoe cabinet's note says: how to read the front door's code.</summary>
-    public const string ShoesNoteText = "くつばこまで 来たね！\nげんかんの 番号は\nダイヤの カードの うらの 点を\n☎ の ボタンに 重ねて 読んでね。\n① から じゅんばんに。";
+    public const string ShoesNoteText = "くつばこまで 来たね！\nげんかんの 番号は\nダイヤの カードの\nうらの 点を\n☎ の ボタンに\n重ねて 読んでね。\n① から じゅんばんに。";
 
     private static SceneObject ShoesNote()
     {
@@ -313,8 +313,8 @@ public static class ItemModels
         for (int i = 0; i < lines.Length; i++)
         {
             // Ruled lines under the writing, as on a memo pad.
-            writing.Lines.Add(new TextPictureLine("＿＿＿＿＿＿＿＿＿＿＿＿＿＿", new Vector2(14, 70 + (i * 96)), 30, Rgb(200, 200, 214)));
-            writing.Lines.Add(new TextPictureLine(lines[i], new Vector2(20, 64 + (i * 96)), 29, Rgb(60, 52, 48)));
+            writing.Lines.Add(new TextPictureLine("＿＿＿＿＿＿＿＿＿＿＿", new Vector2(14, 30 + (i * 72)), 38, Rgb(200, 200, 214)));
+            writing.Lines.Add(new TextPictureLine(lines[i], new Vector2(18, 26 + (i * 72)), 38, Rgb(60, 52, 48)));
         }
 
         Panel(model, "Writing", new Vector3(0, 0, 0.0035f), new Vector2(0.9f, 1.1f), writing);

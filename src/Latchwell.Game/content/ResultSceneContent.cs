@@ -8,7 +8,7 @@ using static Latchwell.Game.Content.Build;
 
 namespace Latchwell.Game.Content;
 
-/// <summary>The result: morning outside the house, the ending conversation, and the way back to the title.</summary>
+/// <summary>The result: morning outside the house with the aunt and her cake, the ending conversation, and the way back to the title.</summary>
 public static class ResultSceneContent
 {
     public const string Name = "ResultScene";
@@ -20,19 +20,17 @@ public static class ResultSceneContent
     private static void Compose(Scene scene)
     {
         SceneObject world = scene.CreateObject("Morning");
-        Box(world, "Ground", new Vector3(0, -0.05f, 0), new Vector3(30, 0.1f, 30), Rgb(96, 132, 76));
-        Box(world, "House", new Vector3(0, 1.6f, -6), new Vector3(8, 3.2f, 5), Rgb(226, 208, 180));
-        Box(world, "Roof", new Vector3(0, 3.4f, -6), new Vector3(8.6f, 0.4f, 5.6f), Rgb(120, 64, 52));
-        Box(world, "OpenDoor", new Vector3(0.2f, 1.05f, -3.4f), new Vector3(1.0f, 2.05f, 0.06f), Rgb(130, 40, 36));
-        world.Find("OpenDoor")!.SetLocalEulerDegrees(new Vector3(0, -70, 0));
-        Box(world, "Path", new Vector3(0, 0.005f, 0), new Vector3(1.4f, 0.01f, 7), Rgb(170, 160, 140));
+        // The same house, its front door left open, and the aunt on the path with the cake the ending speaks of.
+        SceneObject house = HouseExterior.Facade(world, new Vector3(0, 0, -3.4f), 0f);
+        HouseExterior.FrontDoor(house, 70f);
+        HouseExterior.Aunt(world, new Vector3(-0.7f, 0, -1.4f), 30f);
         Sphere(world, "Sun", new Vector3(-10, 9, -20), 3f, Rgb(255, 244, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
         DirectionalLight(world, "Daylight", new Vector3(0.4f, -0.7f, -0.5f), new Vector3(1f, 0.96f, 0.88f), 0.9f);
         scene.Runtime.Rendering.Ambient = new Vector3(0.45f, 0.47f, 0.52f);
         SceneObject camera = scene.CreateObject("Main Camera");
         camera.AddComponent(new Camera { FieldOfView = 55, ClearColor = Rgb(150, 196, 236) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
-        View(world, "MorningView", new Vector3(2.5f, 1.6f, 4f), new Vector3(0, 1.4f, -4f), 55f);
+        View(world, "MorningView", new Vector3(1.6f, 1.55f, 2.4f), new Vector3(-0.4f, 1.25f, -2.6f), 55f);
 
         SceneObject events = scene.CreateObject("DialogueEvent");
         DialogueTrigger ending = events.AddComponent(new DialogueTrigger { Title = EndingConversation });

@@ -7,7 +7,7 @@ using static Latchwell.Game.Content.Build;
 
 namespace Latchwell.Game.Content;
 
-/// <summary>The title: the front door at dusk behind the menu, its windows, and the loading overlay.</summary>
+/// <summary>The title: the house's front door at dusk behind the menu, its windows, and the loading overlay.</summary>
 public static class TitleSceneContent
 {
     public const string Name = "TitleScene";
@@ -111,21 +111,12 @@ public static class TitleSceneContent
     private static void BuildBackdrop(Scene scene)
     {
         SceneObject world = scene.CreateObject("Backdrop");
-        Box(world, "Ground", new Vector3(0, -0.05f, 2), new Vector3(14, 0.1f, 10), Rgb(70, 76, 60));
-        Box(world, "Path", new Vector3(0.6f, 0.005f, 2.5f), new Vector3(1.4f, 0.01f, 5), Rgb(150, 140, 120));
-        Box(world, "Facade", new Vector3(0, 1.6f, -0.2f), new Vector3(8, 3.2f, 0.4f), Rgb(214, 196, 170));
-        Box(world, "Roof", new Vector3(0, 3.35f, 0.3f), new Vector3(8.6f, 0.3f, 1.6f), Rgb(110, 60, 50));
-        Box(world, "DoorFrame", new Vector3(0.6f, 1.1f, 0.02f), new Vector3(1.2f, 2.2f, 0.08f), Rgb(90, 60, 40));
-        Box(world, "Door", new Vector3(0.6f, 1.05f, 0.07f), new Vector3(1.0f, 2.05f, 0.06f), Rgb(130, 40, 36), 0.35f);
-        Sphere(world, "Knob", new Vector3(0.95f, 1.0f, 0.12f), 0.08f, Rgb(220, 190, 90));
-        Box(world, "Keypad", new Vector3(1.45f, 1.25f, 0.03f), new Vector3(0.22f, 0.32f, 0.06f), Rgb(50, 50, 56));
-        Box(world, "WindowLeft", new Vector3(2.6f, 1.7f, 0.02f), new Vector3(1.4f, 1.1f, 0.06f), Rgb(255, 214, 140));
-        world.Find("WindowLeft")!.GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
-        Box(world, "Bush", new Vector3(-2.4f, 0.35f, 0.6f), new Vector3(1.6f, 0.7f, 0.7f), Rgb(60, 100, 60));
+        SceneObject house = HouseExterior.Facade(world, new Vector3(0.6f, 0, -0.2f), 0f);
+        HouseExterior.FrontDoor(house, 0f);
         Cylinder(world, "LampPost", new Vector3(-1.4f, 1.0f, 1.6f), 0.08f, 2.0f, Rgb(40, 40, 44));
         Shape(world, "LampGlass", Engine.Rendering.MeshShape.Sphere, new Vector3(-1.4f, 2.1f, 1.6f), new Vector3(0.3f), Rgb(255, 230, 170)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
         PointLight(world, "Lamp", new Vector3(-1.2f, 2.0f, 1.8f), new Vector3(1f, 0.8f, 0.55f), 1.6f, 7f);
-        PointLight(world, "WindowGlow", new Vector3(2.6f, 1.6f, 0.8f), new Vector3(1f, 0.75f, 0.45f), 0.8f, 3.5f);
+        PointLight(world, "WindowGlow", new Vector3(3.0f, 1.6f, 0.8f), new Vector3(1f, 0.75f, 0.45f), 0.8f, 3.5f);
         DirectionalLight(world, "Dusk", new Vector3(0.3f, -0.5f, -0.8f), new Vector3(0.45f, 0.45f, 0.65f), 0.5f);
         scene.Runtime.Rendering.Ambient = new Vector3(0.22f, 0.22f, 0.3f);
 

@@ -402,7 +402,7 @@ public sealed class HouseTests : IDisposable
             Assert.Equal(own, meshes.Count);
         }
 
-        Assert.InRange(_host.Runtime.Rendering.MeshCount, 1, 450);
+        Assert.InRange(_host.Runtime.Rendering.MeshCount, 1, 600);
     }
 
     private static void AssertSameValues(AnimationClip clip, float time, AnimationClip pose)
