@@ -134,7 +134,7 @@ internal static class HouseLiving
     private static void Clock(RoomControl room)
     {
         FieldGimmick clock = Gimmick(room, "Clock_BatteryEmpty", Field__Clock_BatteryEmpty, OnWall(Size, Side.North, 0f, 1.9f, 0f), 0f,
-            new Vector3(0.52f, 0.62f, 0.12f), new Vector3(0, -0.08f, 0.05f), new Vector3(0, -0.06f, 0), 0.95f, 0f);
+            new Vector3(0.52f, 0.62f, 0.12f), new Vector3(0, -0.08f, 0.05f), new Vector3(0, -0.13f, 0), 1.45f, 12f);
         SceneObject c = clock.Object;
         Turned(Cylinder(c, "Rim", new Vector3(0, 0, 0.025f), 0.42f, 0.05f, Rgb(120, 80, 50)), new Vector3(90, 0, 0));
         Vector4 cream = Rgb(250, 244, 226);
