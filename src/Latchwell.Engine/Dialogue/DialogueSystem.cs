@@ -44,6 +44,12 @@ public sealed class DialogueSystem
     /// <summary>Raised with the title once, after the last line of a conversation is advanced past. A replaced conversation never raises it.</summary>
     public event Action<string>? ConversationEnded;
 
+    /// <summary>Unscaled time at which the last conversation ended; negative infinity before any has.</summary>
+    public double LastEndedAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Whether a conversation ended within the last <paramref name="seconds"/> of unscaled time.</summary>
+    public bool EndedWithin(double seconds) => _clock.UnscaledTime - LastEndedAt < seconds;
+
     /// <summary>Raised with the title when <see cref="Start"/> is asked for a title no file has.</summary>
     public event Action<string>? UnknownConversation;
 
@@ -131,6 +137,7 @@ public sealed class DialogueSystem
         _current = null;
         _line = null;
         _visible = 0;
+        LastEndedAt = _clock.UnscaledTime;
         ConversationEnded?.Invoke(conversation.Title);
     }
 

@@ -144,7 +144,7 @@ internal static class HouseBedroom
         Window(r, Size, Side.East, -1.3f, 1.5f, new Vector2(0.8f, 0.9f), Rgb(226, 170, 180));
 
         FieldGimmick box = Gimmick(room, "JewelryBox", Field__JewelryBox_Close, OnWall(Size, Side.East, 0.25f, 0.78f, 0.3f), YawOf(Side.East),
-            new Vector3(0.26f, 0.14f, 0.18f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.07f, 0), 0.45f, 50f);
+            new Vector3(0.26f, 0.14f, 0.18f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.04f, 0.06f), 0.52f, 45f);
         SceneObject j = box.Object;
         Vector4 wood = Rgb(146, 90, 60);
         Box(j, "Body", new Vector3(0, 0.045f, 0), new Vector3(0.24f, 0.09f, 0.16f), (wood * 0.85f) with { W = 1 }, 0.35f);
@@ -208,7 +208,7 @@ internal static class HouseBedroom
         // Inside the lid, seen once it is open: the red book lying open at its page.
         Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f);
         Sheet(hinge, "Page", new Vector3(0, -0.0115f, 0.23f), new Vector3(90f, 0, 0), new Vector2(0.48f, 0.32f), Picture(720, 480, Rgb(250, 246, 232))
-            .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 34, 80, 34f, leading: 2.5f));
+            .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 30, 70, 40f, leading: 2.4f));
         suitcase.With(upper);
 
         Remark(room, wardrobe, "Remark_Wardrobe");

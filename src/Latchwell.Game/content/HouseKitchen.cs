@@ -65,10 +65,11 @@ internal static class HouseKitchen
         Box(closed, "Handle", new Vector3(-0.28f, 1.0f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
 
         FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f,
-            new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f), Vector3.Zero, 0.5f, 0f);
+            null, Vector3.Zero, Vector3.Zero, 0.5f, 0f);
         TextPicture request = Picture(400, 480, Rgb(252, 252, 246)).Write("お水、冷やしておいてね！\nドアポケットに ならべるだけで OK♪", 14, 170, 20f, leading: 2.6f);
         // The note's look goes with the door: the fridge shows it on the shut door or on the open one.
-        SceneObject onDoor = Group(note.Object, FieldGimmick.ClosedLookName, Vector3.Zero);
+        // Once the door swings open the note is read on it, and a tap where it hung finds the fridge.
+        SceneObject onDoor = Tappable(Group(note.Object, FieldGimmick.ClosedLookName, Vector3.Zero), new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f));
         Panel(onDoor, "Note", new Vector3(0, 0, 0.001f), new Vector2(0.2f, 0.24f), request);
         Turned(Cylinder(onDoor, "Magnet", new Vector3(0, 0.1f, 0.008f), 0.04f, 0.014f, Red), new Vector3(90, 0, 0));
         fridge.With(closed, onDoor, Hidden(OpenFridge(f, depth, request)));

@@ -82,7 +82,7 @@ internal static class HouseLiving
         Shape(sofa, "Cushion2", MeshShape.Sphere, new Vector3(0.62f, 0.57f, -0.12f), new Vector3(0.4f, 0.34f, 0.14f), Rgb(214, 120, 100));
 
         Table(r, "LowTable", new Vector3(0, 0, -0.85f), new Vector3(1.2f, 0.42f, 0.65f), Wood);
-        FlatSheet(r, "Letter", new Vector3(0.3f, 0.4215f, -0.8f), new Vector2(0.21f, 0.297f),
+        SceneObject letter = FlatSheet(r, "Letter", new Vector3(0.3f, 0.4215f, -0.8f), new Vector2(0.21f, 0.297f),
             Picture(600, 848, Paper).Write("ちょっと 出かけてきます。\n玄関は 6ケタの 番号で 開くよ。\nからくりを ぜんぶ といて、外で 会おうね。\n― 杏子", 44, 90, 26f, leading: 2.2f), yaw: -8f);
         Diary(room);
         Plant(room);
@@ -100,6 +100,7 @@ internal static class HouseLiving
             .Write("●", 190, 18, 44, Rgb(240, 150, 60)).Write("▲", 20, 70, 110, Rgb(84, 140, 90)).Write("▲", 110, 96, 90, Rgb(66, 120, 78)));
 
         Remark(room, sofa, "Remark_Sofa");
+        Remark(room, letter, "Remark_Letter");
         Remark(room, painting, "Remark_Painting");
     }
 

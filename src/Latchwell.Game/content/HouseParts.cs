@@ -286,6 +286,9 @@ internal static class House
     {
         (Vector3 min, Vector3 max) = Bounds(furniture);
         max.Y = MathF.Min(max.Y, top);
+
+        // A sheet lying flat still needs some height to be hit.
+        max = Vector3.Max(max, min + new Vector3(0.02f));
         HitBox(furniture, max - min).Center = (min + max) / 2;
         furniture.AddComponent(new FurnitureRemark { m_Conversation = conversation });
         GameSceneKit.DialogueIn(room, conversation);

@@ -100,10 +100,10 @@ internal static class HouseWashroom
 
         // Lifted off and stood against the wall, its underside (where the ornament was taped) turned to the room.
         SceneObject opened = Hidden(Group(t, FieldGimmick.OpenedLookName, Vector3.Zero));
-        Box(opened, "Water", new Vector3(0, 0.45f, 0), new Vector3(1.38f, 0.01f, 0.63f), Rgb(170, 210, 230), 0.9f);
-        SceneObject standing = Turned(Group(opened, "LidStanding", new Vector3(-0.13f, 0.57f, -0.36f)), new Vector3(-78f, 0, 0));
-        Box(standing, "Lid", new Vector3(0, 0, 0.35f), new Vector3(1.2f, 0.04f, 0.7f), lid, 0.4f);
-        Box(standing, "Tape", new Vector3(0.1f, -0.021f, 0.4f), new Vector3(0.16f, 0.003f, 0.05f), Rgb(236, 230, 200));
+        Box(opened, "Water", new Vector3(0, 0.552f, 0), new Vector3(1.36f, 0.006f, 0.61f), Rgb(150, 200, 226), 0.9f);
+        SceneObject standing = Group(opened, "LidStanding", new Vector3(-0.13f, 0.92f, -0.4f));
+        Turned(Box(standing, "Lid", Vector3.Zero, new Vector3(1.2f, 0.7f, 0.04f), lid, 0.4f), new Vector3(-8f, 0, 0));
+        Turned(Box(standing, "Tape", new Vector3(0.1f, 0.05f, 0.025f), new Vector3(0.16f, 0.05f, 0.004f), Rgb(236, 230, 200)), new Vector3(-8f, 0, 0));
         tub.With(closed, opened);
         SceneObject tap = Against(r, "BathTap", Size, Side.East, -0.5f, 0.85f, 0.02f);
         Box(tap, "Mixer", Vector3.Zero, new Vector3(0.2f, 0.06f, 0.06f), Rgb(190, 196, 200), 0.8f);

@@ -27,8 +27,19 @@ public sealed class CheckRaycastGimmick : Component
         m_EventTrriger.AddListener(PointerEventType.Click, _ => onPointerClick());
     }
 
+    /// <summary>
+    /// Seconds after a conversation ends in which taps on things are not taken: a player clicking
+    /// through the last line would otherwise start the thing's conversation again at once.
+    /// </summary>
+    public const double AfterConversation = 0.3;
+
     private void onPointerClick()
     {
+        if (Runtime.Dialogue.EndedWithin(AfterConversation))
+        {
+            return;
+        }
+
         Object.GetComponentInParent<FieldGimmick>()?.onPointerClick();
         Object.GetComponentInParent<DialLockGimmick>()?.onPointerClick(Object);
     }

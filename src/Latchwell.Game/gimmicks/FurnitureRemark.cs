@@ -24,7 +24,7 @@ public sealed class FurnitureRemark : Component
     private void onPointerClick()
     {
         GameDataManager? data = GameDataManager.Instance;
-        if (data is null || data.IsZoom || data.PointerClickBlock || Runtime.Dialogue.IsRunning)
+        if (data is null || data.IsZoom || data.PointerClickBlock || Runtime.Dialogue.IsRunning || Runtime.Dialogue.EndedWithin(CheckRaycastGimmick.AfterConversation))
         {
             return;
         }

@@ -67,7 +67,9 @@ public sealed class EndingTests : IDisposable
         Assert.Equal("FrontDialDoor_Close_2", rig.Spoken[^1]);
         Assert.Equal(0, rig.SavedState(Field__FrontDialDoor_Close));
         rig.TapThroughConversation();
-        double start = rig.Host.Clock.Now;
+
+        // The timeline starts with the conversation's end, a moment before the tapping rig is done.
+        double start = rig.Host.Clock.Now - CheckRaycastGimmick.AfterConversation;
         void StepTo(double seconds) => rig.Host.StepSeconds(start + seconds - rig.Host.Clock.Now);
 
         // 0 s: taps blocked, a 2 s blend to the first ending view.

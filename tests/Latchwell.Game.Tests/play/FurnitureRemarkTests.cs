@@ -42,6 +42,25 @@ public sealed class FurnitureRemarkTests : IDisposable
 
         Assert.True(checkedPieces > 0, "the open rooms have no furniture that answers");
 
+        // The tap that ends a conversation, or one a moment after it, does not start it again.
+        _w.GoTo(GameSceneContent.StartRoom);
+        SceneObject sofa = _w.Find("Sofa");
+        _w.TapFromAnyView(sofa, "Sofa");
+        while (_w.Runtime.Dialogue.IsRunning)
+        {
+            _w.TapScreenCentre();
+        }
+
+        int before = _w.Spoken.Count;
+        _w.TapOn(sofa, "Sofa");
+        _w.Host.Step();
+        Assert.Equal(before, _w.Spoken.Count);
+        _w.Host.StepSeconds(CheckRaycastGimmick.AfterConversation);
+        _w.TapOn(sofa, "Sofa");
+        _w.Host.Step();
+        Assert.Equal(before + 1, _w.Spoken.Count);
+        _w.TapThroughConversation();
+
         // Zoomed onto the TV, the stand under it is not what the player means.
         _w.GoTo(GameSceneContent.StartRoom);
         SceneObject stand = _w.Find("TVStand");

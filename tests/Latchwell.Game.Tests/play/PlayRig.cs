@@ -135,6 +135,8 @@ public sealed class PlayRig : IDisposable
             TapScreenCentre();
         }
 
+        // Things take no taps for a moment after a conversation, as a player clicking through it needs.
+        Host.StepSeconds(Latchwell.Game.Gimmicks.CheckRaycastGimmick.AfterConversation);
         return taps;
     }
 

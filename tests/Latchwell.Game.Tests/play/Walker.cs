@@ -69,6 +69,9 @@ public sealed class Walker : IDisposable
             Assert.True(taps < 40, $"the conversation '{Spoken[^1]}' does not end");
             TapScreenCentre();
         }
+
+        // Things take no taps for a moment after a conversation, as a player clicking through it needs.
+        Host.StepSeconds(Latchwell.Game.Gimmicks.CheckRaycastGimmick.AfterConversation);
     }
 
     private bool Guarded => Scene.Find("TouchGuard")?.ActiveSelf == true;

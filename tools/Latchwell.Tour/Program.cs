@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Latchwell.Game;
+using Latchwell.Game.Content;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Rooms;
+
+namespace Latchwell.Tour;
+
+/// <summary>
+/// Screenshots of every room view and every close-up of the house, in the state the progress file
+/// of the data folder holds, for looking the house over without playing to each view. Run under a
+/// display: dotnet run --project tools/Latchwell.Tour -- DATA_DIR OUT_DIR
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("usage: Latchwell.Tour DATA_DIR OUT_DIR");
+            return 2;
+        }
+
+        Directory.CreateDirectory(args[1]);
+        LaunchOptions options = LaunchOptions.Parse(["--data-dir", args[0]], out _)!;
+        using var host = new WindowHost(options);
+        host.Open(vsync: false);
+        host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        Wait(host, 0.3);
+        host.Runtime.Scenes.LoadNow(GameSceneContent.Name);
+        Wait(host, 1.5);
+
+        int shot = 0;
+        foreach (RoomControl room in RoomManager.Instance!.m_RoomControls.ToList())
+        {
+            RoomManager.Instance.ChangeCurrentRoom(room.m_RoomName, isInit: true);
+            Wait(host, 0.5);
+            CameraControl views = room.m_CameraControl!;
+            for (int i = 0; i < views.m_RoomCameras.Count; i++)
+            {
+                Shoot(host, args[1], ref shot, $"{room.m_RoomName}-{views.CurrentRoomCamera?.Object.Name}");
+                views.ChangeCamera_Right();
+                Wait(host, 1.3);
+            }
+
+            foreach (CameraNode zoom in views.m_ZoomCameras.ToList())
+            {
+                if (zoom.Object.GetComponentInParent<FieldGimmick>() is not { } gimmick)
+                {
+                    continue;
+                }
+
+                views.StartCameraZoom(gimmick.m_ItemType);
+                Wait(host, 1.3);
+                Shoot(host, args[1], ref shot, $"{room.m_RoomName}-{gimmick.Object.Name}");
+                views.StartCameraZoomOut();
+                Wait(host, 1.3);
+            }
+        }
+
+        Console.WriteLine($"{shot} screenshots in {args[1]}");
+        return 0;
+    }
+
+    private static void Wait(WindowHost host, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            host.RunOneFrame();
+        }
+    }
+
+    private static void Shoot(WindowHost host, string folder, ref int shot, string what)
+    {
+        shot++;
+        host.RunOneFrame(Path.Combine(folder, $"{shot:00}-{what}.png"));
+    }
+}
