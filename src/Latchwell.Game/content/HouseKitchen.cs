@@ -148,7 +148,7 @@ internal static class HouseKitchen
             {
                 page.Centred("〇", x, y - 11, 46f, Red);
                 // Large enough to read from the zoom view; in the gap below the row, kept on the page.
-                page.Centred("たんじょうび", MathF.Min(x, width - 8 - 45f), y + 34, 15f, Red);
+                page.Centred("たんじょうび", MathF.Min(x, width - 6 - (WidthOf("たんじょうび", 18f) / 2)), y + 33, 18f, Red);
             }
 
             page.Centred(day.ToString(CultureInfo.InvariantCulture), x, y, 24f, ink);

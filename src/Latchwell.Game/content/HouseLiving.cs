@@ -247,7 +247,7 @@ internal static class HouseLiving
             Picture(260, 240, ivory).Write("1\u30002\u30003\n4\u30005\u30006\n7\u30008\u30009\n＊\u30000\u3000＃", 44, 20, 40f, leading: 1.35f));
         Box(p, "Handset", new Vector3(-0.09f, 0.085f, -0.06f), new Vector3(0.22f, 0.035f, 0.06f), (ivory * 0.92f) with { W = 1 }, 0.35f);
         FlatSheet(p, "Memo", new Vector3(0.12f, 0.0015f, 0.02f), new Vector2(0.16f, 0.16f),
-            Picture(360, 360, Rgb(252, 238, 140)).Write("寝室の ドアの 番号は\nドアの プレートの トランプの 数字\n（A は 1）", 16, 40, 20f, leading: 2.1f), yaw: 6f);
+            Picture(360, 360, Rgb(252, 238, 140)).Write("寝室の ドアの 番号は\nドアの プレートの\nトランプの 数字\n（A は 1）", 18, 28, 31f, leading: 2.0f), yaw: 6f);
 
         Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118));
         SceneObject chair = Against(r, "Armchair", Size, Side.South, -0.9f, 0f, 0.55f);
