@@ -30,6 +30,13 @@ public static class Program
         host.Runtime.Scenes.LoadNow(GameSceneContent.Name);
         Wait(host, 1.5);
 
+        // A new game opens with the prologue; the tour looks at the house, not the talk.
+        for (int line = 0; line < 100 && host.Runtime.Dialogue.IsRunning; line++)
+        {
+            host.Runtime.Dialogue.Advance();
+            Wait(host, 0.05);
+        }
+
         int shot = 0;
         foreach (RoomControl room in RoomManager.Instance!.m_RoomControls.ToList())
         {
