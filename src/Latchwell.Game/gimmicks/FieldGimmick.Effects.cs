@@ -383,7 +383,8 @@ public sealed partial class FieldGimmick
 
     /// <summary>
     /// An item selected but not the one a thing takes says so, rather than the thing's own line,
-    /// which would invite more tries. The item being examined is not a use of it.
+    /// which would invite more tries, and is put away: the next tap hears the thing's own line.
+    /// The item being examined is not a use of it.
     /// </summary>
     private static bool SaidWrongItem()
     {
@@ -394,6 +395,8 @@ public sealed partial class FieldGimmick
         }
 
         Say(WrongItemConversation);
+        ui.CurrentSelectItemData = null;
+        ui.UpdateInventory();
         return true;
     }
 

@@ -46,12 +46,19 @@ public sealed class UIItemCell : Component
 
     public void OnClick()
     {
+        UIManager ui = UIManager.Instance!;
         if (m_ItemData is null)
         {
+            // An empty cell puts the selected item away, so things answer with their own lines again.
+            if (ui.CurrentSelectItemData is not null)
+            {
+                ui.CurrentSelectItemData = null;
+                ui.m_UIInventory.Required(ui).UpdateInventory();
+            }
+
             return;
         }
 
-        UIManager ui = UIManager.Instance!;
         if (ReferenceEquals(ui.CurrentSelectItemData, m_ItemData))
         {
             OnZoomWindow();

@@ -148,9 +148,9 @@ public sealed class RemoteControllerTests : IDisposable
         appliance.onPointerClick();
         appliance.onPointerClick();
 
-        // Another item than the remote is not a try of the appliance at all.
+        // Another item than the remote is not a try of the appliance at all, and is put away: the next tap hears the appliance.
         string fails = selected is None or Inv__RemoteController ? $"{talk}_2" : FieldGimmick.WrongItemConversation;
-        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [fails, fails], _house.Spoken);
+        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [fails, $"{talk}_2"], _house.Spoken);
         Assert.Equal(works ? 1 : 0, _house.SavedState(kind));
 
         // What it shows once on is seen, not only told.

@@ -92,17 +92,19 @@ public sealed class InventoryBarTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_an_empty_cell_changes_nothing()
+    public void A_tap_on_an_empty_cell_puts_the_selected_item_away_and_opens_nothing()
     {
         StartHolding(Inv__SmallKey, Inv__Battery);
         TapCell(1);
-        ItemData selected = _rig.Kit.Ui.CurrentSelectItemData!;
+        Assert.Equal("Inv__SmallKey Inv__Battery* -", Bar(3));
 
         TapCell(2);
 
-        Assert.Same(selected, _rig.Kit.Ui.CurrentSelectItemData);
-        Assert.Equal("Inv__SmallKey Inv__Battery* -", Bar(3));
+        Assert.Null(_rig.Kit.Ui.CurrentSelectItemData);
+        Assert.Equal("Inv__SmallKey Inv__Battery -", Bar(3));
         Assert.False(_rig.Kit.ZoomWindow.Object.ActiveSelf);
+        TapCell(2);
+        Assert.Null(_rig.Kit.Ui.CurrentSelectItemData);
     }
 
     [Fact]
