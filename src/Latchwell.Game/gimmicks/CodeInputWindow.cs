@@ -68,11 +68,14 @@ public abstract class CodeInputWindow : Component
 
     public void SetKetteiButtonAction(Action? action) => m_KetteiButtonAction = action;
 
-    /// <summary>A keypad digit: fills the next box; ignored once every box is full.</summary>
+    /// <summary>
+    /// A keypad digit: fills the next box; ignored once every box is full, and for the moment after
+    /// the window opens, when a tap is still one meant for the conversation before it.
+    /// </summary>
     public void OnDigitButton(int digit)
     {
         TextInputField field = m_InputField.Required(this);
-        if (!IsRejecting && field.Text.Length < DigitCount)
+        if (!IsRejecting && ConfirmButtonDelay.IsReady(this) && field.Text.Length < DigitCount)
         {
             field.Text += DigitTexts[digit];
         }
@@ -82,7 +85,7 @@ public abstract class CodeInputWindow : Component
     public void OnDeleteButton()
     {
         TextInputField field = m_InputField.Required(this);
-        if (!IsRejecting && field.Text.Length > 0)
+        if (!IsRejecting && ConfirmButtonDelay.IsReady(this) && field.Text.Length > 0)
         {
             field.Text = field.Text[..^1];
         }

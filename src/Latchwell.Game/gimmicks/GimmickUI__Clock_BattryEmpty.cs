@@ -25,6 +25,8 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
 
     private Action? m_KetteiButtonAction;
 
+    // Like the confirm button, the digits wait a moment after the window opens: a tap meant for
+    // the conversation before it must not turn one.
     public void OnZikan_Left() => Turn(ref m_Zikan_Left_Value, 2);
 
     public void OnZikan_Right() => Turn(ref m_Zikan_Right_Value, 9);
@@ -61,6 +63,11 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
 
     private void Turn(ref int digit, int highest)
     {
+        if (!ConfirmButtonDelay.IsReady(this))
+        {
+            return;
+        }
+
         digit = digit >= highest ? 0 : digit + 1;
         UpdateUI();
     }

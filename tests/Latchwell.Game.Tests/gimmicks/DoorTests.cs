@@ -224,6 +224,11 @@ public sealed class DoorTests : IDisposable
             _house.EndConversation();
             Assert.True(window.Object.ActiveSelf);
             Assert.All(window.m_SlotTexts, t => Assert.Equal("", t.Content));
+
+            // A tap a moment after opening, meant for the conversation, fills nothing.
+            _house.Rig.TapElement(window.Object.Find("Keypad")!.Find("Key1")!);
+            Assert.All(window.m_SlotTexts, t => Assert.Equal("", t.Content));
+            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
             if (onKeypad)
             {
                 foreach (char digit in code)

@@ -15,11 +15,8 @@ public sealed class PuzzleWindowTests : IDisposable
 
     private void Press(Component window, string button, int times = 1)
     {
-        if (button == ConfirmButtonDelay.ButtonName)
-        {
-            // The confirm button takes presses only a moment after its window opened.
-            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
-        }
+        // A puzzle window's buttons take presses only a moment after it opened.
+        _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
 
         for (int i = 0; i < times; i++)
         {
@@ -102,6 +99,7 @@ public sealed class PuzzleWindowTests : IDisposable
     private void TapKeys(CodeInputWindow window, string keys)
     {
         SceneObject keypad = window.Object.Find("Keypad")!;
+        _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
         foreach (char key in keys)
         {
             string label = key == '<' ? "←" : key.ToString();

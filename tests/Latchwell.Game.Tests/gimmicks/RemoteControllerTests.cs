@@ -223,11 +223,8 @@ public sealed class RemoteControllerTests : IDisposable
 
     private void Press(GimmickUI__Clock_BattryEmpty window, string button, int times = 1)
     {
-        if (button == ConfirmButtonDelay.ButtonName)
-        {
-            // The confirm button takes presses only a moment after its window opened.
-            _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
-        }
+        // A puzzle window's buttons take presses only a moment after it opened.
+        _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
 
         for (int i = 0; i < times; i++)
         {
