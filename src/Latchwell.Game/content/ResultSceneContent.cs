@@ -41,7 +41,8 @@ public static class ResultSceneContent
         Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", "脱出成功！", 96, Ui.Paper);
         CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", "タイトルへ戻ります…");
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
-        Ui.Button(canvas, ResultUI.ReturnTitleName, "タイトルへ", Ui.Center, new Vector2(0, 60), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
+        // Low on the screen, clear of the aunt and her cake, where the conversation box was.
+        Ui.Button(canvas, ResultUI.ReturnTitleName, "タイトルへ", Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
 
         CanvasGroup entrance = TitleSceneContent.Overlay(scene, "EntranceFade", "");
         scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance, m_Music = Sounds.Music });

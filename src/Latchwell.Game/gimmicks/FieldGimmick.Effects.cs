@@ -336,6 +336,11 @@ public sealed partial class FieldGimmick
         {
             OpenJewelryBox(master);
         }
+        else
+        {
+            // A piece in place, and the lid not open yet: a click, so the player knows it fit.
+            Say("JewelryBox_3");
+        }
     }
 
     private void PlaceDecoration(Constants.ItemType decoration, string block, string slotKey)

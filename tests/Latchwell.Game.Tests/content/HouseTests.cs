@@ -170,7 +170,7 @@ public sealed class HouseTests : IDisposable
         },
         { "洗面台", ["Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0", "Remark_Towel", "Remark_Toilet"] },
         {
-            "寝室", ["RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2",
+            "寝室", ["RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2", "JewelryBox_3",
                 "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2", "Remark_Bed", "Remark_BedsideTable", "Remark_Picture", "Remark_Dresser", "Remark_Wardrobe", "Remark_Poster"]
         },
     };

@@ -219,6 +219,7 @@ public sealed class GimmickEffectTests : IDisposable
 
         Assert.Equal("-" + string.Join(",-", blocks), GimmickHouse.Look(box));
         bool[] placed = new bool[3];
+        var said = new List<string>();
         for (int i = 0; i < order.Length; i++)
         {
             (Constants.ItemType kind, int block) = decorations[order[i]];
@@ -229,7 +230,14 @@ public sealed class GimmickEffectTests : IDisposable
             Assert.DoesNotContain(kind, _house.Inventory);
             Assert.Null(_house.Rig.Kit.Ui.CurrentSelectItemData);
             Assert.Equal(string.Join(",", blocks.Select((b, j) => (placed[j] ? "+" : "-") + b)), GimmickHouse.Look(box));
-            Assert.Equal(i == 2 ? ["JewelryBox_1"] : [], _house.Spoken);
+            // Each piece but the last clicks into place; the last opens the box.
+            said.Add(i == 2 ? "JewelryBox_1" : "JewelryBox_3");
+            Assert.Equal(said, _house.Spoken);
+            if (i < 2)
+            {
+                _house.EndConversation();
+            }
+
             if (i == restartAfter)
             {
                 _house.Start();
@@ -242,7 +250,7 @@ public sealed class GimmickEffectTests : IDisposable
         {
             // Left while "JewelryBox_1" was read: the filled box still owes its item.
             Tap(box);
-            Assert.Equal(["JewelryBox_1", "JewelryBox_1"], _house.Spoken);
+            Assert.Equal([.. said, "JewelryBox_1"], _house.Spoken);
         }
 
         _house.EndConversation();
