@@ -40,7 +40,15 @@ public sealed class CheckRaycastGimmick : Component
             return;
         }
 
-        Object.GetComponentInParent<FieldGimmick>()?.onPointerClick();
-        Object.GetComponentInParent<DialLockGimmick>()?.onPointerClick(Object);
+        DialLockGimmick? dialLock = Object.GetComponentInParent<DialLockGimmick>();
+        if (Object.GetComponentInParent<FieldGimmick>() is { } gimmick)
+        {
+            // The door around a dial lock tells the lock itself apart from its dials.
+            gimmick.m_TappedDial = dialLock is not null && Object.Find("Text")?.GetComponent<Text>() is not null;
+            gimmick.onPointerClick();
+            gimmick.m_TappedDial = false;
+        }
+
+        dialLock?.onPointerClick(Object);
     }
 }

@@ -76,6 +76,12 @@ public sealed partial class FieldGimmick
             return;
         }
 
+        // A tap on the door or its plate, not on a dial, still answers.
+        if (!m_TappedDial)
+        {
+            Say("BedRoomDoor_0");
+        }
+
         dialLock.SetAllOkAction(() =>
         {
             if (FindObject("Door_05") is { } opening)

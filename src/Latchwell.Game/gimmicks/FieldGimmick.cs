@@ -27,6 +27,9 @@ public sealed partial class FieldGimmick : Component
     /// <summary>Whether the gimmick's own object is shown once the saved state is loaded.</summary>
     public bool m_IsActive = true;
 
+    /// <summary>Whether the tap being handled landed on a dial of a lock below this gimmick.</summary>
+    internal bool m_TappedDial;
+
     /// <summary>Other gimmicks whose state this one's effects may change.</summary>
     public List<FieldGimmick> m_ActionGimmicks = [];
 

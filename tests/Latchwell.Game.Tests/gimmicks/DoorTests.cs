@@ -149,6 +149,13 @@ public sealed class DoorTests : IDisposable
         Assert.False(Guarded);
         _house.Rig.Host.Step();
         Assert.True(_house.Rig.Flags.IsZoom);
+
+        // A tap on the door itself, not on a dial, says what it is; the dials say nothing.
+        _house.Rig.TapWorld(door.Object);
+        Assert.Equal(["BedRoomDoor_0"], _house.Spoken);
+        _house.EndConversation();
+        _house.Rig.Host.StepSeconds(CheckRaycastGimmick.AfterConversation);
+        _house.Spoken.Clear();
         for (int i = 0; i < 10; i++)
         {
             _house.Rig.TapWorld(dials[1]);

@@ -33,7 +33,7 @@ public sealed class GimmickHouse : IDisposable
         "RemoteController_0", "RemoteController_1", "RemoteController_2", "RemoteController_3",
         "TV_0", "TV_1", "TV_2", "AirCondition_0", "AirCondition_1", "AirCondition_2",
         "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5",
-        "ToiletDoor_0", "ToiletDoor_1", "BedRoomDoor_1", "RedBook_Close_0", "RedBook_Close_1",
+        "ToiletDoor_0", "ToiletDoor_1", "BedRoomDoor_0", "BedRoomDoor_1", "RedBook_Close_0", "RedBook_Close_1",
         "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
         "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2", "WrongItem",
         "ClockBatteryEmpty_6", "ShoesDialDoor_Close_3", "JewelryBox_2", "JewelryBox_3", "RedBook_Close_2",
