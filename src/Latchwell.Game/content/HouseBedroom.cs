@@ -39,7 +39,7 @@ internal static class HouseBedroom
         kit.AddRoomView(room, "ドレッサー側", new Vector3(-1.1f, 1.5f, 0), new Vector3(2.25f, 0.95f, 0));
         kit.AddRoomView(room, "スーツケース側", new Vector3(0.9f, 1.5f, 0.5f), new Vector3(-2.25f, 0.4f, 0));
 
-        foreach (string title in new[] { "RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2", "JewelryBox_3", "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2" })
+        foreach (string title in new[] { "RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2", "JewelryBox_3", "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2", "AlarmClock_0" })
         {
             kit.AddDialogue(room, title);
         }

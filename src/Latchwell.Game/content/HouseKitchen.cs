@@ -182,6 +182,7 @@ internal static class HouseKitchen
         mug.With(Mug(mug.Object, "Cup_05", withCard: true), Hidden(Mug(mug.Object, "Cup_05_EMP", withCard: false)));
 
         Remark(room, counter, "Remark_Counter", top: 0.9f);
+        Remark(room, counter.Find("UpperCabinet")!, "Remark_UpperCabinet");
     }
 
     private static SceneObject Mug(SceneObject parent, string name, bool withCard)

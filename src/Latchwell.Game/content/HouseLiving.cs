@@ -101,6 +101,7 @@ internal static class HouseLiving
 
         Remark(room, sofa, "Remark_Sofa");
         Remark(room, letter, "Remark_Letter");
+        Remark(room, lamp, "Remark_FloorLamp");
         Remark(room, painting, "Remark_Painting");
     }
 

@@ -39,7 +39,7 @@ internal static class HouseWashroom
         kit.AddRoomView(room, "浴槽側", new Vector3(-0.9f, 1.55f, 0), new Vector3(1.45f, 0.5f, 0));
         kit.AddRoomView(room, "トイレ側", new Vector3(0.9f, 1.5f, 0.1f), new Vector3(-1.45f, 0.85f, 0.05f));
 
-        foreach (string title in new[] { "Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0" })
+        foreach (string title in new[] { "Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0", "WaterForgotPaper_0" })
         {
             kit.AddDialogue(room, title);
         }

@@ -112,10 +112,33 @@ public static class ItemModels
     {
         SceneObject model = Model(name);
         Box(model, "Card", Vector3.Zero, new Vector3(0.7f, 1f, 0.012f), CardWhite);
-        Panel(model, "Face", new Vector3(0, 0, 0.0065f), new Vector2(0.68f, 0.98f),
-            Face(350, 500, CardWhite, (rank, 24, 14, 96, ink), (suit, 24, 110, 64, ink), (suit, 95, 150, 230, ink)));
+        TextPicture face = Face(350, 500, CardWhite, (rank, 24, 14, 96, ink), (suit, 24, 110, 64, ink));
+        Pips(face, suit, rank, ink);
+        Panel(model, "Face", new Vector3(0, 0, 0.0065f), new Vector2(0.68f, 0.98f), face);
         Panel(model, "Back", new Vector3(0, 0, -0.0065f), new Vector2(0.68f, 0.98f), back ?? CardBack(), yawDegrees: 180f);
         return Finish(model);
+    }
+
+    /// <summary>As many pips as the rank counts, laid out as on a real card; an ace has one big pip.</summary>
+    private static void Pips(TextPicture face, string suit, string rank, Vector4 ink)
+    {
+        (float X, float Y)[] layout = rank switch
+        {
+            "5" => [(130, 110), (260, 110), (195, 235), (130, 360), (260, 360)],
+            "9" => [(130, 90), (260, 90), (130, 185), (260, 185), (195, 235), (130, 285), (260, 285), (130, 380), (260, 380)],
+            _ => [],
+        };
+        if (layout.Length == 0)
+        {
+            face.Lines.Add(new TextPictureLine(suit, new Vector2(95, 150), 230, ink));
+            return;
+        }
+
+        const float size = 78;
+        foreach ((float x, float y) in layout)
+        {
+            face.Lines.Add(new TextPictureLine(suit, new Vector2(x - (size / 2), y - (size / 2)), size, ink));
+        }
     }
 
     private static SceneObject HalfCard(string name, string suit, string rank, Vector4 ink)

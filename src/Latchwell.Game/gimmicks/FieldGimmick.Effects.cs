@@ -131,10 +131,18 @@ public sealed partial class FieldGimmick
                 FrontDialDoor();
                 break;
 
+            // Things only looked at: a tap while zoomed reads what they show.
+            case Field__WaterForgotPaper:
+                Say("WaterForgotPaper_0");
+                break;
+            case Field__Clock:
+                Say("AlarmClock_0");
+                break;
+
             // Kinds that never react to a tap.
-            case Inv__HeartAceCard or Inv__SpadeThreeCard_Half or Field__WaterForgotPaper or Inv__SpadeAceCard
+            case Inv__HeartAceCard or Inv__SpadeThreeCard_Half or Inv__SpadeAceCard
                 or Inv__WaterPETBottles or Inv__RemoteController or Inv__SortingCube_Tryangle or Inv__CloverFiveCard
-                or Inv__Battery or Field__Clock or Inv__SmallCard or Inv__SmallKey or Field__ToiletDoor_Open
+                or Inv__Battery or Inv__SmallCard or Inv__SmallKey or Field__ToiletDoor_Open
                 or Field__BedDialDoor_Open or Inv__HeartDecoration or Field__JewelryBox_Open or Inv__TriangleDecoration
                 or Inv__DiaNineCard or Field__RedBook_Open or Inv__RedBook or Field__ShoesDialDoor_Open
                 or Inv__ShoesNote or Field__FrontDialDoor_Open:

@@ -59,6 +59,8 @@ public sealed class GimmickEffectTests : IDisposable
     [InlineData(Field__ToiletWallNote, 0, None, "ToiletWallNote_0", 0, 1, false, false, "", "")]
     [InlineData(Field__ToiletWallNote, 1, None, "ToiletWallNote_0", 1, 1, false, false, "", "")]
     [InlineData(Field__Calendar, 0, None, "Calendar_0", 0, 0, false, false, "", "")]
+    [InlineData(Field__Clock, 0, None, "AlarmClock_0", 0, 0, false, false, "", "")]
+    [InlineData(Field__WaterForgotPaper, 0, None, "WaterForgotPaper_0", 0, 0, false, false, "", "")]
     [InlineData(Field__JewelryBox_Close, 1, Inv__HeartDecoration, "JewelryBox_2", 1, 1, false, false, "", "")]
     public void Each_kind_and_state_says_its_conversation_and_finishes_its_change_when_the_conversation_ends(
         Constants.ItemType kind, int state, Constants.ItemType selected, string says, int stateAtOnce, int stateAtEnd, bool gives, bool uses, string objects, string lookAtEnd)
@@ -95,8 +97,8 @@ public sealed class GimmickEffectTests : IDisposable
 
     public static TheoryData<Constants.ItemType> KindsWithoutEffect =>
     [
-        Inv__HeartAceCard, Inv__SpadeThreeCard_Half, Field__WaterForgotPaper, Inv__SpadeAceCard, Inv__WaterPETBottles,
-        Inv__RemoteController, Inv__SortingCube_Tryangle, Inv__CloverFiveCard, Inv__Battery, Field__Clock, Inv__SmallCard,
+        Inv__HeartAceCard, Inv__SpadeThreeCard_Half, Inv__SpadeAceCard, Inv__WaterPETBottles,
+        Inv__RemoteController, Inv__SortingCube_Tryangle, Inv__CloverFiveCard, Inv__Battery, Inv__SmallCard,
         Inv__SmallKey, Field__ToiletDoor_Open, Field__BedDialDoor_Open, Inv__HeartDecoration, Field__JewelryBox_Open,
         Inv__TriangleDecoration, Inv__DiaNineCard, Field__RedBook_Open, Inv__RedBook, Field__ShoesDialDoor_Open,
         Inv__ShoesNote, Field__FrontDialDoor_Open,

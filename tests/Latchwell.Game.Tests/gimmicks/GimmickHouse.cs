@@ -36,7 +36,7 @@ public sealed class GimmickHouse : IDisposable
         "ToiletDoor_0", "ToiletDoor_1", "BedRoomDoor_0", "BedRoomDoor_1", "RedBook_Close_0", "RedBook_Close_1",
         "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
         "FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2", "WrongItem",
-        "ClockBatteryEmpty_6", "ShoesDialDoor_Close_3", "JewelryBox_2", "JewelryBox_3", "RedBook_Close_2",
+        "ClockBatteryEmpty_6", "ShoesDialDoor_Close_3", "JewelryBox_2", "JewelryBox_3", "RedBook_Close_2", "AlarmClock_0", "WaterForgotPaper_0",
     ];
 
     public static readonly string[] Clips =
