@@ -101,7 +101,7 @@ internal static class HouseWashroom
         // Lifted off and stood against the wall, its underside (where the ornament was taped) turned to the room.
         SceneObject opened = Hidden(Group(t, FieldGimmick.OpenedLookName, Vector3.Zero));
         Box(opened, "Water", new Vector3(0, 0.552f, 0), new Vector3(1.36f, 0.006f, 0.61f), Rgb(150, 200, 226), 0.9f);
-        SceneObject standing = Group(opened, "LidStanding", new Vector3(-0.13f, 0.92f, -0.4f));
+        SceneObject standing = Group(opened, "LidStanding", new Vector3(-0.13f, 0.92f, -0.3f));
         Turned(Box(standing, "Lid", Vector3.Zero, new Vector3(1.2f, 0.7f, 0.04f), lid, 0.4f), new Vector3(-8f, 0, 0));
         Turned(Box(standing, "Tape", new Vector3(0.1f, 0.05f, 0.025f), new Vector3(0.16f, 0.05f, 0.004f), Rgb(236, 230, 200)), new Vector3(-8f, 0, 0));
         tub.With(closed, opened);
