@@ -95,6 +95,9 @@ public sealed class Runtime
 
     public StorePrompts Store { get; } = new();
 
+    /// <summary>Quit, fullscreen and minimised: the window the game runs in.</summary>
+    public AppWindow Window { get; } = new();
+
     /// <summary>Canvases, their draw list, and the pointer and keyboard dispatch of the input step.</summary>
     public InterfaceSystem Interface { get; }
 
