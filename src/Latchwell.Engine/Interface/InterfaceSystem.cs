@@ -40,7 +40,9 @@ public sealed class InterfaceSystem : IPointerDispatcher
     private readonly List<Camera> _cameras = [];
     private readonly List<Camera> _screenCameras = [];
     private readonly List<HitShape> _shapes = [];
+    private readonly List<ModalWindow> _modals = [];
     private long _stamp;
+    private long _modalStamp;
     private TextInputField? _focused;
     private long _keyboardFrame = -1;
 
@@ -141,7 +143,76 @@ public sealed class InterfaceSystem : IPointerDispatcher
     /// <summary>What a click at <paramref name="point"/> would reach, or none: for a pointing cursor.</summary>
     public SceneObject? ClickTargetAt(Vector2 point) => FindTarget(Pick(point).Object, PointerEventType.Click);
 
+    /// <summary>
+    /// The shown modal window on top, or none: of those on the highest canvas, the one shown last.
+    /// </summary>
+    public ModalWindow? TopModal
+    {
+        get
+        {
+            ModalWindow? top = null;
+            int topOrder = int.MinValue;
+            for (int i = 0; i < _modals.Count; i++)
+            {
+                ModalWindow modal = _modals[i];
+                if (!modal.IsShown)
+                {
+                    continue;
+                }
+
+                int order = modal.Canvas?.SortOrder ?? int.MinValue;
+                if (top is null || order > topOrder || (order == topOrder && modal.ShownAt > top.ShownAt))
+                {
+                    top = modal;
+                    topOrder = order;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    /// <summary>What the pointer would hit at <paramref name="point"/>; a shown modal window holds back all it does not hold.</summary>
     public PointerHit Pick(Vector2 point)
+    {
+        PointerHit hit = PickAny(point);
+        if (TopModal is not { } modal)
+        {
+            return hit;
+        }
+
+        // A tap beside the window lands on the window itself, which takes nothing unless it handles taps.
+        return hit.Object is { } obj && (modal.Holds(obj) || IsOnCanvasAbove(obj, modal.Canvas?.SortOrder ?? int.MinValue))
+            ? hit
+            : new PointerHit(modal.Object, null, default, null);
+    }
+
+    private static bool IsOnCanvasAbove(SceneObject obj, int order)
+    {
+        for (SceneObject? node = obj; node is not null; node = node.Parent)
+        {
+            if (node.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.SortOrder > order;
+            }
+        }
+
+        return false;
+    }
+
+    internal long NextModalStamp() => ++_modalStamp;
+
+    internal void AddModal(ModalWindow modal)
+    {
+        if (!_modals.Contains(modal))
+        {
+            _modals.Add(modal);
+        }
+    }
+
+    internal void RemoveModal(ModalWindow modal) => _modals.Remove(modal);
+
+    private PointerHit PickAny(Vector2 point)
     {
         GatherWorld();
         SortCanvases();

@@ -125,6 +125,13 @@ public sealed class Switch : Operable, IPointerClickHandler
     /// <summary>An object shown only while the switch is on, such as a check mark.</summary>
     public SceneObject? Mark { get; set; }
 
+    /// <summary>A text that says the state in words, <see cref="OnLabel"/> or <see cref="OffLabel"/>.</summary>
+    public Text? StateLabel { get; set; }
+
+    public string OnLabel { get; set; } = "ON";
+
+    public string OffLabel { get; set; } = "OFF";
+
     public bool IsOn
     {
         get => _isOn;
@@ -145,6 +152,10 @@ public sealed class Switch : Operable, IPointerClickHandler
     {
         _isOn = isOn;
         Mark?.SetActive(isOn);
+        if (StateLabel is not null)
+        {
+            StateLabel.Content = isOn ? OnLabel : OffLabel;
+        }
     }
 
     public void OnPointerClick(PointerEvent e)

@@ -94,6 +94,10 @@ public sealed class GameSceneKit
 
     public UIMemoWindow Memo { get; private set; } = null!;
 
+    public UIGameMenu GameMenu { get; private set; } = null!;
+
+    public NavigationKeys Keys { get; private set; } = null!;
+
     /// <summary>The clock window and the two code windows, hidden until an effect opens one.</summary>
     public ActionWindowControler Windows { get; private set; } = null!;
 
@@ -279,6 +283,7 @@ public sealed class GameSceneKit
         BuildHints(canvas);
         BuildMemo(canvas);
         BuildActionWindows(canvas);
+        BuildGameMenu(canvas);
         BuildBanner(canvas);
 
         SceneObject guardCanvas = Scene.CreateObject("TouchGuardCanvas");
@@ -303,7 +308,7 @@ public sealed class GameSceneKit
         LabelButton back = TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
         Place(back.Object, new Vector2(0f, 190f));
         back.Object.SetActive(false);
-        canvas.AddComponent(new NavigationKeys { m_Left = left, m_Right = right, m_Back = back });
+        Keys = canvas.AddComponent(new NavigationKeys { m_Left = left, m_Right = right, m_Back = back });
     }
 
     private void BuildInventory(SceneObject canvas)
@@ -354,9 +359,10 @@ public sealed class GameSceneKit
         var roomName = new Text { FontSize = 46f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.45f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
         Menu.m_CurrentRoomName = roomName;
-        Place(ArtButton(bar, "MapButton", "マップ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_OpenMenu).Object, new Vector2(-484f, 0f));
-        Place(ArtButton(bar, "HintButton", "ヒント", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_HintButton).Object, new Vector2(-252f, 0f));
-        Place(ArtButton(bar, "MemoButton", "メモ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_Memo).Object, new Vector2(-20f, 0f));
+        Place(ArtButton(bar, "MapButton", "マップ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_OpenMenu).Object, new Vector2(-716f, 0f));
+        Place(ArtButton(bar, "HintButton", "ヒント", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_HintButton).Object, new Vector2(-484f, 0f));
+        Place(ArtButton(bar, "MemoButton", "メモ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_Memo).Object, new Vector2(-252f, 0f));
+        Place(ArtButton(bar, "GameMenuButton", "メニュー", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_GameMenu).Object, new Vector2(-20f, 0f));
         Ui.m_UIMenu = Menu;
     }
 
@@ -375,6 +381,9 @@ public sealed class GameSceneKit
         ArtLabel(template, "", 40f);
         template.AddComponent(new ButtonAnime { m_OnModeSprite = ReleasedSprite(Scene) });
 
+        // While the list is out nothing else takes a tap but its own button, which slides it back.
+        var modal = panel.AddComponent(new ModalWindow { Close = Menu.CloseMapList });
+        modal.Companions.Add(Menu.Object.Find("MapButton")!);
         MapList.m_Content = content.GetComponent<RectLayout>();
         MapList.m_MapListCell = template;
         panel.SetActive(false);
@@ -421,6 +430,10 @@ public sealed class GameSceneKit
         Place(Element(window, "Help", At(new(0f, 0f), new(560f, 60f)), help), new Vector2(34f, 22f));
         Place(ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), ZoomWindow.OnClick_CloseButton).Object, new Vector2(-24f, 14f));
         ZoomWindow.m_Models = ItemModels.All();
+
+        // The inventory stays usable beside the item window: a second item is picked there to combine.
+        var modal = window.AddComponent(new ModalWindow { Close = ZoomWindow.OnClick_CloseButton });
+        modal.Companions.Add(Inventory.Object);
         window.SetActive(false);
         Ui.m_UIZoomWindow = ZoomWindow;
     }
@@ -432,6 +445,7 @@ public sealed class GameSceneKit
         var dim = new Button();
         SceneObject panel = Element(root, "Panel", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) }, dim);
         dim.Clicked.AddListener(Hints.OnThisClick);
+        var modal = panel.AddComponent(new ModalWindow { Close = Hints.OnThisClick });
         panel.SetActive(false);
 
         SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(780f, 440f)), new Image { Color = WindowColor });
@@ -456,6 +470,8 @@ public sealed class GameSceneKit
         SuitCaseMemoText = MemoPanel(text, "SuitCaseMemo", out RectLayout suitcase);
         LastMemoText = MemoPanel(text, "LastMemo", out RectLayout last);
         text.LocalScale = new Vector3(0f, 0f, 0f);
+        modal.Companions.Add(select);
+        modal.Companions.Add(text);
         Hints.m_Panel = panel.GetComponent<RectLayout>();
         Hints.m_SelectWindow = select.GetComponent<RectLayout>();
         Hints.m_TextWindow = text.GetComponent<RectLayout>();
@@ -489,6 +505,7 @@ public sealed class GameSceneKit
         Place(Memo.m_ResetButton.Object, new Vector2(30f, 18f));
         Memo.m_CloseButton = ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), Memo.OnClick_CloseButton);
         Place(Memo.m_CloseButton.Object, new Vector2(-30f, 18f));
+        window.AddComponent(new ModalWindow { Close = Memo.OnClick_CloseButton });
         window.SetActive(false);
         Ui.m_MemoWindow = window.GetComponent<RectLayout>();
     }
@@ -517,6 +534,7 @@ public sealed class GameSceneKit
     private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, Vector2 size, out SceneObject box, float headingWidth = 820f)
     {
         SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
+        shade.AddComponent(new ModalWindow { Close = () => shade.SetActive(false) });
         box = Element(shade, "Window", At(new(0.5f, 0.5f), size), new Image { Color = WindowColor });
         Place(Element(box, "Heading", At(new(0.5f, 1f), new(headingWidth, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
         shade.SetActive(false);
@@ -599,6 +617,53 @@ public sealed class GameSceneKit
     }
 
     private static Action DigitKey(CodeInputWindow window, int digit) => () => window.OnDigitButton(digit);
+
+    /// <summary>The game menu and its settings, each a shaded window that holds every tap while shown.</summary>
+    private void BuildGameMenu(SceneObject canvas)
+    {
+        SceneObject root = Element(canvas, "GameMenu", RectLayout.Fill());
+        var menu = root.AddComponent(new UIGameMenu());
+        Menu.m_GameMenu = menu;
+        Keys.m_GameMenu = menu;
+        GameMenu = menu;
+
+        SceneObject shade = MenuShade(root, "MenuWindow", "メニュー", new(700f, 700f), menu.OnClick_Resume, out SceneObject box);
+        string[] labels = ["ゲームに戻る", "設定", "タイトルに戻る", "ゲームを終了"];
+        Action[] actions = [menu.OnClick_Resume, menu.OnClick_Settings, menu.OnClick_Title, menu.OnClick_Quit];
+        string[] names = ["ResumeButton", "SettingsButton", "TitleButton", "QuitButton"];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            Place(ArtButton(box, names[i], labels[i], At(new(0.5f, 1f), new(480f, 100f)), actions[i], 42f).Object, new Vector2(0f, -140f - (i * 124f)));
+        }
+
+        Place(Element(box, "Saved", At(new(0.5f, 0f), new(640f, 60f)), new Text { Content = "進み具合はいつも保存されています", FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, 30f));
+        menu.m_Window = shade;
+
+        SceneObject settings = MenuShade(root, "SettingsWindow", "設定", new(760f, 620f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
+        menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -150f, menu.OnBgmChanged);
+        menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", "効果音", -260f, menu.OnSeChanged);
+        Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", "フルスクリーン", -370f, _ => { });
+        settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
+        Place(ArtButton(settingsBox, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
+        menu.m_Settings = settings;
+    }
+
+    private static SceneObject MenuShade(SceneObject parent, string name, string heading, Vector2 size, Action close, out SceneObject box)
+    {
+        SceneObject shade = PuzzleWindow(parent, name, heading, size, out box, headingWidth: size.X - 80f);
+        shade.GetComponent<ModalWindow>()!.Close = close;
+        return shade;
+    }
+
+    private static Switch SettingsSwitch(SceneObject box, string name, string label, float y, Action<bool> changed)
+    {
+        SceneObject row = Place(Element(box, name + "Row", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, y));
+        Element(row, "Label", RectLayout.Fill(), new Text { Content = label, FontSize = 40f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false });
+        Switch toggle = Content.Ui.Switch(row, name, new(1f, 0.5f), new Vector2(-10f, 0f), true);
+        toggle.StateLabel!.Color = LightInk;
+        toggle.ValueChanged.AddListener(on => changed(on));
+        return toggle;
+    }
 
     private void BuildBanner(SceneObject canvas)
     {

@@ -120,6 +120,7 @@ internal static class HouseEntrance
         ToiletParts(leaf, size);
         SceneObject open = Hidden(Door(toilet.Object, "Door_05_O", size, white, Brass, 95f));
         ToiletParts(open.Find("Leaf")!, size);
+        Doorway(open, size);
         toilet.With(closed, open);
 
         // Through the opened door: the tiled washroom.

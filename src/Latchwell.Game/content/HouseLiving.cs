@@ -287,6 +287,7 @@ internal static class HouseLiving
         // The door as it stands once opened, with the dials left at the answer.
         SceneObject open = Hidden(Door(door.Object, "Door_05_O", size, wood, Brass, 95f));
         SceneObject openLeaf = open.Find("Leaf")!;
+        Doorway(open, size);
         CardPlate(openLeaf, size.X / 2);
         SceneObject openLock = Group(openLeaf, "Lock", new Vector3(size.X / 2, 1.12f, 0.0225f));
         LockHousing(openLock);

@@ -322,6 +322,15 @@ internal static class House
     }
 
     /// <summary>Lets taps on the object reach the gimmick and dial lock above it.</summary>
+    /// <summary>The opening of an opened door, to walk through: a tappable pane where the leaf stood, on the door's own group.</summary>
+    public static SceneObject Doorway(SceneObject openDoor, Vector2 size)
+    {
+        SceneObject pane = Group(openDoor, "Doorway", Vector3.Zero);
+        HitBox(pane, new Vector3(size.X, size.Y, 0.04f)).Center = new Vector3(size.X / 2, size.Y / 2, 0);
+        pane.AddComponent(new Doorway());
+        return pane;
+    }
+
     public static SceneObject Tappable(SceneObject obj, Vector3 size, Vector3 centre)
     {
         HitBox(obj, size).Center = centre;

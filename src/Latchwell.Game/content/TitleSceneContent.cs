@@ -29,27 +29,32 @@ public static class TitleSceneContent
         Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
         Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", "ラッチウェル ― 小さな家からの脱出", 44, Rgb(236, 206, 160), TextAlign.Left);
 
-        SceneObject menu = Ui.Element(canvas, "Menu", Ui.Left, new Vector2(140, -200), new Vector2(520, 420));
+        SceneObject menu = Ui.Element(canvas, "Menu", Ui.Left, new Vector2(140, -230), new Vector2(520, 530));
         Ui.Button(menu, "StartButton", "はじめから", Ui.Top, new Vector2(0, 0), new Vector2(520, 110), title.onClick_StartGame, fontSize: 46);
-        Ui.Button(menu, "ContinueButton", "つづきから", Ui.Top, new Vector2(0, -140), new Vector2(520, 110), title.onClick_ContinueGame, fontSize: 46);
+        title.m_ContinueButton = Ui.Button(menu, "ContinueButton", "つづきから", Ui.Top, new Vector2(0, -140), new Vector2(520, 110), title.onClick_ContinueGame, fontSize: 46);
+        title.m_ContinueReason = ContinueReason(title.m_ContinueButton);
         Ui.Button(menu, "SettingsButton", "設定", Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
+        Ui.Button(menu, "QuitButton", "終了", Ui.Top, new Vector2(0, -420), new Vector2(520, 110), title.onClick_Quit, fontSize: 46);
 
-        title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 560), title);
-        Ui.Button(title.m_Settings, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -170), new Vector2(520, 100), title.onClick_Sound);
-        Ui.Button(title.m_Settings, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -300), new Vector2(520, 100), title.onClick_Credit);
+        title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 640), title.WindowClose);
+        SceneObject settings = title.m_Settings.Find("Window")!;
+        Ui.Button(settings, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -140), new Vector2(520, 100), title.onClick_Sound);
+        Ui.Button(settings, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -260), new Vector2(520, 100), title.onClick_Credit);
+        Switch fullscreen = SwitchRow(title.m_Settings, "FullscreenSwitch", "フルスクリーン", -390, _ => { });
+        title.m_Settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
 
-        title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 520), title);
-        SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -190, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
-        SwitchRow(title.m_Sound, "SeSwitch", "効果音", -300, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
+        title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 520), title.BackToSettings);
+        SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -170, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
+        SwitchRow(title.m_Sound, "SeSwitch", "効果音", -280, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
 
-        title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title);
-        Ui.Label(Ui.Element(title.m_Credit, "Body", Ui.Top, new Vector2(0, -150), new Vector2(860, 360)), "Text",
+        title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title.BackToSettings);
+        Ui.Label(Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -150), new Vector2(860, 360)), "Text",
             "企画・制作　Latchwell 制作チーム\n音楽・効果音　Latchwell 制作チーム（自作の合成音）\nフォント　BIZ UDPゴシック（SIL Open Font License 1.1）", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
         LinkButton(title.m_Credit, "ComposerOneButton", "作曲者のページ①", new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
         LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 
-        title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title);
-        Ui.Label(Ui.Element(title.m_ATT, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 240)), "Text",
+        title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title.WindowClose);
+        Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 240)), "Text",
             "このゲームは広告や追跡のためにデータを集めません。閉じると確認のお願いが表示されることがあります。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
         title.m_ATT.SetActive(false);
 
@@ -79,25 +84,37 @@ public static class TitleSceneContent
         return group;
     }
 
-    private static SceneObject Window(SceneObject canvas, string name, string heading, Vector2 size, TitleUI title)
+    /// <summary>The reason under a disabled つづきから; the button's label moves up to make room.</summary>
+    private static SceneObject ContinueReason(LabelButton button)
+    {
+        SceneObject label = button.Object.Find("Text")!;
+        label.LocalPosition = new Vector3(0, 14, 0);
+        SceneObject reason = Ui.Element(button.Object, "Reason", Ui.Bottom, new Vector2(0, 8), new Vector2(500, 36));
+        Ui.Label(reason, "Text", "セーブデータがありません", 26, Rgb(236, 206, 160));
+        return reason;
+    }
+
+    /// <summary>A window on a shade that takes stray taps; <paramref name="close"/> is its close button's action. Returns the shade.</summary>
+    private static SceneObject Window(SceneObject canvas, string name, string heading, Vector2 size, Action close)
     {
         SceneObject shade = Ui.Fill(canvas, name);
         shade.AddComponent(new Image { Color = new Vector4(0, 0, 0, 0.55f) });
         SceneObject window = Ui.Element(shade, "Window", Ui.Center, Vector2.Zero, size);
         window.AddComponent(new Image { Color = Ui.Paper });
         Ui.Label(Ui.Element(window, "Heading", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 80, 80)), "Text", heading, 48, Ui.Ink);
-        Ui.Button(window, "CloseButton", "閉じる", Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), title.WindowClose, Rgb(90, 70, 58));
+        Ui.Button(window, "CloseButton", "閉じる", Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), close, Rgb(90, 70, 58));
         shade.SetActive(false);
         return window.Parent!;
     }
 
-    private static void SwitchRow(SceneObject window, string name, string label, float y, Action<bool> changed)
+    private static Switch SwitchRow(SceneObject window, string name, string label, float y, Action<bool> changed)
     {
         SceneObject box = window.Find("Window")!;
         SceneObject row = Ui.Element(box, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(520, 80));
         Ui.Label(row, "Label", label, 40, Ui.Ink, TextAlign.Left);
         Switch toggle = Ui.Switch(row, name, Ui.Right, new Vector2(-10, 0), true);
         toggle.ValueChanged.AddListener(on => changed(on));
+        return toggle;
     }
 
     private static void LinkButton(SceneObject parent, string name, string label, Vector2 offset, string address, Action open, Vector2? anchor = null)

@@ -86,13 +86,15 @@ public static class Ui
         return slider;
     }
 
+    /// <summary>A switch that says ON or OFF beside its track, so its state never has to be guessed from a colour.</summary>
     public static Switch Switch(SceneObject parent, string name, Vector2 anchor, Vector2 offset, bool isOn)
     {
         SceneObject element = Element(parent, name, anchor, offset, new Vector2(120, 60));
         Image track = element.AddComponent(new Image { Color = Build.Rgb(70, 56, 46) });
         SceneObject mark = Element(element, "On", Right, new Vector2(-30, 0), new Vector2(52, 52));
         mark.AddComponent(new Image { Color = Accent, TakesPointer = false });
-        Switch toggle = element.AddComponent(new Switch { TintTarget = track, Mark = mark });
+        Text state = Label(Element(element, "State", Left, new Vector2(-110, 0), new Vector2(100, 60)), "Text", "", 34, Ink, TextAlign.Right);
+        Switch toggle = element.AddComponent(new Switch { TintTarget = track, Mark = mark, StateLabel = state });
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
     }

@@ -13,6 +13,10 @@ public static class SaveKeys
     public const string StartPrologue = "FieldGimmick_StartPrologue__Type";
     public const string MemoText = "Memo_FieldText";
 
+    /// <summary>The room and the room view the player was in last, so a continued game opens there.</summary>
+    public const string CurrentRoom = "RoomManager__CurrentRoom";
+    public const string CurrentRoomView = "CameraControl__CurrentRoomCamera";
+
     public const string SettingsBgm = "Settings__Type__BGM";
     public const string SettingsSe = "Settings__Type__SE";
     public const string TrackingAsked = "ATT__IS_WAN_DROWING";

@@ -18,6 +18,26 @@ public sealed partial class FieldGimmick
     public const string WashroomName = "洗面台";
     public const string BedroomName = "寝室";
 
+    /// <summary>The room behind this door once it stands open, or none: its doorway leads there.</summary>
+    public string? DoorwayTo() => (m_ItemType, m_CurrentState) switch
+    {
+        (Constants.ItemType.Field__ToiletDoor_Close, 1) => WashroomName,
+        (Constants.ItemType.Field__BedDialDoor_Close, 1) => BedroomName,
+        _ => null,
+    };
+
+    /// <summary>Walks through an open door into the room behind it, behind the banner as the map list does.</summary>
+    public bool WalkThrough()
+    {
+        if (DoorwayTo() is not { } room || !IsCurrentRoomGimmick() || GameDataManager.Instance!.PointerClickBlock)
+        {
+            return false;
+        }
+
+        RoomManager.Instance!.ChangeCurrentRoom(room, false);
+        return true;
+    }
+
     private void ToiletDoor(ItemUseMaster master)
     {
         if (m_CurrentState != 0)

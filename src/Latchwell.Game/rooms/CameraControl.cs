@@ -31,10 +31,24 @@ public sealed class CameraControl : Component
     /// <summary>The zoom view chosen last.</summary>
     public CameraNode? CurrentZoomCamera => m_CurrentZoomCameraObject;
 
-    public void InitializeCamera()
+    public void InitializeCamera() => InitializeCamera(null);
+
+    /// <summary>Enters the room at the room view of that name, or at the default view when there is none.</summary>
+    public void InitializeCamera(string? viewName)
     {
-        m_CurrentRoomCameraObject = m_DefaultRoomCameraObject.Required(this);
+        m_CurrentRoomCameraObject = m_RoomCameras.Find(node => string.Equals(node.Object.Name, viewName, StringComparison.Ordinal))
+            ?? m_DefaultRoomCameraObject.Required(this);
         m_CurrentRoomCameraObject.Object.SetActive(true);
+        SaveView();
+    }
+
+    /// <summary>The room view shown now is where a continued game opens.</summary>
+    private void SaveView()
+    {
+        if (m_CurrentRoomCameraObject is { } view)
+        {
+            Runtime.Saves.Save(SaveKeys.CurrentRoomView, view.Object.Name);
+        }
     }
 
     public void FinishdCamera() => m_CurrentRoomCameraObject?.Object.SetActive(false);
@@ -141,6 +155,7 @@ public sealed class CameraControl : Component
         }
 
         m_CurrentRoomCameraObject.Object.SetActive(true);
+        SaveView();
     }
 
     private void ChangeCamera_Zoom(Constants.ItemType type, bool isZoom)

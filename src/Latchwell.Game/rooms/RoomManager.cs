@@ -1,5 +1,6 @@
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
 using Latchwell.Game.Scenes;
 using Latchwell.Game.UI;
 
@@ -8,7 +9,7 @@ namespace Latchwell.Game.Rooms;
 /// <summary>
 /// Lists the rooms, knows the current one and performs every change of room: at once when the
 /// game scene starts, else behind the room-change banner, which switches halfway through.
-/// The current room is not saved; every visit of the game scene starts in the start room.
+/// The current room and its view are saved, so a continued game opens where the player was.
 /// </summary>
 public sealed class RoomManager : Component
 {
@@ -38,7 +39,10 @@ public sealed class RoomManager : Component
     /// Changes to the first room of that name: at once with <paramref name="isInit"/>, else through
     /// the banner. The old room's view goes dark first in both modes, even when no room matches.
     /// </summary>
-    public void ChangeCurrentRoom(string roomName, bool isInit)
+    public void ChangeCurrentRoom(string roomName, bool isInit) => ChangeCurrentRoom(roomName, isInit, null);
+
+    /// <summary>As above, entering the room at the room view named <paramref name="viewName"/> when it has one.</summary>
+    public void ChangeCurrentRoom(string roomName, bool isInit, string? viewName)
     {
         CurrentRoomControl?.m_CameraControl.Required(CurrentRoomControl).FinishdCamera();
 
@@ -50,7 +54,7 @@ public sealed class RoomManager : Component
 
         if (isInit)
         {
-            ChangeRoomListener(room);
+            ChangeRoomListener(room, viewName);
             return;
         }
 
@@ -61,7 +65,9 @@ public sealed class RoomManager : Component
     }
 
     /// <summary>The switch itself; the banner calls it once the screen is covered.</summary>
-    public void ChangeRoomListener(RoomControl variable)
+    public void ChangeRoomListener(RoomControl variable) => ChangeRoomListener(variable, null);
+
+    private void ChangeRoomListener(RoomControl variable, string? viewName)
     {
         if (CurrentRoomControl is { } previous)
         {
@@ -71,7 +77,8 @@ public sealed class RoomManager : Component
         }
 
         CurrentRoomControl = variable;
-        variable.m_CameraControl.Required(variable).InitializeCamera();
+        Runtime.Saves.Save(SaveKeys.CurrentRoom, variable.m_RoomName);
+        variable.m_CameraControl.Required(variable).InitializeCamera(viewName);
         CameraChanger.Instance!.Setup();
         UIManager.Instance!.UpdateMenuWindow();
         UIManager.Instance.UpdateUIMapListView();

@@ -24,6 +24,31 @@ public sealed class GameScene : SceneController
         }
     }
 
+    /// <summary>
+    /// Opens in the room and view the player was in last; a file without them, or naming a room
+    /// that is not in the house, opens in the start room.
+    /// </summary>
+    private void EnterWhereLeft()
+    {
+        RoomManager? rooms = RoomManager.Instance;
+        if (rooms is null)
+        {
+            return;
+        }
+
+        string room = StartRoom;
+        string? view = null;
+        if (Runtime.Saves.KeyExists(SaveKeys.CurrentRoom)
+            && Runtime.Saves.Load<string>(SaveKeys.CurrentRoom) is { } saved
+            && rooms.m_RoomControls.Exists(r => string.Equals(r.m_RoomName, saved, StringComparison.Ordinal)))
+        {
+            room = saved;
+            view = Runtime.Saves.KeyExists(SaveKeys.CurrentRoomView) ? Runtime.Saves.Load<string>(SaveKeys.CurrentRoomView) : null;
+        }
+
+        rooms.ChangeCurrentRoom(room, true, view);
+    }
+
     protected override void OnFirstFrame()
     {
         if (!Passed)
@@ -31,7 +56,7 @@ public sealed class GameScene : SceneController
             return;
         }
 
-        RoomManager.Instance?.ChangeCurrentRoom(StartRoom, true);
+        EnterWhereLeft();
         FadeIn();
 
         if (!Runtime.Saves.KeyExists(SaveKeys.StartPrologue))

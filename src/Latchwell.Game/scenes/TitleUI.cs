@@ -19,6 +19,15 @@ public sealed class TitleUI : Component
     public SceneObject? m_FooterLogoButton;
     public CanvasGroup? m_BackFade;
 
+    /// <summary>つづきから: offered only when there is a game to continue.</summary>
+    public LabelButton? m_ContinueButton;
+
+    /// <summary>Says why つづきから cannot be chosen.</summary>
+    public SceneObject? m_ContinueReason;
+
+    /// <summary>Sentinel: a continue is on its way, so a second click does not load twice.</summary>
+    private bool _leaving;
+
     /// <summary>The addresses the link buttons open; an empty one hides its button.</summary>
     public TitleLinks m_Links = new();
 
@@ -32,6 +41,12 @@ public sealed class TitleUI : Component
 
     public void onClick_StartGame()
     {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
         if (Runtime.Saves.FileExists(SaveKeys.ProgressFile))
         {
             Runtime.Saves.DeleteFile(SaveKeys.ProgressFile);
@@ -40,7 +55,28 @@ public sealed class TitleUI : Component
         LoadingGameScene();
     }
 
-    public void onClick_ContinueGame() => LoadingGameScene();
+    public void onClick_ContinueGame()
+    {
+        // Without a progress file there is nothing to continue; the button says so.
+        if (_leaving || !Runtime.Saves.FileExists(SaveKeys.ProgressFile))
+        {
+            return;
+        }
+
+        _leaving = true;
+        LoadingGameScene();
+    }
+
+    /// <summary>Ends the program; progress is saved already.</summary>
+    public void onClick_Quit() => Runtime.Window.Quit();
+
+    /// <summary>The sound and credits windows open from the settings window, so closing one goes back there.</summary>
+    public void BackToSettings()
+    {
+        m_Sound?.SetActive(false);
+        m_Credit?.SetActive(false);
+        m_Settings?.SetActive(true);
+    }
 
     public void onClick_Settings() => m_Settings?.SetActive(true);
 
@@ -69,29 +105,13 @@ public sealed class TitleUI : Component
         m_Sound?.SetActive(false);
     }
 
-    public void onClick_Sound_BGM_ON()
-    {
-        Runtime.Saves.Save(SaveKeys.SettingsBgm, 1, SaveKeys.SettingsFile);
-        Runtime.Audio.MusicMuted = false;
-    }
+    public void onClick_Sound_BGM_ON() => SoundSettings.SetMusic(Runtime, true);
 
-    public void onClick_Sound_BGM_OFF()
-    {
-        Runtime.Saves.Save(SaveKeys.SettingsBgm, 0, SaveKeys.SettingsFile);
-        Runtime.Audio.MusicMuted = true;
-    }
+    public void onClick_Sound_BGM_OFF() => SoundSettings.SetMusic(Runtime, false);
 
-    public void onClick_Sound_SE_ON()
-    {
-        Runtime.Saves.Save(SaveKeys.SettingsSe, 1, SaveKeys.SettingsFile);
-        Runtime.Audio.EffectsMuted = false;
-    }
+    public void onClick_Sound_SE_ON() => SoundSettings.SetEffects(Runtime, true);
 
-    public void onClick_Sound_SE_OFF()
-    {
-        Runtime.Saves.Save(SaveKeys.SettingsSe, 0, SaveKeys.SettingsFile);
-        Runtime.Audio.EffectsMuted = true;
-    }
+    public void onClick_Sound_SE_OFF() => SoundSettings.SetEffects(Runtime, false);
 
     public void onClick_Credit__OLVAR() => Runtime.Web.Open(m_Links.ComposerOne);
 
@@ -117,13 +137,29 @@ public sealed class TitleUI : Component
         }
 
         m_FooterLogoButton?.SetActive(false);
+
+        bool canContinue = Runtime.Saves.FileExists(SaveKeys.ProgressFile);
+        if (m_ContinueButton is not null)
+        {
+            m_ContinueButton.Interactable = canContinue;
+        }
+
+        m_ContinueReason?.SetActive(!canContinue);
     }
 
-    /// <summary>Escape closes whatever window is open, as its close button would.</summary>
+    /// <summary>Escape (or a right click) closes the window on top as its close button would: the sound and credits windows go back to the settings.</summary>
     protected override void OnFrame()
     {
-        if (Runtime.Input.WasPressed(Engine.Input.Key.Escape) && !Runtime.Interface.KeyboardUsedThisFrame
-            && (Shown(m_Settings) || Shown(m_Sound) || Shown(m_Credit) || Shown(m_ATT)))
+        if (!Runtime.Input.WasPressed(Engine.Input.Key.Escape) || Runtime.Interface.KeyboardUsedThisFrame)
+        {
+            return;
+        }
+
+        if (Shown(m_Sound) || Shown(m_Credit))
+        {
+            BackToSettings();
+        }
+        else if (Shown(m_Settings) || Shown(m_ATT))
         {
             WindowClose();
         }
@@ -134,25 +170,9 @@ public sealed class TitleUI : Component
     /// <summary>A missing key shows on; 1 on, 0 off; any other value leaves the switch as authored.</summary>
     private void ApplyStored(Switch? toggle, string key)
     {
-        if (toggle is null)
+        if (toggle is not null && SoundSettings.Stored(Runtime, key) is { } on)
         {
-            return;
-        }
-
-        if (!Runtime.Saves.KeyExists(key, SaveKeys.SettingsFile))
-        {
-            toggle.SetIsOnWithoutNotify(true);
-            return;
-        }
-
-        switch (Runtime.Saves.Load<int>(key, SaveKeys.SettingsFile))
-        {
-            case 1:
-                toggle.SetIsOnWithoutNotify(true);
-                break;
-            case 0:
-                toggle.SetIsOnWithoutNotify(false);
-                break;
+            toggle.SetIsOnWithoutNotify(on);
         }
     }
 }

@@ -9,6 +9,8 @@ public sealed class UIMenu : Component
 {
     public Text? m_CurrentRoomName;
 
+    public UIGameMenu? m_GameMenu;
+
     /// <summary>Whether the map list is shown.</summary>
     public bool IsOpenMenu { get; set; }
 
@@ -28,6 +30,17 @@ public sealed class UIMenu : Component
             IsOpenMenu = true;
         }
     }
+
+    /// <summary>Slides the map list out, as its own button does when it is open.</summary>
+    public void CloseMapList()
+    {
+        if (IsOpenMenu)
+        {
+            OnClick_OpenMenu();
+        }
+    }
+
+    public void OnClick_GameMenu() => m_GameMenu?.Open();
 
     public void OnClick_HintButton() => UIManager.Instance!.HitAnserOpenSelectWindow();
 

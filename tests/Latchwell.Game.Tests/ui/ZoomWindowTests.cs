@@ -121,8 +121,11 @@ public sealed class ZoomWindowTests : IDisposable
         Assert.True(window.Intersect(backRect).IsEmpty, $"the window {window} covers part of the back button {backRect}");
         Assert.True(window.Intersect(bar).IsEmpty, $"the window {window} covers part of the menu bar {bar}");
 
-        // The back button's whole face is still its own to tap.
-        Assert.Same(back, _rig.Runtime.Interface.Pick(backRect.Center with { Y = backRect.Y + 2f }).Element?.GetComponentInParent<LabelButton>()?.Object);
+        // The window holds the back button back while it is open; once closed, the button's whole face is its own to tap.
+        Vector2 top = backRect.Center with { Y = backRect.Y + 2f };
+        Assert.Null(_rig.Runtime.Interface.Pick(top).Element?.GetComponentInParent<LabelButton>());
+        Window.OnClick_CloseButton();
+        Assert.Same(back, _rig.Runtime.Interface.Pick(top).Element?.GetComponentInParent<LabelButton>()?.Object);
     }
 
     [Fact]
