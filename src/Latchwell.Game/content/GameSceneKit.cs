@@ -225,14 +225,11 @@ public sealed class GameSceneKit
         return button;
     }
 
-    /// <summary>
-    /// The label of a button with press feedback. It rests a little above the middle, so that
-    /// the feedback's drop leaves it a little below.
-    /// </summary>
+    /// <summary>The label of a button with the released picture, centred on the picture's raised face.</summary>
     private static Text ArtLabel(SceneObject parent, string text, float size, bool animate = true)
     {
         var label = new Text { Content = text, FontSize = size, Color = ReleasedInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(parent, "Text", RectLayout.Fill(), label), new Vector2(0f, animate ? 12f : 4f));
+        Place(Element(parent, "Text", RectLayout.Fill(), label), new Vector2(0f, 2f));
         return label;
     }
 
@@ -627,7 +624,7 @@ public sealed class GameSceneKit
         Keys.m_GameMenu = menu;
         GameMenu = menu;
 
-        SceneObject shade = MenuShade(root, "MenuWindow", "メニュー", new(700f, 700f), menu.OnClick_Resume, out SceneObject box);
+        SceneObject shade = MenuShade(root, "MenuWindow", "メニュー", new(700f, 760f), menu.OnClick_Resume, out SceneObject box);
         string[] labels = ["ゲームに戻る", "設定", "タイトルに戻る", "ゲームを終了"];
         Action[] actions = [menu.OnClick_Resume, menu.OnClick_Settings, menu.OnClick_Title, menu.OnClick_Quit];
         string[] names = ["ResumeButton", "SettingsButton", "TitleButton", "QuitButton"];

@@ -60,6 +60,38 @@ public sealed class Walker : IDisposable
 
     public void TapElement(string name) => TapElement(Find(name));
 
+    /// <summary>From start-up (or the title) through a title button into the game scene, past what is said on arrival.</summary>
+    public void EnterGame(string button = "StartButton")
+    {
+        if (Runtime.Scenes.Current?.Name != StartUpTitle)
+        {
+            Runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        }
+
+        for (int i = 0; i < 600 && Scene.Name != StartUpTitle; i++)
+        {
+            Host.Step();
+        }
+
+        Host.StepSeconds(1.3);
+        TapElement(button);
+        for (int i = 0; i < 600 && Scene.Name != Latchwell.Game.Content.GameSceneContent.Name; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.Equal(Latchwell.Game.Content.GameSceneContent.Name, Scene.Name);
+        Host.StepSeconds(1.2);
+        if (Runtime.Dialogue.IsRunning)
+        {
+            TapThroughConversation();
+        }
+
+        Host.Step();
+    }
+
+    private const string StartUpTitle = Latchwell.Game.Scenes.StartUp.TitleSceneName;
+
     public void TapScreenCentre() => Host.Tap(Screen.X / 2f, Screen.Y / 2f);
 
     public void TapThroughConversation()
