@@ -8,7 +8,7 @@ namespace Latchwell.Game.UI;
 /// <summary>
 /// One cell of the inventory bar: the icon and name of one inventory entry. A tap selects the
 /// entry; a tap on the entry already selected (the same entry, not just the same kind) opens the
-/// zoom window on it.
+/// zoom window on it, and once that window was closed again, the next tap puts the item away.
 /// </summary>
 public sealed class UIItemCell : Component
 {
@@ -61,11 +61,21 @@ public sealed class UIItemCell : Component
 
         if (ReferenceEquals(ui.CurrentSelectItemData, m_ItemData))
         {
+            if (ReferenceEquals(ui.ExaminedSelection, m_ItemData) && ui.CurrentLongPushItemData is null)
+            {
+                ui.CurrentSelectItemData = null;
+                ui.ExaminedSelection = null;
+                ui.m_UIInventory.Required(ui).UpdateInventory();
+                return;
+            }
+
             OnZoomWindow();
+            ui.ExaminedSelection = m_ItemData;
             return;
         }
 
         ui.CurrentSelectItemData = m_ItemData;
+        ui.ExaminedSelection = null;
         ui.m_UIInventory.Required(ui).UpdateInventory();
     }
 

@@ -35,6 +35,9 @@ public sealed class UIManager : Component
     /// <summary>The entry selected in the inventory bar.</summary>
     public ItemData? CurrentSelectItemData { get; set; }
 
+    /// <summary>The selected entry once it was examined from its cell: the next tap there, with the window closed, puts it away.</summary>
+    public ItemData? ExaminedSelection { get; set; }
+
     /// <summary>The entry shown in the zoom window.</summary>
     public ItemData? CurrentLongPushItemData { get; set; }
 

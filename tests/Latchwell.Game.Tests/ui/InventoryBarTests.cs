@@ -124,6 +124,17 @@ public sealed class InventoryBarTests : IDisposable
         Assert.Same(ItemManager.Instance!.GetItems()[1], _rig.Kit.Ui.CurrentLongPushItemData);
         Assert.Same(ItemManager.Instance.GetItems()[1], _rig.Kit.Ui.CurrentSelectItemData);
         Assert.Equal("名前:Inv__Battery", _rig.Kit.ZoomWindow.Object.Find("ItemName")!.GetComponent<Text>()!.Content);
+
+        // With the window closed again, one more tap on it puts it away; a tap after that selects it anew.
+        _rig.Kit.ZoomWindow.OnClick_CloseButton();
+        Assert.Equal("Inv__SmallKey Inv__Battery*", Bar(2));
+        TapCell(1);
+        Assert.Null(_rig.Kit.Ui.CurrentSelectItemData);
+        Assert.False(_rig.Kit.ZoomWindow.Object.ActiveSelf);
+        TapCell(1);
+        Assert.Equal("Inv__SmallKey Inv__Battery*", Bar(2));
+        TapCell(1);
+        Assert.True(_rig.Kit.ZoomWindow.Object.ActiveSelf);
     }
 
     [Fact]
