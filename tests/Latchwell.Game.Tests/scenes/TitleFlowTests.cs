@@ -106,6 +106,36 @@ public sealed class TitleFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_sound_and_credits_windows_close_back_to_the_settings_by_their_button_and_by_Escape()
+    {
+        HeadlessHost host = ToTitle(NewHost());
+        TitleUI title = Title(host);
+        void Tap(SceneObject element)
+        {
+            System.Numerics.Vector2 at = host.Runtime.Interface.GetScreenRect(element).Center;
+            host.Tap(at.X, at.Y);
+        }
+
+        Tap(host.Runtime.Scenes.Current!.Find("SettingsButton")!);
+        foreach ((SceneObject window, string button) in new[] { (title.m_Credit!, "CreditButton"), (title.m_Sound!, "SoundButton") })
+        {
+            Tap(title.m_Settings!.Find(button)!);
+            Assert.True(window.ActiveSelf);
+            Assert.False(title.m_Settings.ActiveSelf);
+            Tap(window.Find("CloseButton")!);
+            Assert.True(title.m_Settings.ActiveSelf, $"closing {window.Name} does not go back to the settings");
+
+            Tap(title.m_Settings.Find(button)!);
+            host.PressKey(Engine.Input.Key.Escape);
+            Assert.False(window.ActiveSelf);
+            Assert.True(title.m_Settings.ActiveSelf, $"Escape on {window.Name} does not go back to the settings");
+        }
+
+        host.PressKey(Engine.Input.Key.Escape);
+        Assert.False(title.m_Settings!.ActiveSelf);
+    }
+
+    [Fact]
     public void Switching_the_music_off_stores_it_mutes_at_once_and_the_next_scene_starts_muted()
     {
         HeadlessHost host = ToTitle(NewHost());
