@@ -193,4 +193,51 @@ public sealed class PointerDispatchTests : IDisposable
         Assert.All(deltas, d => Assert.Equal(distance / 2, d.X, 0.01f));
         Assert.Equal(handlesDrags && distance > _rig.Interface.DragThreshold ? 2 : 0, deltas.Count);
     }
+
+    [Theory]
+    [InlineData("none", "Behind", "Behind")]
+    [InlineData("modal", "Behind", "Modal")]
+    [InlineData("modal", "Companion", "Companion")]
+    [InlineData("modal", "Inside", "Inside")]
+    [InlineData("modal", "Above", "Above")]
+    [InlineData("modal collapsed", "Behind", "Behind")]
+    [InlineData("two modals", "FirstInside", "Second")]
+    public void A_shown_modal_window_holds_back_every_tap_but_its_own_its_companions_and_higher_canvases(string setup, string tapped, string expected)
+    {
+        SceneObject canvas = _rig.AddCanvas();
+        SceneObject behind = InterfaceRig.Element(canvas, "Behind", new Vector2(0.1f, 0.5f), new Vector2(100), new Image());
+        SceneObject companion = InterfaceRig.Element(canvas, "Companion", new Vector2(0.9f, 0.5f), new Vector2(100), new Image());
+        SceneObject above = InterfaceRig.Element(_rig.AddCanvas("Top", sortOrder: 5), "Above", new Vector2(0.5f, 0.9f), new Vector2(100), new Image());
+        SceneObject modal = InterfaceRig.Element(canvas, "Modal", new Vector2(0.5f), new Vector2(400), new Image());
+        SceneObject inside = InterfaceRig.Element(modal, "Inside", new Vector2(0.5f), new Vector2(100), new Image());
+        SceneObject second = InterfaceRig.Element(canvas, "Second", new Vector2(0.3f, 0.5f), new Vector2(200), new Image());
+        var window = new ModalWindow();
+        window.Companions.Add(companion);
+        if (setup != "none")
+        {
+            modal.AddComponent(window);
+        }
+
+        if (setup == "modal collapsed")
+        {
+            modal.LocalScale = Vector3.Zero;
+        }
+
+        if (setup == "two modals")
+        {
+            second.AddComponent(new ModalWindow());
+        }
+
+        _rig.Host.Step();
+        Vector2 point = tapped switch
+        {
+            "Behind" => _rig.Interface.GetScreenRect(behind).Center,
+            "Companion" => _rig.Interface.GetScreenRect(companion).Center,
+            "Above" => _rig.Interface.GetScreenRect(above).Center,
+            "FirstInside" => _rig.Interface.GetScreenRect(modal).Center + new Vector2(150, 0),
+            _ => _rig.Interface.GetScreenRect(inside).Center,
+        };
+        Assert.Equal(expected, _rig.Interface.Pick(point).Element?.Name);
+        Assert.Equal(setup switch { "none" or "modal collapsed" => null, "two modals" => "Second", _ => "Modal" }, _rig.Interface.TopModal?.Object.Name);
+    }
 }
