@@ -173,6 +173,7 @@ internal static class HouseBedroom
         box.With(heart, triangle, prism);
 
         Remark(room, dresser, "Remark_Dresser", top: 0.78f);
+        Remark(room, dresser.Find("Mirror")!, "Remark_DresserMirror");
     }
 
     private static void SuitcaseSide(RoomControl room)

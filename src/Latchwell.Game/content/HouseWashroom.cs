@@ -83,6 +83,9 @@ internal static class HouseWashroom
         FlatSheet(paper.Object, "Receipt", new Vector3(0, 0.0015f, 0), new Vector2(0.16f, 0.12f), receipt, yaw: -12f);
 
         Remark(room, towel, "Remark_Towel");
+        Remark(room, vanity.Find("Mirror")!, "Remark_Mirror");
+        Remark(room, vanity.Find("Cup")!, "Remark_ToothbrushCup");
+        Remark(room, vanity.Find("Cabinet")!, "Remark_VanityCabinet");
     }
 
     private static void BathSide(RoomControl room)

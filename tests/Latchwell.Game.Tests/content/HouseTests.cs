@@ -168,10 +168,10 @@ public sealed class HouseTests : IDisposable
             "玄関", ["FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2", "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
                 "ShoesDialDoor_Close_3", "ToiletDoor_0", "ToiletDoor_1", "CardboardBox_0", "CardboardBox_1", "Remark_CoatHooks", "Remark_UmbrellaStand"]
         },
-        { "洗面台", ["Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0", "WaterForgotPaper_0", "Remark_Towel", "Remark_Toilet"] },
+        { "洗面台", ["Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0", "WaterForgotPaper_0", "Remark_Towel", "Remark_Mirror", "Remark_ToothbrushCup", "Remark_VanityCabinet", "Remark_Toilet"] },
         {
             "寝室", ["RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2", "JewelryBox_3",
-                "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2", "AlarmClock_0", "Remark_Bed", "Remark_BedsideTable", "Remark_Picture", "Remark_Dresser", "Remark_Wardrobe", "Remark_Poster"]
+                "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2", "AlarmClock_0", "Remark_Bed", "Remark_BedsideTable", "Remark_Picture", "Remark_Dresser", "Remark_DresserMirror", "Remark_Wardrobe", "Remark_Poster"]
         },
     };
 
