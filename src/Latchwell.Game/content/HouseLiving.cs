@@ -61,6 +61,9 @@ internal static class HouseLiving
 
             // Said wherever an item does not fit.
             FieldGimmick.WrongItemConversation,
+
+            // Said when the item window's backdrop is tapped with an item that combines with nothing there.
+            UI.UIZoomWindow.NoCombineConversation,
         })
         {
             kit.AddDialogue(room, title);

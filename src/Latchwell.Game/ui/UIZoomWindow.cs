@@ -3,6 +3,7 @@ using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
 using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
 
 namespace Latchwell.Game.UI;
 
@@ -56,7 +57,26 @@ public sealed class UIZoomWindow : Component
         UpdateZoomWindow();
     }
 
-    public void OnClick_BackFrameButton() => ItemManager.Instance!.GetItemAction()!.SynthesisItem();
+    public const string NoCombineConversation = "ZoomBackdrop_NoCombine";
+
+    /// <summary>
+    /// Combines the selected item with the shown one. A tap beside the model with another item
+    /// selected that makes nothing says so, and where to try instead: items go into a part of the model.
+    /// </summary>
+    public void OnClick_BackFrameButton()
+    {
+        ItemAction action = ItemManager.Instance!.GetItemAction()!;
+        UIManager ui = UIManager.Instance!;
+        if (!action.SynthesisCheck() && ui.CurrentSelectItemData is { } selected && ui.CurrentLongPushItemData is { } shown
+            && !ReferenceEquals(selected, shown) && !Runtime.Dialogue.IsRunning)
+        {
+            RoomManager rooms = RoomManager.Instance!;
+            rooms.GetDialogueEventManager().Required(rooms).PlayDialogue(NoCombineConversation);
+            return;
+        }
+
+        action.SynthesisItem();
+    }
 
     public void ZoomPanelSize_OnBeginDrag() => m_IsOnDrag = true;
 
