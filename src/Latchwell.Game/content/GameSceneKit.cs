@@ -48,6 +48,15 @@ public sealed class GameSceneKit
 
     private static readonly (int X, int Y) ZoomPicture = (940, 480);
 
+    /// <summary>The room views and close-ups were framed for 16:9; a narrower view keeps that width.</summary>
+    public const float ViewFrameAspect = 16f / 9f;
+
+    /// <summary>The narrowest the 3D view gets before it is letterboxed: beyond a square, the taller field would bend the room too much.</summary>
+    public const float NarrowestView = 1f;
+
+    /// <summary>The widest the 3D view gets before it is pillarboxed; 0 lets it extend sideways at any width.</summary>
+    public const float WidestView = 0f;
+
     /// <summary>
     /// One cell per inventory kind, so the bar holds everything the content can hand out at once;
     /// never fewer than a page.
@@ -257,7 +266,7 @@ public sealed class GameSceneKit
     {
         SceneObject rig = Scene.CreateObject("CameraRig");
         SceneObject main = new("Main Camera", rig);
-        MainCamera = main.AddComponent(new Camera { FieldOfView = 58f, ClearColor = Rgb(20, 18, 16), LayerMask = Layers.Everything & ~Layers.Mask(UIZoomWindow.ZoomLayer) });
+        MainCamera = main.AddComponent(new Camera { FieldOfView = 58f, FrameAspect = ViewFrameAspect, NarrowestAspect = NarrowestView, ClearColor = Rgb(20, 18, 16), LayerMask = Layers.Everything & ~Layers.Mask(UIZoomWindow.ZoomLayer) });
         Brain = main.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
         Rooms.m_CameraBrain = Brain;
     }
@@ -265,12 +274,14 @@ public sealed class GameSceneKit
     private void BuildInterface()
     {
         SceneObject screenCanvas = Scene.CreateObject("GameScreenCanvas");
-        screenCanvas.AddComponent(new Canvas { SortOrder = 0 });
-        SceneObject screen = Element(screenCanvas, "GameScreen", RectLayout.Fill(), new RawImage());
+        screenCanvas.AddComponent(new Canvas { SortOrder = 0, Scaling = CanvasScaling.Fit });
+        var screenLayout = new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, MinAspect = NarrowestView, MaxAspect = WidestView };
+        SceneObject screen = Element(screenCanvas, "GameScreen", screenLayout, new RawImage());
         Screen = screen.AddComponent(new RawImageFixedScreen { Active = true, TargetCamera = MainCamera });
 
         SceneObject canvas = Scene.CreateObject("InterfaceCanvas");
-        canvas.AddComponent(new Canvas { SortOrder = 1 });
+        // The whole reference canvas stays on screen at every shape: windows stay whole, bars stretch along their edge.
+        canvas.AddComponent(new Canvas { SortOrder = 1, Scaling = CanvasScaling.Fit });
         BuildMoveCameraWindow(canvas);
         BuildInventory(canvas);
         BuildMenu(canvas);
@@ -282,7 +293,7 @@ public sealed class GameSceneKit
         BuildBanner(canvas);
 
         SceneObject guardCanvas = Scene.CreateObject("TouchGuardCanvas");
-        guardCanvas.AddComponent(new Canvas { SortOrder = 10 });
+        guardCanvas.AddComponent(new Canvas { SortOrder = 10, Scaling = CanvasScaling.Fit });
         SceneObject guard = Element(guardCanvas, "TouchGuard", RectLayout.Fill(), new Image { Color = Clear });
         TouchGuard = guard.AddComponent(new UITouchGuard());
 

@@ -121,7 +121,7 @@ public static class TitleSceneContent
         scene.Runtime.Rendering.Ambient = new Vector3(0.22f, 0.22f, 0.3f);
 
         SceneObject camera = scene.CreateObject("Main Camera");
-        camera.AddComponent(new Camera { FieldOfView = 50, ClearColor = Rgb(38, 40, 70) });
+        camera.AddComponent(new Camera { FieldOfView = 50, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(38, 40, 70) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
         View(world, "TitleView", new Vector3(-1.0f, 1.5f, 5.6f), new Vector3(-0.5f, 1.45f, 0f), 50f);
     }
