@@ -41,9 +41,14 @@ public sealed class GameSceneKit
 
     public const float InventoryHeight = 180f;
     public const float CellStep = 214f;
+    public const float CellWidth = CellStep - 14f;
+    public const float CellInset = 7f;
     public const float PagerWidth = 100f;
 
-    /// <summary>Cells on screen at once: as many as fit between the two page arrows of the reference canvas.</summary>
+    /// <summary>
+    /// Cells on screen at once on the 1920-unit reference canvas: as many as fit between the two
+    /// page arrows. A wider screen shows more; the pager counts them from the bar's real width.
+    /// </summary>
     public const int CellsPerPage = 8;
 
     private static readonly (int X, int Y) ZoomPicture = (940, 480);
@@ -328,12 +333,12 @@ public sealed class GameSceneKit
         int cells = InventoryCellCount;
         for (int i = 0; i < cells; i++)
         {
-            SceneObject cell = Place(Element(strip, $"Cell_{i}", At(new(0f, 0.5f), new(CellStep - 14f, InventoryHeight - 24f))), new Vector2(7f + (i * CellStep), 0f));
+            SceneObject cell = Place(Element(strip, $"Cell_{i}", At(new(0f, 0.5f), new(CellWidth, InventoryHeight - 24f))), new Vector2(CellInset + (i * CellStep), 0f));
             BuildItemCell(cell);
             Inventory.m_ItemCells.Add(cell.GetComponent<RectLayout>()!);
         }
 
-        var pager = bar.AddComponent(new InventoryPager { m_Strip = strip, m_CellsPerPage = CellsPerPage, m_CellStep = CellStep });
+        var pager = bar.AddComponent(new InventoryPager { m_Strip = strip, m_Viewport = viewport, m_Cells = Inventory.m_ItemCells, m_CellStep = CellStep, m_CellInset = CellInset, m_CellWidth = CellWidth });
         pager.m_PrevButton = ArtButton(bar, "PrevPageButton", "＜", At(new(0f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Prev, 56f, animate: false);
         Place(pager.m_PrevButton.Object, new Vector2(8f, 0f));
         pager.m_NextButton = ArtButton(bar, "NextPageButton", "＞", At(new(1f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Next, 56f, animate: false);
