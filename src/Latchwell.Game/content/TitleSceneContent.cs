@@ -22,10 +22,14 @@ public static class TitleSceneContent
         var title = canvas.AddComponent(new TitleUI { m_Links = TitleLinks.Load(scene.Runtime.Resources) });
 
         // Wide enough to lie under the whole subtitle, which would otherwise end on the lit wall.
-        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(960, 1080));
-        shade.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
+        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(960, 0));
+        // The shade runs the screen's whole height, whatever its shape.
+        RectLayout shadeLayout = shade.GetComponent<RectLayout>()!;
+        shadeLayout.AnchorMin = Vector2.Zero;
+        shadeLayout.AnchorMax = new Vector2(0, 1);
         shade.AddComponent(new Image { Color = new Vector4(0.08f, 0.06f, 0.06f, 0.55f), TakesPointer = false });
-        SceneObject logo = Ui.Element(canvas, "Logo", Ui.TopLeft, new Vector2(140, -150), new Vector2(900, 260));
+        // Placed from the middle, like the menu, so the two stay together on a tall screen.
+        SceneObject logo = Ui.Element(canvas, "Logo", Ui.Left, new Vector2(140, 260), new Vector2(900, 260));
         Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
         Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", "ラッチウェル ― 小さな家からの脱出", 44, Rgb(236, 206, 160), TextAlign.Left);
 
@@ -35,21 +39,21 @@ public static class TitleSceneContent
         Ui.Button(menu, "SettingsButton", "設定", Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
 
         title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 560), title);
-        Ui.Button(title.m_Settings, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -170), new Vector2(520, 100), title.onClick_Sound);
-        Ui.Button(title.m_Settings, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -300), new Vector2(520, 100), title.onClick_Credit);
+        Ui.Button(title.m_Settings.Find("Window")!, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -170), new Vector2(520, 100), title.onClick_Sound);
+        Ui.Button(title.m_Settings.Find("Window")!, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -300), new Vector2(520, 100), title.onClick_Credit);
 
         title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 520), title);
         SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -190, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
         SwitchRow(title.m_Sound, "SeSwitch", "効果音", -300, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
 
         title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title);
-        Ui.Label(Ui.Element(title.m_Credit, "Body", Ui.Top, new Vector2(0, -150), new Vector2(860, 360)), "Text",
+        Ui.Label(Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -150), new Vector2(860, 360)), "Text",
             "企画・制作　Latchwell 制作チーム\n音楽・効果音　Latchwell 制作チーム（自作の合成音）\nフォント　BIZ UDPゴシック（SIL Open Font License 1.1）", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
         LinkButton(title.m_Credit, "ComposerOneButton", "作曲者のページ①", new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
         LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 
         title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title);
-        Ui.Label(Ui.Element(title.m_ATT, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 240)), "Text",
+        Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 220)), "Text",
             "このゲームは広告や追跡のためにデータを集めません。閉じると確認のお願いが表示されることがあります。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
         title.m_ATT.SetActive(false);
 
