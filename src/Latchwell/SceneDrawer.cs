@@ -171,9 +171,9 @@ public sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawCamera(EngineCamera camera, float aspect)
     {
-        _ = aspect;
+        // The engine's projection decides the field, so what is drawn is what the pointer picks.
         Vector3 position = camera.Position;
-        var view = new Camera3D(position, position + camera.Forward, camera.Up, camera.FieldOfView, CameraProjection.Perspective);
+        var view = new Camera3D(position, position + camera.Forward, camera.Up, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective);
         SetLights(camera, position);
         _runtime.Rendering.CollectMeshes(camera, _draws);
         Raylib.BeginMode3D(view);

@@ -9,8 +9,22 @@ namespace Latchwell.Engine.Cameras;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees, for pictures at least as wide as <see cref="FrameAspect"/>.</summary>
     public float FieldOfView = 60f;
+
+    /// <summary>
+    /// The width over height the views were framed for. A narrower picture keeps the frame's
+    /// whole width and widens its vertical field instead, so nothing at the frame's sides is cut
+    /// off; a wider one keeps the vertical field and shows more at the sides. 0 keeps the vertical
+    /// field at every aspect.
+    /// </summary>
+    public float FrameAspect;
+
+    /// <summary>
+    /// The narrowest picture the vertical field widens for: a still narrower one keeps that field
+    /// and loses some of the frame's sides, since a field much taller bends the picture. 0 sets no limit.
+    /// </summary>
+    public float NarrowestAspect;
 
     public float Near = 0.05f;
 
@@ -41,8 +55,20 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);
 
+    /// <summary>The vertical field of view in degrees that a picture of <paramref name="aspect"/> is drawn with.</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (FrameAspect <= 0f || aspect <= 0f || aspect >= FrameAspect)
+        {
+            return FieldOfView;
+        }
+
+        float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * FrameAspect / MathF.Max(aspect, MathF.Min(NarrowestAspect, FrameAspect));
+        return MathF.Atan(halfTan) * 360f / MathF.PI;
+    }
+
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect, Near, Far);
+        Matrix4x4.CreatePerspectiveFieldOfView(VerticalFieldOfView(aspect) * MathF.PI / 180f, aspect, Near, Far);
 
     /// <summary>The ray through a point of a picture of the given size, in its pixels (origin top left).</summary>
     public Ray ViewportPointToRay(Vector2 pixel, Vector2 pictureSize)

@@ -19,13 +19,28 @@ public sealed class RenderTexture
         Format = format;
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     public bool HasDepth { get; }
 
     public ColorFormat Format { get; }
+
+    /// <summary>Gives the picture a new size, for a screen whose shape changed; the host makes new storage for it.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+
+        Width = width;
+        Height = height;
+        Version++;
+    }
 
     /// <summary>Bumped when the texture is replaced, so hosts know to make new storage.</summary>
     public int Version { get; internal set; }

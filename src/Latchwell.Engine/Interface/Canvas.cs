@@ -3,6 +3,19 @@ using Latchwell.Engine.Scenes;
 
 namespace Latchwell.Engine.Interface;
 
+/// <summary>How a canvas turns the screen's size into pixels per reference unit.</summary>
+public enum CanvasScaling
+{
+    /// <summary>By the screen's width, its height or a blend of the two (<see cref="Canvas.MatchHeight"/>).</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>
+    /// By the smaller of width and height over the reference size: the whole reference canvas
+    /// stays on screen at every aspect, and the canvas only ever gains units along one axis.
+    /// </summary>
+    Fit,
+}
+
 /// <summary>
 /// The root of an interface tree. Its elements are authored in reference units on a canvas of
 /// <see cref="ReferenceSize"/>; the canvas always covers the whole screen (no letterbox), so
@@ -13,6 +26,8 @@ public sealed class Canvas : Component
     private float _match = 1f;
 
     public Vector2 ReferenceSize { get; set; } = new(1920, 1080);
+
+    public CanvasScaling Scaling { get; set; } = CanvasScaling.MatchWidthOrHeight;
 
     /// <summary>0 scales by the screen's width, 1 by its height, between blends the two (in log space).</summary>
     public float MatchHeight
@@ -32,6 +47,11 @@ public sealed class Canvas : Component
         if (screenSize.X <= 0f || screenSize.Y <= 0f || ReferenceSize.X <= 0f || ReferenceSize.Y <= 0f)
         {
             return 1f;
+        }
+
+        if (Scaling == CanvasScaling.Fit)
+        {
+            return MathF.Min(screenSize.X / ReferenceSize.X, screenSize.Y / ReferenceSize.Y);
         }
 
         // A log blend keeps the halfway point fair: a screen twice as wide and half as high scales by 1.

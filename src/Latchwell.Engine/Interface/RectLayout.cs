@@ -8,7 +8,9 @@ namespace Latchwell.Engine.Interface;
 /// The anchors pick a span of the parent (0..1 on each axis); <see cref="Size"/> is added to that
 /// span; the pivot is placed at the pivot-weighted point of the span plus the object's
 /// <see cref="SceneObject.LocalPosition"/> X/Y, and the object's <see cref="SceneObject.LocalScale"/>
-/// X/Y scale the element and its children about the pivot. An object of an interface tree without
+/// X/Y scale the element and its children about the pivot. <see cref="MinAspect"/> and
+/// <see cref="MaxAspect"/> shrink the rectangle about its pivot to keep its shape within a range.
+/// An object of an interface tree without
 /// this component fills its parent (anchors 0..1, size 0, pivot in the middle).
 /// </summary>
 public sealed class RectLayout : Component
@@ -21,6 +23,15 @@ public sealed class RectLayout : Component
 
     /// <summary>Reference units added to the anchor span; the whole size when both anchors are equal.</summary>
     public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>
+    /// The narrowest width over height the rectangle takes; a narrower one loses height about its
+    /// pivot (a letterbox). 0 sets no limit.
+    /// </summary>
+    public float MinAspect { get; set; }
+
+    /// <summary>The widest width over height the rectangle takes; a wider one loses width about its pivot. 0 sets no limit.</summary>
+    public float MaxAspect { get; set; }
 
     /// <summary>Anchors at one point of the parent, with a fixed size and the pivot at that same point.</summary>
     public static RectLayout At(Vector2 anchor, Vector2 size) => new() { AnchorMin = anchor, AnchorMax = anchor, Pivot = anchor, Size = size };
@@ -37,6 +48,9 @@ public static class InterfaceLayout
     /// after the anchors, pivots, offsets and scales of it and its ancestors up to its canvas.
     /// </summary>
     public static ScreenRect ScreenRectOf(SceneObject element, Vector2 screenSize) => FrameOf(element, screenSize).Rect;
+
+    /// <summary>The element's own size in reference units, before its scale: what its children are laid out in.</summary>
+    public static Vector2 SizeOf(SceneObject element, Vector2 screenSize) => FrameOf(element, screenSize).Size;
 
     internal static LayoutFrame FrameOf(SceneObject element, Vector2 screenSize)
     {
@@ -76,6 +90,8 @@ internal readonly struct LayoutFrame
     /// <summary>A scale of zero on either axis hides the element and everything below it.</summary>
     public bool IsCollapsed => _scaleX == 0f || _scaleY == 0f || float.IsNaN(_scaleX) || float.IsNaN(_scaleY);
 
+    public Vector2 Size => _size;
+
     /// <summary>Screen pixels per reference unit, for font sizes.</summary>
     public float PixelsPerUnit => MathF.Abs(_scaleY);
 
@@ -108,7 +124,7 @@ internal readonly struct LayoutFrame
 
         Vector2 spanMin = _min + (anchorMin * _size);
         Vector2 span = (anchorMax - anchorMin) * _size;
-        Vector2 size = span + extra;
+        Vector2 size = Fitted(span + extra, layout);
         Vector3 local = child.LocalPosition;
         Vector2 pivotAt = spanMin + (span * pivot) + new Vector2(local.X, local.Y);
         Vector3 scale = child.LocalScale;
@@ -119,5 +135,26 @@ internal readonly struct LayoutFrame
             _scaleY * scale.Y,
             -size * pivot,
             size);
+    }
+
+    private static Vector2 Fitted(Vector2 size, RectLayout? layout)
+    {
+        if (layout is null || size.X <= 0f || size.Y <= 0f)
+        {
+            return size;
+        }
+
+        float aspect = size.X / size.Y;
+        if (layout.MaxAspect > 0f && aspect > layout.MaxAspect)
+        {
+            return new Vector2(size.Y * layout.MaxAspect, size.Y);
+        }
+
+        if (layout.MinAspect > 0f && aspect < layout.MinAspect)
+        {
+            return new Vector2(size.X, size.X / layout.MinAspect);
+        }
+
+        return size;
     }
 }

@@ -41,12 +41,26 @@ public sealed class GameSceneKit
 
     public const float InventoryHeight = 180f;
     public const float CellStep = 214f;
+    public const float CellWidth = CellStep - 14f;
+    public const float CellInset = 7f;
     public const float PagerWidth = 100f;
 
-    /// <summary>Cells on screen at once: as many as fit between the two page arrows of the reference canvas.</summary>
+    /// <summary>
+    /// Cells on screen at once on the 1920-unit reference canvas: as many as fit between the two
+    /// page arrows. A wider screen shows more; the pager counts them from the bar's real width.
+    /// </summary>
     public const int CellsPerPage = 8;
 
     private static readonly (int X, int Y) ZoomPicture = (940, 480);
+
+    /// <summary>The room views and close-ups were framed for 16:9; a narrower view keeps that width.</summary>
+    public const float ViewFrameAspect = 16f / 9f;
+
+    /// <summary>The narrowest the 3D view gets before it is letterboxed: beyond a square, the taller field would bend the room too much.</summary>
+    public const float NarrowestView = 1f;
+
+    /// <summary>The widest the 3D view gets before it is pillarboxed; 0 lets it extend sideways at any width.</summary>
+    public const float WidestView = 0f;
 
     /// <summary>
     /// One cell per inventory kind, so the bar holds everything the content can hand out at once;
@@ -258,7 +272,7 @@ public sealed class GameSceneKit
     {
         SceneObject rig = Scene.CreateObject("CameraRig");
         SceneObject main = new("Main Camera", rig);
-        MainCamera = main.AddComponent(new Camera { FieldOfView = 58f, ClearColor = Rgb(20, 18, 16), LayerMask = Layers.Everything & ~Layers.Mask(UIZoomWindow.ZoomLayer) });
+        MainCamera = main.AddComponent(new Camera { FieldOfView = 58f, FrameAspect = ViewFrameAspect, NarrowestAspect = NarrowestView, ClearColor = Rgb(20, 18, 16), LayerMask = Layers.Everything & ~Layers.Mask(UIZoomWindow.ZoomLayer) });
         Brain = main.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
         Rooms.m_CameraBrain = Brain;
     }
@@ -266,12 +280,14 @@ public sealed class GameSceneKit
     private void BuildInterface()
     {
         SceneObject screenCanvas = Scene.CreateObject("GameScreenCanvas");
-        screenCanvas.AddComponent(new Canvas { SortOrder = 0 });
-        SceneObject screen = Element(screenCanvas, "GameScreen", RectLayout.Fill(), new RawImage());
+        screenCanvas.AddComponent(new Canvas { SortOrder = 0, Scaling = CanvasScaling.Fit });
+        var screenLayout = new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, MinAspect = NarrowestView, MaxAspect = WidestView };
+        SceneObject screen = Element(screenCanvas, "GameScreen", screenLayout, new RawImage());
         Screen = screen.AddComponent(new RawImageFixedScreen { Active = true, TargetCamera = MainCamera });
 
         SceneObject canvas = Scene.CreateObject("InterfaceCanvas");
-        canvas.AddComponent(new Canvas { SortOrder = 1 });
+        // The whole reference canvas stays on screen at every shape: windows stay whole, bars stretch along their edge.
+        canvas.AddComponent(new Canvas { SortOrder = 1, Scaling = CanvasScaling.Fit });
         BuildMoveCameraWindow(canvas);
         BuildInventory(canvas);
         BuildMenu(canvas);
@@ -284,7 +300,7 @@ public sealed class GameSceneKit
         BuildBanner(canvas);
 
         SceneObject guardCanvas = Scene.CreateObject("TouchGuardCanvas");
-        guardCanvas.AddComponent(new Canvas { SortOrder = 10 });
+        guardCanvas.AddComponent(new Canvas { SortOrder = 10, Scaling = CanvasScaling.Fit });
         SceneObject guard = Element(guardCanvas, "TouchGuard", RectLayout.Fill(), new Image { Color = Clear });
         TouchGuard = guard.AddComponent(new UITouchGuard());
 
@@ -319,12 +335,12 @@ public sealed class GameSceneKit
         int cells = InventoryCellCount;
         for (int i = 0; i < cells; i++)
         {
-            SceneObject cell = Place(Element(strip, $"Cell_{i}", At(new(0f, 0.5f), new(CellStep - 14f, InventoryHeight - 24f))), new Vector2(7f + (i * CellStep), 0f));
+            SceneObject cell = Place(Element(strip, $"Cell_{i}", At(new(0f, 0.5f), new(CellWidth, InventoryHeight - 24f))), new Vector2(CellInset + (i * CellStep), 0f));
             BuildItemCell(cell);
             Inventory.m_ItemCells.Add(cell.GetComponent<RectLayout>()!);
         }
 
-        var pager = bar.AddComponent(new InventoryPager { m_Strip = strip, m_CellsPerPage = CellsPerPage, m_CellStep = CellStep });
+        var pager = bar.AddComponent(new InventoryPager { m_Strip = strip, m_Viewport = viewport, m_Cells = Inventory.m_ItemCells, m_CellStep = CellStep, m_CellInset = CellInset, m_CellWidth = CellWidth });
         pager.m_PrevButton = ArtButton(bar, "PrevPageButton", "＜", At(new(0f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Prev, 56f, animate: false);
         Place(pager.m_PrevButton.Object, new Vector2(8f, 0f));
         pager.m_NextButton = ArtButton(bar, "NextPageButton", "＞", At(new(1f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Next, 56f, animate: false);

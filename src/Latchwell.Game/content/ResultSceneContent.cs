@@ -28,7 +28,7 @@ public static class ResultSceneContent
         DirectionalLight(world, "Daylight", new Vector3(0.4f, -0.7f, -0.5f), new Vector3(1f, 0.96f, 0.88f), 0.9f);
         scene.Runtime.Rendering.Ambient = new Vector3(0.45f, 0.47f, 0.52f);
         SceneObject camera = scene.CreateObject("Main Camera");
-        camera.AddComponent(new Camera { FieldOfView = 55, ClearColor = Rgb(150, 196, 236) });
+        camera.AddComponent(new Camera { FieldOfView = 55, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(150, 196, 236) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
         View(world, "MorningView", new Vector3(1.6f, 1.55f, 2.4f), new Vector3(-0.4f, 1.25f, -2.6f), 55f);
 

@@ -22,10 +22,14 @@ public static class TitleSceneContent
         var title = canvas.AddComponent(new TitleUI { m_Links = TitleLinks.Load(scene.Runtime.Resources) });
 
         // Wide enough to lie under the whole subtitle, which would otherwise end on the lit wall.
-        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(960, 1080));
-        shade.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
+        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(960, 0));
+        // The shade runs the screen's whole height, whatever its shape.
+        RectLayout shadeLayout = shade.GetComponent<RectLayout>()!;
+        shadeLayout.AnchorMin = Vector2.Zero;
+        shadeLayout.AnchorMax = new Vector2(0, 1);
         shade.AddComponent(new Image { Color = new Vector4(0.08f, 0.06f, 0.06f, 0.55f), TakesPointer = false });
-        SceneObject logo = Ui.Element(canvas, "Logo", Ui.TopLeft, new Vector2(140, -150), new Vector2(900, 260));
+        // Placed from the middle, like the menu, so the two stay together on a tall screen.
+        SceneObject logo = Ui.Element(canvas, "Logo", Ui.Left, new Vector2(140, 260), new Vector2(900, 260));
         Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
         Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", "ラッチウェル ― 小さな家からの脱出", 44, Rgb(236, 206, 160), TextAlign.Left);
 
@@ -54,7 +58,7 @@ public static class TitleSceneContent
         LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 
         title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title.WindowClose);
-        Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 240)), "Text",
+        Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 220)), "Text",
             "このゲームは広告や追跡のためにデータを集めません。閉じると確認のお願いが表示されることがあります。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
         title.m_ATT.SetActive(false);
 
@@ -138,7 +142,7 @@ public static class TitleSceneContent
         scene.Runtime.Rendering.Ambient = new Vector3(0.22f, 0.22f, 0.3f);
 
         SceneObject camera = scene.CreateObject("Main Camera");
-        camera.AddComponent(new Camera { FieldOfView = 50, ClearColor = Rgb(38, 40, 70) });
+        camera.AddComponent(new Camera { FieldOfView = 50, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(38, 40, 70) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
         View(world, "TitleView", new Vector3(-1.0f, 1.5f, 5.6f), new Vector3(-0.5f, 1.45f, 0f), 50f);
     }

@@ -30,7 +30,8 @@ public static class Ui
     {
         SceneObject canvas = scene.CreateObject(name);
         canvas.Layer = Layers.Get("UI");
-        canvas.AddComponent(new Canvas { SortOrder = sortOrder, MatchHeight = 0.5f });
+        // The whole reference canvas stays on screen at every aspect; edges stretch.
+        canvas.AddComponent(new Canvas { SortOrder = sortOrder, Scaling = CanvasScaling.Fit });
         return canvas;
     }
 

@@ -7,8 +7,9 @@ namespace Latchwell.Game.UI;
 
 /// <summary>
 /// Shows a camera's picture in the raw image on the same object, through a render texture
-/// <see cref="Constants.GAME_RESOLUTION"/> pixels high and as wide as the screen's aspect asks.
-/// The texture is sized once, at the first connection, and kept for the component's life.
+/// <see cref="Constants.GAME_RESOLUTION"/> pixels high and as wide as the image's shape on screen
+/// asks. The texture is one for the component's life; it takes a new shape whenever the image
+/// does (a resized window), so the picture is never stretched.
 /// </summary>
 public sealed class RawImageFixedScreen : Component
 {
@@ -43,16 +44,35 @@ public sealed class RawImageFixedScreen : Component
         image.Enabled = true;
         if (RT is null)
         {
-            System.Numerics.Vector2 screen = Runtime.Interface.ScreenSize;
-            int height = Constants.GAME_RESOLUTION;
-
-            // Single precision, division first, then truncation: the sizes players have seen.
-            int width = (int)(screen.X * (height / screen.Y));
+            (int width, int height) = TextureSize();
             RT = new RenderTexture(width, height, hasDepth: true, GetDefaultFormat(camera));
         }
 
         image.Texture = RT;
         camera.Target = RT;
         TargetCamera = camera;
+    }
+
+    protected override void OnFrame()
+    {
+        if (RT is not null)
+        {
+            (int width, int height) = TextureSize();
+            RT.Resize(width, height);
+        }
+    }
+
+    private (int Width, int Height) TextureSize()
+    {
+        ScreenRect rect = Runtime.Interface.GetScreenRect(Object);
+        int height = Constants.GAME_RESOLUTION;
+        if (rect.Width < 1f || rect.Height < 1f)
+        {
+            return (height, height);
+        }
+
+        // Single precision, division first, then truncation: the sizes players have seen.
+        int width = (int)(rect.Width * (height / rect.Height));
+        return (Math.Max(1, width), height);
     }
 }

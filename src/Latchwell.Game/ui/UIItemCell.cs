@@ -20,6 +20,11 @@ public sealed class UIItemCell : Component
 
     public Button? m_Button;
 
+    /// <summary>The name's size when it fits on one line; a longer name is set smaller, down to <see cref="MinNameFontSize"/>.</summary>
+    public float m_NameFontSize = 22f;
+
+    public const float MinNameFontSize = 15f;
+
     private ItemData? m_ItemData;
 
     /// <summary>The entry the cell shows, or none.</summary>
@@ -33,6 +38,7 @@ public sealed class UIItemCell : Component
         if (data is null)
         {
             text.Content = "";
+            text.FontSize = m_NameFontSize;
             image.Object.SetActive(false);
             return;
         }
@@ -40,8 +46,18 @@ public sealed class UIItemCell : Component
         // A kind without a record is a content fault; its cell still takes taps, but shows nothing.
         ItemMaster? master = MasterDataManager.Instance!.GetItemMaster(data.m_ItemType);
         text.Content = master?.Name ?? "";
+        FitName(text);
         image.Picture = master is null ? null : Runtime.Resources.LoadPicture(IconFolder + master.ImageFileName)?.ResourcePath;
         image.Object.SetActive(master is not null);
+    }
+
+    /// <summary>A long name is set smaller so it stays on the one line the cell has room for, instead of running out of it.</summary>
+    private void FitName(Text text)
+    {
+        // A little to spare: glyphs drawn at a small pixel size round wider than they measure.
+        float room = InterfaceLayout.SizeOf(text.Object, Runtime.Interface.ScreenSize).X * 0.95f;
+        float width = TextLayout.Measure(text.Content, 0, text.Content.Length, m_NameFontSize, Runtime.Interface.TextMeasurer);
+        text.FontSize = width <= room || width <= 0f ? m_NameFontSize : MathF.Max(MinNameFontSize, m_NameFontSize * room / width);
     }
 
     public void OnClick()

@@ -61,6 +61,55 @@ public sealed class LayoutTests
         Assert.Equal(expected, canvas.PixelsPerUnit(new Vector2(width, height)), 0.001f);
     }
 
+    // The whole reference canvas stays on screen at every shape, filling it along one axis, so
+    // content authored for 1920×1080 is never cut; the spare units go to the other axis.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(640, 360)]
+    [InlineData(1000, 700)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(3840, 2160)]
+    public void A_fitting_canvas_keeps_the_whole_reference_canvas_on_screen_at_any_shape(float width, float height)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent(new Canvas { Scaling = CanvasScaling.Fit });
+        SceneObject whole = Add(canvas, new RectLayout { Size = new Vector2(1920, 1080) });
+        SceneObject bar = Add(canvas, new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), Size = new Vector2(0, 180) });
+        var screen = new Vector2(width, height);
+
+        ScreenRect rect = InterfaceLayout.ScreenRectOf(whole, screen);
+        Assert.True(rect.X >= -0.01f && rect.Y >= -0.01f && rect.Right <= width + 0.01f && rect.Bottom <= height + 0.01f, $"{rect} leaves {screen}");
+        Assert.True(MathF.Abs(rect.Width - width) < 0.01f || MathF.Abs(rect.Height - height) < 0.01f, $"{rect} fills neither axis of {screen}");
+        Assert.Equal(1920f / 1080f, rect.Width / rect.Height, 3);
+
+        // An edge bar spans the whole screen, as high as the reference canvas is scaled.
+        ScreenRect strip = InterfaceLayout.ScreenRectOf(bar, screen);
+        Assert.Equal((0f, width, height), (strip.X, strip.Width, strip.Bottom));
+        Assert.Equal(180f * rect.Height / 1080f, strip.Height, 2);
+        Vector2 units = InterfaceLayout.SizeOf(bar, screen);
+        Assert.Equal(width * 1080f / rect.Height, units.X, 2);
+        Assert.Equal(180f, units.Y, 2);
+    }
+
+    // A range of shapes keeps a full-screen picture from stretching: outside it the picture
+    // shrinks about its pivot along the long axis.
+    [Theory]
+    [InlineData(1920, 1080, 0f, 0f, 1920f, 1080f)]
+    [InlineData(1000, 700, 0f, 0f, 1000f, 700f)]
+    [InlineData(720, 1280, 0f, 280f, 720f, 720f)]
+    [InlineData(3000, 1000, 500f, 0f, 2000f, 1000f)]
+    public void A_full_screen_element_keeps_its_shape_within_its_aspect_range(float width, float height, float x, float y, float w, float h)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent(new Canvas { Scaling = CanvasScaling.Fit });
+        SceneObject picture = Add(canvas, new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero, MinAspect = 1f, MaxAspect = 2f });
+
+        ScreenRect rect = InterfaceLayout.ScreenRectOf(picture, new Vector2(width, height));
+
+        Assert.Equal((x, y, w, h), (MathF.Round(rect.X, 2), MathF.Round(rect.Y, 2), MathF.Round(rect.Width, 2), MathF.Round(rect.Height, 2)));
+    }
+
     private static SceneObject Add(SceneObject parent, RectLayout layout, Vector2 offset = default, Vector2? scale = null)
     {
         var element = new SceneObject("Element", parent)

@@ -27,13 +27,15 @@ public sealed class InterfaceHubTests : IDisposable
         return kit;
     }
 
+    // The picture is never stretched: the texture takes the view's shape on screen, and the view
+    // is letterboxed below a square, where a taller field would bend the room.
     [Theory]
-    [InlineData(1920, 1080, 2560)]
-    [InlineData(2340, 1080, 3120)]
-    [InlineData(1440, 1440, 1440)]
-    [InlineData(1080, 2340, 664)]
-    [InlineData(750, 1334, 809)]
-    public void The_game_picture_is_1440_pixels_high_and_as_wide_as_the_screen_asks_sized_once(int screenWidth, int screenHeight, int width)
+    [InlineData(1920, 1080, 2560, 0, 0, 1920, 1080)]
+    [InlineData(2340, 1080, 3120, 0, 0, 2340, 1080)]
+    [InlineData(1440, 1440, 1440, 0, 0, 1440, 1440)]
+    [InlineData(1080, 2340, 1440, 0, 630, 1080, 1080)]
+    [InlineData(750, 1334, 1440, 0, 292, 750, 750)]
+    public void The_game_picture_is_1440_pixels_high_and_takes_the_shape_of_the_view_whenever_the_window_changes(int screenWidth, int screenHeight, int width, float x, float y, float w, float h)
     {
         GameSceneKit kit = _rig.Start(OneRoom, screenWidth, screenHeight);
 
@@ -41,10 +43,14 @@ public sealed class InterfaceHubTests : IDisposable
         Assert.Equal((width, Constants.GAME_RESOLUTION, true), (texture.Width, texture.Height, texture.HasDepth));
         Assert.Same(texture, kit.MainCamera.Target);
         Assert.Same(kit.MainCamera, kit.Screen.TargetCamera);
+        ScreenRect view = _rig.Runtime.Interface.GetScreenRect(kit.Screen.Object);
+        Assert.Equal((x, y, w, h), (MathF.Round(view.X), MathF.Round(view.Y), MathF.Round(view.Width), MathF.Round(view.Height)));
 
+        // A resized window keeps the texture and gives it the new shape.
         _rig.Host.ScreenSize = new Vector2(800, 600);
         _rig.Host.Step();
         Assert.Same(texture, kit.Screen.Image.Texture);
+        Assert.Equal((1920, Constants.GAME_RESOLUTION), (texture.Width, texture.Height));
     }
 
     [Fact]

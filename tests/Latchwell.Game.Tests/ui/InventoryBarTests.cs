@@ -18,14 +18,16 @@ public sealed class InventoryBarTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     /// <summary>Starts the scene holding <paramref name="held"/>, each with a record named "名前:kind".</summary>
-    private GameSceneKit StartHolding(params Constants.ItemType[] held)
+    private GameSceneKit StartHolding(params Constants.ItemType[] held) => StartHolding(new Vector2(1920, 1080), held);
+
+    private GameSceneKit StartHolding(Vector2 screen, params Constants.ItemType[] held)
     {
         foreach (Constants.ItemType type in held.Distinct())
         {
             _rig.Item(type, isFieldObject: false, name: $"名前:{type}");
         }
 
-        GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
+        GameSceneKit kit = _rig.Start(PlayRig.OneRoom, screen.X, screen.Y);
         foreach (Constants.ItemType type in held)
         {
             ItemManager.Instance!.CreateItem(type);
@@ -89,6 +91,30 @@ public sealed class InventoryBarTests : IDisposable
         ItemManager.Instance.CreateItem(Inv__Battery);
         _rig.Kit.Ui.UpdateInventory();
         Assert.Equal(("Images/ItemIcon/Inv__SmallKey", null), (Cell(0).m_Image!.Picture, Cell(1).m_Image!.Picture));
+    }
+
+    [Fact]
+    public void A_long_name_is_set_smaller_to_stay_on_its_one_line_and_a_short_one_keeps_its_size()
+    {
+        _rig.Item(Inv__SmallKey, isFieldObject: false, name: "鍵");
+        _rig.Item(Inv__Battery, isFieldObject: false, name: "リモコンの電池ボックス");
+        StartHolding();
+        ItemManager.Instance!.CreateItem(Inv__SmallKey);
+        ItemManager.Instance.CreateItem(Inv__Battery);
+        _rig.Kit.Ui.UpdateInventory();
+
+        Text shortName = Cell(0).m_Text!;
+        Text longName = Cell(1).m_Text!;
+        Vector2 room = InterfaceLayout.SizeOf(longName.Object, _rig.Host.ScreenSize);
+        Assert.Equal(22f, shortName.FontSize);
+        Assert.InRange(longName.FontSize, UIItemCell.MinNameFontSize, 21.9f);
+        Assert.True(TextLayout.Measure(longName.Content, 0, longName.Content.Length, longName.FontSize, _rig.Runtime.Interface.TextMeasurer) <= room.X, "the long name runs out of its cell");
+
+        // The long name moves on to the first cell and is set small there; the cell it left is back to the usual size.
+        float small = longName.FontSize;
+        ItemManager.Instance.DeleteItem(Inv__SmallKey);
+        _rig.Kit.Ui.UpdateInventory();
+        Assert.Equal((small, 22f), (Cell(0).m_Text!.FontSize, Cell(1).m_Text!.FontSize));
     }
 
     [Fact]
@@ -190,6 +216,7 @@ public sealed class InventoryBarTests : IDisposable
     {
         GameSceneKit kit = StartHolding(Enumerable.Repeat(Inv__SmallKey, GameSceneKit.CellsPerPage).ToArray());
         InventoryPager pager = kit.Inventory.m_Pager!;
+        Assert.Equal(GameSceneKit.CellsPerPage, pager.CellsPerPage);
         Assert.False(pager.m_NextButton!.Object.ActiveSelf);
 
         ItemManager.Instance!.CreateItem(Inv__Battery);
@@ -201,5 +228,127 @@ public sealed class InventoryBarTests : IDisposable
         ItemManager.Instance.DeleteItem(Inv__Battery);
         kit.Ui.UpdateInventory();
         Assert.Equal((0, false), (pager.Page, pager.m_PrevButton!.Object.ActiveSelf));
+    }
+
+    private static readonly Constants.ItemType[] Kinds = Enum.GetValues<Constants.ItemType>().Where(t => t.ToString().StartsWith("Inv__", StringComparison.Ordinal)).ToArray();
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>
+    /// The page on show: its cells wholly inside the viewport and the screen, as many as the
+    /// viewport has room for, and the arrows up exactly when the entries need more than one page.
+    /// Returns the indices of the entries it shows.
+    /// </summary>
+    private List<int> CheckPage(Vector2 screen, int held)
+    {
+        InterfaceSystem ui = _rig.Runtime.Interface;
+        InventoryPager pager = _rig.Kit.Inventory.m_Pager!;
+        ScreenRect viewport = ui.GetScreenRect(pager.m_Viewport!);
+        var whole = new ScreenRect(0, 0, screen.X, screen.Y);
+        Assert.True(Inside(viewport, whole), $"the viewport {viewport} leaves the screen");
+        List<RectLayout> cells = _rig.Kit.Inventory.m_ItemCells;
+        List<int> shown = [.. Enumerable.Range(0, cells.Count).Where(i => cells[i].Object.ActiveInHierarchy)];
+        int first = pager.Page * pager.CellsPerPage;
+        Assert.Equal(Enumerable.Range(first, Math.Min(pager.CellsPerPage, cells.Count - first)), shown);
+        foreach (int i in shown)
+        {
+            ScreenRect rect = ui.GetScreenRect(cells[i].Object);
+            Assert.True(Inside(rect, viewport) && Inside(rect, whole), $"cell {i} {rect} is cut by the viewport {viewport}");
+            Assert.True(IsBelow(ui.Pick(rect.Center).Element, cells[i].Object), $"a tap on cell {i} misses it");
+        }
+
+        // A full page leaves no room for one more whole cell: the page is as long as the bar is wide.
+        ScreenRect last = ui.GetScreenRect(cells[shown[^1]].Object);
+        float unit = last.Width / GameSceneKit.CellWidth;
+        if (shown.Count == pager.CellsPerPage)
+        {
+            Assert.True(last.Right + (GameSceneKit.CellStep * unit) > viewport.Right + 0.5f, $"another cell would fit after {last} in {viewport}");
+        }
+
+        bool paged = held > pager.CellsPerPage;
+        foreach (Button arrow in new[] { pager.m_PrevButton!, pager.m_NextButton! })
+        {
+            Assert.Equal(paged, arrow.Object.ActiveInHierarchy);
+            if (paged)
+            {
+                ScreenRect rect = ui.GetScreenRect(arrow.Object);
+                Assert.True(Inside(rect, whole) && !Overlap(rect, viewport), $"'{arrow.Object.Name}' {rect} leaves the screen or lies over the cells {viewport}");
+            }
+        }
+
+        return [.. shown.Where(i => Cell(i).GetItemData() is not null)];
+    }
+
+    private static bool IsBelow(SceneObject? obj, SceneObject root)
+    {
+        for (SceneObject? node = obj; node is not null; node = node.Parent)
+        {
+            if (node == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Theory]
+    [InlineData(640, 360, 8)]
+    [InlineData(640, 360, 9)]
+    [InlineData(1000, 700, 8)]
+    [InlineData(1000, 700, 9)]
+    [InlineData(1024, 768, 16)]
+    [InlineData(1280, 720, 16)]
+    [InlineData(1920, 1080, 3)]
+    [InlineData(2560, 1080, 11)]
+    [InlineData(2560, 1080, 12)]
+    [InlineData(3840, 1080, 16)]
+    [InlineData(720, 1280, 16)]
+    [InlineData(3840, 2160, 16)]
+    public void At_any_window_shape_the_bar_shows_whole_cells_as_many_as_fit_with_arrows_exactly_when_the_items_do_not_all_fit(int width, int height, int held)
+    {
+        var screen = new Vector2(width, height);
+        Constants.ItemType[] items = Kinds.Take(held).ToArray();
+        Assert.Equal(held, items.Length);
+        GameSceneKit kit = StartHolding(screen, items);
+        InventoryPager pager = kit.Inventory.m_Pager!;
+        while (pager.Page > 0)
+        {
+            _rig.TapElement(pager.m_PrevButton!.Object);
+        }
+
+        // Page by page, every item shows exactly once.
+        var seen = new List<int>(CheckPage(screen, held));
+        while (pager.m_NextButton!.Object.ActiveInHierarchy && pager.m_NextButton.Interactable)
+        {
+            _rig.TapElement(pager.m_NextButton.Object);
+            seen.AddRange(CheckPage(screen, held));
+        }
+
+        Assert.Equal(Enumerable.Range(0, held), seen);
+    }
+
+    [Fact]
+    public void A_resized_window_pages_the_bar_anew_and_keeps_the_first_item_on_show_in_view()
+    {
+        GameSceneKit kit = StartHolding(new Vector2(2560, 1080), Kinds);
+        InventoryPager pager = kit.Inventory.m_Pager!;
+        Assert.Equal((11, 1), (pager.CellsPerPage, pager.Page));
+        Assert.Equal([11, 12, 13, 14, 15], CheckPage(new Vector2(2560, 1080), Kinds.Length));
+
+        // Eight to a page: the page that holds item 11.
+        _rig.Host.ScreenSize = new Vector2(1000, 700);
+        _rig.Host.Step();
+        Assert.Equal((8, 1), (pager.CellsPerPage, pager.Page));
+        Assert.Equal([8, 9, 10, 11, 12, 13, 14, 15], CheckPage(new Vector2(1000, 700), Kinds.Length));
+
+        // Wide enough for all: one page, no arrows.
+        _rig.Host.ScreenSize = new Vector2(3840, 1080);
+        _rig.Host.Step();
+        Assert.Equal((0, 1), (pager.Page, pager.PageCount));
+        Assert.Equal(Enumerable.Range(0, Kinds.Length), CheckPage(new Vector2(3840, 1080), Kinds.Length));
     }
 }
