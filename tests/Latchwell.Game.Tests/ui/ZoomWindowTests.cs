@@ -39,6 +39,7 @@ public sealed class ZoomWindowTests : IDisposable
             RoomControl room = built.AddRoom("リビング", Vector3.Zero);
             built.AddRoomView(room, "A", new Vector3(0, 1.5f, 2), Vector3.Zero);
             _giver = built.AddGimmick(room, "Giver", Field__PageOpenBook, new Vector3(0, 0.8f, 0), new Vector3(0.4f), Vector4.One, new Vector3(0, 0.5f, 0.5f));
+            built.AddDialogue(room, UIZoomWindow.NoCombineConversation);
             return built;
         });
         foreach (Constants.ItemType type in held)
@@ -104,6 +105,26 @@ public sealed class ZoomWindowTests : IDisposable
 
         // Selecting another item leaves the window open on the shown one, for a combination.
         TapCell(1);
+        Assert.Equal("Inv__SmallKey", Shown);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_model_with_another_item_that_makes_nothing_says_where_to_try_and_keeps_both()
+    {
+        _rig.Conversation(UIZoomWindow.NoCombineConversation, "使うところを直接タップ");
+        GameSceneKit kit = StartHolding(Inv__SmallKey, Inv__Battery);
+        Examine(0);
+        ScreenRect window = _rig.Runtime.Interface.GetScreenRect(Window.Object);
+        var beside = new Vector2(window.X + 8f, window.Y + (window.Height / 2f));
+
+        // The shown item selected itself is no combination and says nothing.
+        _rig.Host.Tap(beside.X, beside.Y);
+        Assert.DoesNotContain(UIZoomWindow.NoCombineConversation, _rig.Spoken);
+
+        TapCell(1);
+        _rig.Host.Tap(beside.X, beside.Y);
+        Assert.Equal(UIZoomWindow.NoCombineConversation, _rig.Spoken[^1]);
+        Assert.Equal(Inv__Battery, kit.Ui.CurrentSelectItemData?.GetItemType());
         Assert.Equal("Inv__SmallKey", Shown);
     }
 
