@@ -141,7 +141,7 @@ internal static class HouseBedroom
         Box(dresser, "MirrorFrame", new Vector3(0, 1.3f, -0.2f), new Vector3(0.66f, 0.82f, 0.015f), Rgb(200, 150, 140), 0.3f);
         Box(dresser, "Mirror", new Vector3(0, 1.3f, -0.19f), new Vector3(0.6f, 0.76f, 0.01f), Rgb(200, 220, 232), 0.9f);
         Cylinder(dresser, "Perfume", new Vector3(-0.32f, 0.83f, 0), 0.06f, 0.1f, Rgb(236, 170, 200));
-        Window(r, Size, Side.East, -1.3f, 1.5f, new Vector2(0.8f, 0.9f), Rgb(226, 170, 180));
+        Remark(room, Window(r, Size, Side.East, -1.3f, 1.5f, new Vector2(0.8f, 0.9f), Rgb(226, 170, 180)), "Remark_WindowBedroom");
 
         FieldGimmick box = Gimmick(room, "JewelryBox", Field__JewelryBox_Close, OnWall(Size, Side.East, 0.25f, 0.78f, 0.3f), YawOf(Side.East),
             new Vector3(0.26f, 0.14f, 0.18f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.04f, 0.06f), 0.52f, 45f);

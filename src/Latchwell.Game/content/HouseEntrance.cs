@@ -36,7 +36,7 @@ internal static class HouseEntrance
         // The lowered stone floor inside the front door, and the step up.
         Box(r, "Tataki", new Vector3(0, 0.006f, -1.68f), new Vector3(Size.X - 0.1f, 0.012f, 0.95f), Rgb(150, 146, 140), 0.3f);
         Box(r, "Step", new Vector3(0, 0.04f, -1.18f), new Vector3(Size.X - 0.1f, 0.08f, 0.08f), Rgb(120, 86, 58), 0.35f);
-        Box(r, "Doormat", new Vector3(-0.3f, 0.016f, -1.7f), new Vector3(0.9f, 0.01f, 0.5f), Rgb(156, 92, 68));
+        Remark(room, Box(r, "Doormat", new Vector3(-0.3f, 0.016f, -1.7f), new Vector3(0.9f, 0.01f, 0.5f), Rgb(156, 92, 68)), "Remark_Doormat");
 
         DoorSide(room, backFade);
         HallSide(room);

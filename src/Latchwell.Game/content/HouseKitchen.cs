@@ -148,7 +148,8 @@ internal static class HouseKitchen
             {
                 page.Centred("〇", x, y - 11, 46f, Red);
                 // Large enough to read from the zoom view; in the gap below the row, kept on the page.
-                page.Centred("たんじょうび", MathF.Min(x, width - 6 - (WidthOf("たんじょうび", 18f) / 2)), y + 33, 18f, Red);
+                // Kept clear of the page's edge by a whole em a character, wider than any kana the font draws.
+                page.Centred("たんじょうび", MathF.Min(x, width - 14 - (18f * 6 / 2)), y + 33, 18f, Red);
             }
 
             page.Centred(day.ToString(CultureInfo.InvariantCulture), x, y, 24f, ink);
@@ -171,10 +172,10 @@ internal static class HouseKitchen
             Box(counter, $"Handle{i}", new Vector3(-0.85f + (0.85f * i), 0.74f, 0.31f), new Vector3(0.16f, 0.02f, 0.02f), Rgb(120, 110, 100));
         }
 
-        Cylinder(counter, "Kettle", new Vector3(0.95f, 0.99f, -0.05f), 0.17f, 0.18f, Rgb(214, 90, 70));
+        Remark(room, Cylinder(counter, "Kettle", new Vector3(0.95f, 0.99f, -0.05f), 0.17f, 0.18f, Rgb(214, 90, 70)), "Remark_Kettle");
         Box(counter, "Board", new Vector3(0.55f, 0.91f, -0.1f), new Vector3(0.36f, 0.02f, 0.24f), Rgb(206, 170, 120));
         Box(counter, "UpperCabinet", new Vector3(0.85f, 1.85f, -0.12f), new Vector3(0.9f, 0.6f, 0.34f), Rgb(236, 228, 210));
-        Window(r, Size, Side.East, -0.35f, 1.55f, new Vector2(0.9f, 0.7f), Rgb(150, 182, 150));
+        Remark(room, Window(r, Size, Side.East, -0.35f, 1.55f, new Vector2(0.9f, 0.7f), Rgb(150, 182, 150)), "Remark_WindowKitchen");
         Box(r, "Mat", new Vector3(1.45f, 0.005f, 0), new Vector3(0.55f, 0.01f, 1.6f), Rgb(120, 150, 170));
 
         FieldGimmick mug = Gimmick(room, "RedMagCup", Field__RedMagCup, OnWall(Size, Side.East, 0.3f, 0.9f, 0.36f), YawOf(Side.East) - 20f,
@@ -209,7 +210,7 @@ internal static class HouseKitchen
         Cylinder(b, "Rim", new Vector3(0, 0.42f, 0), 0.34f, 0.03f, Rgb(92, 120, 110));
         Cylinder(b, "Inside", new Vector3(0, 0.4355f, 0), 0.29f, 0.002f, Rgb(40, 44, 42));
         CrumpledPaper(b, new Vector3(0.03f, 0.46f, 0.02f));
-        Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150));
+        Remark(room, Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150)), "Remark_WindowGarden");
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
         Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104));
         Box(cupboard, "DoorLeft", new Vector3(-0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);

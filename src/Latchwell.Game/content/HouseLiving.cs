@@ -253,7 +253,7 @@ internal static class HouseLiving
         FlatSheet(p, "Memo", new Vector3(0.12f, 0.0015f, 0.02f), new Vector2(0.16f, 0.16f),
             Picture(360, 360, Rgb(252, 238, 140)).Write("寝室の ドアの 番号は\nドアの プレートの\nトランプの 数字\n（A は 1）", 18, 28, 31f, leading: 2.0f), yaw: 6f);
 
-        Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118));
+        Remark(room, Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118)), "Remark_WindowLiving");
         SceneObject chair = Against(r, "Armchair", Size, Side.South, -0.9f, 0f, 0.55f);
         Box(chair, "Seat", new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.65f), Rgb(150, 110, 80));
         Box(chair, "Back", new Vector3(0, 0.6f, -0.27f), new Vector3(0.78f, 0.6f, 0.14f), Rgb(136, 98, 70));

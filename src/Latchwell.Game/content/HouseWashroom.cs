@@ -111,7 +111,7 @@ internal static class HouseWashroom
         SceneObject tap = Against(r, "BathTap", Size, Side.East, -0.5f, 0.85f, 0.02f);
         Box(tap, "Mixer", Vector3.Zero, new Vector3(0.2f, 0.06f, 0.06f), Rgb(190, 196, 200), 0.8f);
         Cylinder(tap, "Shower", new Vector3(0.25f, 0.55f, 0.04f), 0.04f, 0.5f, Rgb(190, 196, 200));
-        Window(r, Size, Side.East, 0.2f, 1.65f, new Vector2(0.7f, 0.5f), Rgb(170, 200, 212));
+        Remark(room, Window(r, Size, Side.East, 0.2f, 1.65f, new Vector2(0.7f, 0.5f), Rgb(170, 200, 212)), "Remark_WindowWashroom");
 
         // The bath toy sits on the bare ledge at the tub's far end.
         FieldGimmick cube = Gimmick(room, "TriangleDecoration", Field__TriangleDecoration, OnWall(Size, Side.East, 0.6f, 0.55f, TubOut + 0.05f), YawOf(Side.East) - 15f,

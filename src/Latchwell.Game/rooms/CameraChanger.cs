@@ -22,7 +22,19 @@ public sealed class CameraChanger : Component
 
     public void onRightButton() => CurrentCameras().ChangeCamera_Right();
 
-    public void onBackButton() => CurrentCameras().StartCameraZoomOut();
+    /// <summary>
+    /// Leaves the close-up. The button lies under the conversation box, so a click a moment after
+    /// the last line (one click too many) is not taken for it, as taps on things are not.
+    /// </summary>
+    public void onBackButton()
+    {
+        if (Runtime.Dialogue.EndedWithin(Gimmicks.CheckRaycastGimmick.AfterConversation))
+        {
+            return;
+        }
+
+        CurrentCameras().StartCameraZoomOut();
+    }
 
     protected override void OnCreate() => Instance = this;
 

@@ -150,7 +150,7 @@ public sealed partial class ClueTests : IDisposable
             ?? throw new ClueMissing("the calendar circles no day");
         Match month = calendar.Lines.Select(l => MonthHeading().Match(l.Text)).FirstOrDefault(m => m.Success) ?? throw new ClueMissing("the calendar names no month");
         TextPictureLine circle = calendar.Lines.First(l => l.Text == "〇");
-        Require(calendar.Lines.Any(l => l.Text == "たんじょうび" && Vector2.Distance(Centre(l), Centre(circle)) < 60), "the circled day is not marked as the birthday");
+        Require(calendar.Lines.Any(l => l.Text == "たんじょうび" && DistanceTo(l, Centre(circle)) < 60), "the circled day is not marked as the birthday");
         TextPictureLine day = calendar.Lines.Where(l => int.TryParse(l.Text, CultureInfo.InvariantCulture, out _))
             .MinBy(l => Vector2.Distance(Centre(l), Centre(circle))) ?? throw new ClueMissing("the calendar has no days");
         return $"{int.Parse(month.Groups[1].Value, CultureInfo.InvariantCulture):00}{int.Parse(day.Text, CultureInfo.InvariantCulture):00}";
@@ -270,6 +270,13 @@ public sealed partial class ClueTests : IDisposable
     private static bool IsHalf(TextPicture picture) => picture.Width < picture.Height * 0.5f;
 
     private static Vector2 Centre(TextPictureLine line) => line.Position + new Vector2(line.Size / 2);
+
+    // From a point to the nearest part of a line's text, each character taken a whole em wide.
+    private static float DistanceTo(TextPictureLine line, Vector2 point)
+    {
+        Vector2 end = line.Position + new Vector2(line.Size * line.Text.Length, line.Size);
+        return Vector2.Distance(point, Vector2.Clamp(point, line.Position, end));
+    }
 
     private static int Circled(char c) => c is >= '①' and <= '⑳' ? c - '①' + 1 : 0;
 

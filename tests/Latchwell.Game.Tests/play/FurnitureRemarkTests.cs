@@ -69,5 +69,21 @@ public sealed class FurnitureRemarkTests : IDisposable
         _w.TapOn(stand, "TVStand");
         _w.Host.Step();
         Assert.Equal(said, _w.Spoken.Count);
+
+        // The click after the last line lands on 戻る under the box; it is one click too many, not a wish to leave.
+        _w.TapOn(_w.Find("TV"), "TV");
+        _w.Host.Step();
+        Assert.True(_w.Runtime.Dialogue.IsRunning, "the TV says nothing when tapped");
+        while (_w.Runtime.Dialogue.IsRunning)
+        {
+            _w.TapScreenCentre();
+        }
+
+        _w.TapElement("BackButton");
+        _w.Host.StepSeconds(1.2);
+        Assert.Equal("TV", _w.Runtime.Cameras.LiveViewpoint?.Object.GetComponentInParent<FieldGimmick>()?.Object.Name);
+        _w.TapElement("BackButton");
+        _w.Host.StepSeconds(1.2);
+        Assert.False(_w.Shown("BackButton"));
     }
 }
