@@ -106,6 +106,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
+        _input.Attach();
 
         var watch = Stopwatch.StartNew();
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
@@ -136,14 +137,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>One whole frame: input, update, drawing; the picture is written to <paramref name="screenshotPath"/> when given.</summary>
     public void RunOneFrame(string? screenshotPath = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.Poll(_runtime.Input);
+        _runtime.RunFrame();
+        if (_runtime.Input.WasPressed(Engine.Input.Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _input.Poll(_runtime.Input);
-        _runtime.RunFrame();
         _audio.Update();
         UpdateCursor();
         _font!.Refresh();
@@ -154,7 +155,7 @@ public sealed class WindowHost : IDisposable
         _interface!.Draw();
         DrawPlaceholder();
         DrawNotice();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_runtime.Input.WasPressed(Engine.Input.Key.F12))
         {
             SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
