@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Latchwell.Engine;
+using Latchwell.Engine.Platform;
 using Latchwell.Engine.Timing;
 using Latchwell.Game;
 using Raylib_cs;
@@ -11,12 +12,15 @@ public sealed class WindowHost : IDisposable
 {
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
+    private const int MinimumWidth = 640;
+    private const int MinimumHeight = 360;
 
     private readonly LaunchOptions _options;
     private readonly Runtime _runtime;
     private readonly string _dataDir;
     private readonly InputBridge _input = new();
     private readonly RaylibAudio _audio;
+    private readonly WindowMemory _memory;
     private FontAtlas? _font;
     private SceneDrawer? _scene;
     private InterfaceDrawer? _interface;
@@ -37,6 +41,7 @@ public sealed class WindowHost : IDisposable
             UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
+        _memory = new WindowMemory(_runtime.Saves);
         _runtime.Saves.WriteFailed += (_, e) => Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", e.Message);
         _runtime.Saves.FileDamaged += (_, e) => Notify("読めないセーブファイルを退避しました。", $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
     }
@@ -98,12 +103,19 @@ public sealed class WindowHost : IDisposable
     public void Open(bool vsync = true)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+
         // Multisampling costs a third of the frame on a software renderer, so it is asked for.
-        ConfigFlags flags = _options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow;
+        if (_options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Latchwell");
         _windowOpen = true;
-        Raylib.SetWindowMinSize(640, 360);
+        float scale = PixelScale();
+        Raylib.SetWindowMinSize((int)(MinimumWidth * scale), (int)(MinimumHeight * scale));
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
         _input.Attach();
@@ -115,9 +127,20 @@ public sealed class WindowHost : IDisposable
         _interface = new InterfaceDrawer(_runtime, _font, _scene);
     }
 
+    /// <summary>
+    /// Window-system units per screen unit: the window system sizes and moves windows in its own
+    /// pixels, while drawing and the pointer use screen units, larger on a scaled screen. On
+    /// macOS both are points.
+    /// </summary>
+    public static float PixelScale() =>
+        OperatingSystem.IsMacOS() || !Raylib.IsWindowState(ConfigFlags.HighDpiWindow) ? 1f : MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+
     public int Run()
     {
         Open();
+        float scale = PixelScale();
+        _memory.Restore(_runtime.Window, ((int)(DefaultWidth * scale), (int)(DefaultHeight * scale)), ((int)(MinimumWidth * scale), (int)(MinimumHeight * scale)));
+        ApplyWindowWishes();
         _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);
         long frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -125,26 +148,29 @@ public sealed class WindowHost : IDisposable
             frame++;
             bool last = _options.Frames is { } limit && frame >= limit;
             RunOneFrame(last ? _options.ScreenshotPath : null);
-            if (last)
+            _memory.Update(_runtime.Window, Raylib.GetTime());
+
+            // The game asked to end: this frame was its last.
+            if (last || _runtime.Window.QuitRequested)
             {
                 break;
             }
         }
 
+        _memory.StoreLatest();
         return 0;
     }
 
-    /// <summary>One whole frame: input, update, drawing; the picture is written to <paramref name="screenshotPath"/> when given.</summary>
+    /// <summary>
+    /// One whole frame: the window's wishes, input, update, drawing; the picture is written to
+    /// <paramref name="screenshotPath"/> when given.
+    /// </summary>
     public void RunOneFrame(string? screenshotPath = null)
     {
+        ApplyWindowWishes();
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(_runtime.Input);
         _runtime.RunFrame();
-        if (_runtime.Input.WasPressed(Engine.Input.Key.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
         _audio.Update();
         UpdateCursor();
         _font!.Refresh();
@@ -167,6 +193,31 @@ public sealed class WindowHost : IDisposable
 
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// Carries out what the game and the player asked of the window since the last frame (F11 or
+    /// the game's settings flip the one fullscreen wish) and reports the window's real state back.
+    /// </summary>
+    private void ApplyWindowWishes()
+    {
+        AppWindow window = _runtime.Window;
+        if (_runtime.Input.WasPressed(Engine.Input.Key.F11))
+        {
+            window.Fullscreen = !window.Fullscreen;
+        }
+
+        // Borderless fullscreen covers the monitor without changing its mode: quick to switch,
+        // and the other windows stay where they were.
+        if (window.Fullscreen != IsFullscreen())
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        window.Fullscreen = IsFullscreen();
+        window.Minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void Dispose()
     {
