@@ -103,6 +103,12 @@ public sealed class WindowHost : IDisposable
     public void Open(bool vsync = true)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // A scaled (high-DPI) screen: the window works in the screen's own pixels, so the picture
+        // is drawn at full sharpness and drawing, the pointer and the screen size the runtime sees
+        // share one unit; only the window's default and smallest sizes grow with the screen's
+        // scale (see ContentScale). Raylib's own high-DPI mode is left off: in the Raylib bundled
+        // here its screen size turns from scaled to unscaled units at the first resize, and the
+        // picture no longer fits the window.
         ConfigFlags flags = ConfigFlags.ResizableWindow;
 
         // Multisampling costs a third of the frame on a software renderer, so it is asked for.
@@ -114,7 +120,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Latchwell");
         _windowOpen = true;
-        float scale = PixelScale();
+        float scale = ContentScale();
         Raylib.SetWindowMinSize((int)(MinimumWidth * scale), (int)(MinimumHeight * scale));
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -128,17 +134,16 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Window-system units per screen unit: the window system sizes and moves windows in its own
-    /// pixels, while drawing and the pointer use screen units, larger on a scaled screen. On
-    /// macOS both are points.
+    /// The screen's scale (2 on a screen set to 200 %), by which the window's default and smallest
+    /// sizes grow so that it opens as large to the eye on every screen. On macOS windows are
+    /// sized in points, which the system scales itself.
     /// </summary>
-    public static float PixelScale() =>
-        OperatingSystem.IsMacOS() || !Raylib.IsWindowState(ConfigFlags.HighDpiWindow) ? 1f : MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+    public static float ContentScale() => OperatingSystem.IsMacOS() ? 1f : Math.Clamp(Raylib.GetWindowScaleDPI().X, 1f, 4f);
 
     public int Run()
     {
         Open();
-        float scale = PixelScale();
+        float scale = ContentScale();
         _memory.Restore(_runtime.Window, ((int)(DefaultWidth * scale), (int)(DefaultHeight * scale)), ((int)(MinimumWidth * scale), (int)(MinimumHeight * scale)));
         ApplyWindowWishes();
         _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);

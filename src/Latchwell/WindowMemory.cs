@@ -9,7 +9,7 @@ namespace Latchwell;
 /// Keeps the window's size, position and fullscreen in the settings file, so the game opens as
 /// it was left: restored when the window opens, stored once a move or resize has settled, when
 /// fullscreen changes, and at exit. Sizes and positions are in the window system's units, the
-/// ones it moves windows by (pixels on Linux and Windows, also on a high-DPI screen).
+/// ones it moves windows by (pixels on Linux and Windows, points on macOS).
 /// </summary>
 internal sealed class WindowMemory
 {
@@ -93,8 +93,7 @@ internal sealed class WindowMemory
     public static WindowRect Current()
     {
         System.Numerics.Vector2 at = Raylib.GetWindowPosition();
-        float scale = WindowHost.PixelScale();
-        return new WindowRect((int)at.X, (int)at.Y, (int)MathF.Round(Raylib.GetScreenWidth() * scale), (int)MathF.Round(Raylib.GetScreenHeight() * scale));
+        return new WindowRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     private int? Stored(string key) => _saves.KeyExists(key, File) ? _saves.Load<int>(key, File) : null;
