@@ -14,6 +14,7 @@ public sealed class WindowHost : IDisposable
     private const int DefaultHeight = 720;
     private const int MinimumWidth = 640;
     private const int MinimumHeight = 360;
+    private const double MinimisedFrameSeconds = 0.1;
 
     private readonly LaunchOptions _options;
     private readonly Runtime _runtime;
@@ -109,7 +110,9 @@ public sealed class WindowHost : IDisposable
         // scale (see ContentScale). Raylib's own high-DPI mode is left off: in the Raylib bundled
         // here its screen size turns from scaled to unscaled units at the first resize, and the
         // picture no longer fits the window.
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        // Raylib would stop the loop while the window is minimised; it keeps running, slowly and
+        // without drawing, so the game knows and the music is paused where it was.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
         // Multisampling costs a third of the frame on a software renderer, so it is asked for.
         if (_options.Multisample)
@@ -176,9 +179,19 @@ public sealed class WindowHost : IDisposable
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(_runtime.Input);
         _runtime.RunFrame();
+        _audio.Paused = _runtime.Window.Minimised;
         _audio.Update();
         UpdateCursor();
         _font!.Refresh();
+
+        // Nobody sees a minimised window: nothing is drawn, and the loop idles at a few frames a
+        // second, still taking the window's events so it notices being restored.
+        if (_runtime.Window.Minimised && screenshotPath is null)
+        {
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(MinimisedFrameSeconds);
+            return;
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 18, 255));
