@@ -128,6 +128,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
         _input.Attach();
+        SetIcon();
 
         var watch = Stopwatch.StartNew();
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
@@ -233,6 +234,29 @@ public sealed class WindowHost : IDisposable
 
         window.Fullscreen = IsFullscreen();
         window.Minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+    }
+
+    /// <summary>The window's icon, at two sizes so the desktop picks the sharper one for each place it shows it.</summary>
+    private static unsafe void SetIcon()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "Icon");
+        string large = Path.Combine(folder, "latchwell-256.png");
+        string small = Path.Combine(folder, "latchwell-64.png");
+        if (!File.Exists(large) || !File.Exists(small))
+        {
+            return;
+        }
+
+        Image* icons = stackalloc Image[2];
+        icons[0] = Raylib.LoadImage(large);
+        icons[1] = Raylib.LoadImage(small);
+
+        // The window library wants 8-bit RGBA and copies the pictures.
+        Raylib.ImageFormat(&icons[0], PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(&icons[1], PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcons(icons, 2);
+        Raylib.UnloadImage(icons[0]);
+        Raylib.UnloadImage(icons[1]);
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
