@@ -5,7 +5,12 @@ using Raylib_cs;
 
 namespace Latchwell;
 
-/// <summary>Hands the window's mouse, touch, keys and typed text to the runtime as raw input.</summary>
+/// <summary>
+/// Hands the window's mouse, touch, keys and typed text to the runtime as raw input. No tap is
+/// lost: a press and release that both fall between two frames still reach the runtime as a
+/// press then a release at the pointer. The right button is the player's way back: each right
+/// click is handed over as a press of Escape.
+/// </summary>
 public sealed class InputBridge
 {
     private static readonly (KeyboardKey From, Key To)[] Keys =
@@ -28,7 +33,28 @@ public sealed class InputBridge
     ];
 
     private readonly StringBuilder _typed = new();
+    private readonly RawButtonTracker _left = new();
+    private readonly RawButtonTracker _right = new();
+    private readonly RawButtonTracker[] _keys = new RawButtonTracker[Keys.Length];
+    private readonly bool[] _queued = new bool[Keys.Length];
     private Vector2 _lastMouse = new(float.NaN);
+
+    public InputBridge()
+    {
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            _keys[i] = new RawButtonTracker();
+        }
+    }
+
+    /// <summary>Call once the window is open: from then on, taps too quick for a frame are seen.</summary>
+    public void Attach()
+    {
+        if (!MouseButtonHook.TryInstall() && OperatingSystem.IsLinux())
+        {
+            Console.Error.WriteLine("Latchwell: very quick clicks may be missed (the window library's button events are out of reach).");
+        }
+    }
 
     public void Poll(InputState input)
     {
@@ -39,29 +65,83 @@ public sealed class InputBridge
             _lastMouse = mouse;
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        (int hookPressed, int hookReleased) = MouseButtonHook.TakeFrame();
+        ButtonEdges left = _left.Update(
+            Raylib.IsMouseButtonPressed(MouseButton.Left) || (hookPressed & 1) != 0,
+            Raylib.IsMouseButtonReleased(MouseButton.Left) || (hookReleased & 1) != 0,
+            Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (int i = 0; i < left.Count; i++)
         {
-            input.PointerDown(mouse);
+            if (left.IsDown(i))
+            {
+                input.PointerDown(mouse);
+            }
+            else
+            {
+                input.PointerUp(mouse);
+            }
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        ButtonEdges right = _right.Update(
+            Raylib.IsMouseButtonPressed(MouseButton.Right) || (hookPressed & 2) != 0,
+            Raylib.IsMouseButtonReleased(MouseButton.Right) || (hookReleased & 2) != 0,
+            Raylib.IsMouseButtonDown(MouseButton.Right));
+        for (int i = 0; i < right.Count; i++)
         {
-            input.PointerUp(mouse);
+            if (right.IsDown(i))
+            {
+                input.KeyDown(Key.Escape);
+                input.KeyUp(Key.Escape);
+            }
         }
 
-        foreach ((KeyboardKey from, Key to) in Keys)
+        PollKeys(input);
+        PollText(input);
+    }
+
+    private void PollKeys(InputState input)
+    {
+        // The key queue keeps every press of the frame, also one already released again.
+        Array.Clear(_queued);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
         {
-            if (Raylib.IsKeyPressed(from) || Raylib.IsKeyPressedRepeat(from))
+            for (int i = 0; i < Keys.Length; i++)
+            {
+                if ((int)Keys[i].From == code)
+                {
+                    _queued[i] = true;
+                }
+            }
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            (KeyboardKey from, Key to) = Keys[i];
+            RawButtonTracker tracker = _keys[i];
+            ButtonEdges edges = tracker.Update(Raylib.IsKeyPressed(from) || _queued[i], Raylib.IsKeyReleased(from), Raylib.IsKeyDown(from));
+            for (int e = 0; e < edges.Count; e++)
+            {
+                if (edges.IsDown(e))
+                {
+                    input.KeyDown(to);
+                }
+                else
+                {
+                    input.KeyUp(to);
+                }
+            }
+
+            // A held key's repeats count as presses, so editing keys repeat.
+            if (edges.Count == 0 && tracker.IsHeld && Raylib.IsKeyPressedRepeat(from))
             {
                 input.KeyDown(to);
             }
-
-            if (Raylib.IsKeyReleased(from))
-            {
-                input.KeyUp(to);
-            }
         }
+    }
 
+    private void PollText(InputState input)
+    {
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) > 0)
         {

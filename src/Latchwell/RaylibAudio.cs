@@ -16,6 +16,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
     private Music? _music;
     private float _volume = 1f;
     private bool _musicMuted;
+    private bool _paused;
 
     public RaylibAudio(string soundsFolder)
     {
@@ -51,6 +52,35 @@ public sealed class RaylibAudio : IAudioService, IDisposable
     }
 
     public bool EffectsMuted { get; set; }
+
+    /// <summary>
+    /// Holds the music where it is, for a window nobody sees (minimised or hidden); it goes on
+    /// from there when set back. Music started while paused waits too.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value)
+            {
+                return;
+            }
+
+            _paused = value;
+            if (_music is { } music)
+            {
+                if (value)
+                {
+                    Raylib.PauseMusicStream(music);
+                }
+                else
+                {
+                    Raylib.ResumeMusicStream(music);
+                }
+            }
+        }
+    }
 
     public string? CurrentMusic { get; private set; }
 
@@ -101,6 +131,11 @@ public sealed class RaylibAudio : IAudioService, IDisposable
             music.Looping = true;
             _music = music;
             Raylib.PlayMusicStream(music);
+            if (_paused)
+            {
+                Raylib.PauseMusicStream(music);
+            }
+
             ApplyVolume();
         }
     }

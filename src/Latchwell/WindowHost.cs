@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Latchwell.Engine;
+using Latchwell.Engine.Platform;
 using Latchwell.Engine.Timing;
 using Latchwell.Game;
 using Raylib_cs;
@@ -11,12 +12,16 @@ public sealed class WindowHost : IDisposable
 {
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
+    private const int MinimumWidth = 640;
+    private const int MinimumHeight = 360;
+    private const double MinimisedFrameSeconds = 0.1;
 
     private readonly LaunchOptions _options;
     private readonly Runtime _runtime;
     private readonly string _dataDir;
     private readonly InputBridge _input = new();
     private readonly RaylibAudio _audio;
+    private readonly WindowMemory _memory;
     private FontAtlas? _font;
     private SceneDrawer? _scene;
     private InterfaceDrawer? _interface;
@@ -37,6 +42,7 @@ public sealed class WindowHost : IDisposable
             UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
+        _memory = new WindowMemory(_runtime.Saves);
         _runtime.Saves.WriteFailed += (_, e) => Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", e.Message);
         _runtime.Saves.FileDamaged += (_, e) => Notify("読めないセーブファイルを退避しました。", $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
     }
@@ -98,14 +104,31 @@ public sealed class WindowHost : IDisposable
     public void Open(bool vsync = true)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LATCHWELL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // A scaled (high-DPI) screen: the window works in the screen's own pixels, so the picture
+        // is drawn at full sharpness and drawing, the pointer and the screen size the runtime sees
+        // share one unit; only the window's default and smallest sizes grow with the screen's
+        // scale (see ContentScale). Raylib's own high-DPI mode is left off: in the Raylib bundled
+        // here its screen size turns from scaled to unscaled units at the first resize, and the
+        // picture no longer fits the window.
+        // Raylib would stop the loop while the window is minimised; it keeps running, slowly and
+        // without drawing, so the game knows and the music is paused where it was.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+
         // Multisampling costs a third of the frame on a software renderer, so it is asked for.
-        ConfigFlags flags = _options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow;
+        if (_options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Latchwell");
         _windowOpen = true;
-        Raylib.SetWindowMinSize(640, 360);
+        float scale = ContentScale();
+        Raylib.SetWindowMinSize((int)(MinimumWidth * scale), (int)(MinimumHeight * scale));
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         Raylib.SetExitKey(KeyboardKey.Null);
+        _input.Attach();
+        SetIcon();
 
         var watch = Stopwatch.StartNew();
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
@@ -114,9 +137,19 @@ public sealed class WindowHost : IDisposable
         _interface = new InterfaceDrawer(_runtime, _font, _scene);
     }
 
+    /// <summary>
+    /// The screen's scale (2 on a screen set to 200 %), by which the window's default and smallest
+    /// sizes grow so that it opens as large to the eye on every screen. On macOS windows are
+    /// sized in points, which the system scales itself.
+    /// </summary>
+    public static float ContentScale() => OperatingSystem.IsMacOS() ? 1f : Math.Clamp(Raylib.GetWindowScaleDPI().X, 1f, 4f);
+
     public int Run()
     {
         Open();
+        float scale = ContentScale();
+        _memory.Restore(_runtime.Window, ((int)(DefaultWidth * scale), (int)(DefaultHeight * scale)), ((int)(MinimumWidth * scale), (int)(MinimumHeight * scale)));
+        ApplyWindowWishes();
         _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);
         long frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -124,29 +157,42 @@ public sealed class WindowHost : IDisposable
             frame++;
             bool last = _options.Frames is { } limit && frame >= limit;
             RunOneFrame(last ? _options.ScreenshotPath : null);
-            if (last)
+            _memory.Update(_runtime.Window, Raylib.GetTime());
+
+            // The game asked to end: this frame was its last.
+            if (last || _runtime.Window.QuitRequested)
             {
                 break;
             }
         }
 
+        _memory.StoreLatest();
         return 0;
     }
 
-    /// <summary>One whole frame: input, update, drawing; the picture is written to <paramref name="screenshotPath"/> when given.</summary>
+    /// <summary>
+    /// One whole frame: the window's wishes, input, update, drawing; the picture is written to
+    /// <paramref name="screenshotPath"/> when given.
+    /// </summary>
     public void RunOneFrame(string? screenshotPath = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
+        ApplyWindowWishes();
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(_runtime.Input);
         _runtime.RunFrame();
+        _audio.Paused = _runtime.Window.Minimised;
         _audio.Update();
         UpdateCursor();
         _font!.Refresh();
+
+        // Nobody sees a minimised window: nothing is drawn, and the loop idles at a few frames a
+        // second, still taking the window's events so it notices being restored.
+        if (_runtime.Window.Minimised && screenshotPath is null)
+        {
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(MinimisedFrameSeconds);
+            return;
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 18, 255));
@@ -154,7 +200,7 @@ public sealed class WindowHost : IDisposable
         _interface!.Draw();
         DrawPlaceholder();
         DrawNotice();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (_runtime.Input.WasPressed(Engine.Input.Key.F12))
         {
             SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
         }
@@ -166,6 +212,54 @@ public sealed class WindowHost : IDisposable
 
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// Carries out what the game and the player asked of the window since the last frame (F11 or
+    /// the game's settings flip the one fullscreen wish) and reports the window's real state back.
+    /// </summary>
+    private void ApplyWindowWishes()
+    {
+        AppWindow window = _runtime.Window;
+        if (_runtime.Input.WasPressed(Engine.Input.Key.F11))
+        {
+            window.Fullscreen = !window.Fullscreen;
+        }
+
+        // Borderless fullscreen covers the monitor without changing its mode: quick to switch,
+        // and the other windows stay where they were.
+        if (window.Fullscreen != IsFullscreen())
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        window.Fullscreen = IsFullscreen();
+        window.Minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+    }
+
+    /// <summary>The window's icon, at two sizes so the desktop picks the sharper one for each place it shows it.</summary>
+    private static unsafe void SetIcon()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "Icon");
+        string large = Path.Combine(folder, "latchwell-256.png");
+        string small = Path.Combine(folder, "latchwell-64.png");
+        if (!File.Exists(large) || !File.Exists(small))
+        {
+            return;
+        }
+
+        Image* icons = stackalloc Image[2];
+        icons[0] = Raylib.LoadImage(large);
+        icons[1] = Raylib.LoadImage(small);
+
+        // The window library wants 8-bit RGBA and copies the pictures.
+        Raylib.ImageFormat(&icons[0], PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(&icons[1], PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcons(icons, 2);
+        Raylib.UnloadImage(icons[0]);
+        Raylib.UnloadImage(icons[1]);
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void Dispose()
     {

@@ -21,6 +21,13 @@ public static class SaveKeys
     public const string SettingsSe = "Settings__Type__SE";
     public const string TrackingAsked = "ATT__IS_WAN_DROWING";
 
+    // The desktop window as it was last left, in the window system's units; settings file.
+    public const string WindowWidth = "Window__Width";
+    public const string WindowHeight = "Window__Height";
+    public const string WindowX = "Window__X";
+    public const string WindowY = "Window__Y";
+    public const string WindowFullscreen = "Window__Fullscreen";
+
     // Kind-based keys carry the kind's name, never its number.
     public static string GimmickType(Constants.ItemType type) => $"FieldGimmick_{type}__Type";
 
