@@ -167,6 +167,7 @@ public sealed class WindowHost : IDisposable
         }
 
         _memory.StoreLatest();
+        _runtime.Saves.CommitNow();
         return 0;
     }
 

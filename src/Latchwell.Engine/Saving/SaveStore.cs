@@ -8,12 +8,14 @@ namespace Latchwell.Engine.Saving;
 /// number, so an enum key also loads as an int), a record class with a registered serializer,
 /// and lists and arrays of such records.
 ///
-/// Each file is read once, on first use, and then served from memory. Every save updates memory
-/// and then writes the whole file before returning: a new temporary file is written and flushed,
-/// then swapped in with the previous file kept as a backup. Loading takes the newest valid copy;
-/// a copy that cannot be read is moved aside as "name.damaged-N" and never deleted. A failed
-/// write keeps the values in memory, is reported through <see cref="LastWriteError"/> and
-/// <see cref="WriteFailed"/>, and is tried again on the next save of that file.
+/// Each file is read once, on first use, and then served from memory. A save or delete changes
+/// memory at once (loads see it straight away) and marks its file; <see cref="Commit"/>, at the
+/// end of the frame, writes each marked file once, so everything one frame changed in a file is
+/// on disk together or not at all. A write makes a new temporary file, flushes it, and swaps it
+/// in with the previous file kept as a backup. Loading takes the newest valid copy; a damaged
+/// copy is moved aside as "name.damaged-N". A failed write keeps the values in memory, is
+/// reported through <see cref="LastWriteError"/> and <see cref="WriteFailed"/>, and is tried
+/// again after <see cref="RetrySeconds"/>, or at once by <see cref="CommitNow"/>.
 /// </summary>
 public sealed class SaveStore
 {
@@ -21,6 +23,9 @@ public sealed class SaveStore
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>How long a file whose write failed waits before the next try.</summary>
+    public const double RetrySeconds = 3;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<Type, object> _codecs = new()
@@ -31,6 +36,9 @@ public sealed class SaveStore
     };
 
     private readonly Dictionary<string, FileState> _files = new(StringComparer.Ordinal);
+
+    /// <summary>Some file has changes that are not on disk yet: lets an idle frame's commit return at once.</summary>
+    private bool _anyPending;
 
     public SaveStore(string baseFolder, string defaultFile, ISaveFileSystem? fileSystem = null)
     {
@@ -144,8 +152,7 @@ public sealed class SaveStore
     public void Save<T>(string key, T value) => Save(key, value, DefaultFile);
 
     /// <summary>
-    /// Replaces the key's value and writes the whole file. A failed write does not throw: see
-    /// <see cref="LastWriteError"/>. Throws <see cref="NotSupportedException"/> for a type the
+    /// Replaces the key's value; the file is written at the next <see cref="Commit"/>. Throws <see cref="NotSupportedException"/> for a type the
     /// store cannot keep and <see cref="ArgumentException"/> for text with unpaired surrogates.
     /// </summary>
     public void Save<T>(string key, T value, string file)
@@ -158,26 +165,27 @@ public sealed class SaveStore
             FileState state = GetFile(file);
             state.Values[key] = stored;
             state.Pending |= PendingChange.Write;
-            Flush(state);
+            _anyPending = true;
         }
     }
 
     public bool FileExists() => FileExists(DefaultFile);
 
-    /// <summary>True when the file or its backup holds a valid save.</summary>
+    /// <summary>True when the file or its backup holds a valid save, counting the changes that wait for the next commit.</summary>
     public bool FileExists(string file)
     {
         lock (_gate)
         {
-            return GetFile(file).OnDisk;
+            FileState state = GetFile(file);
+            return state.Pending.HasFlag(PendingChange.Write) || (!state.Pending.HasFlag(PendingChange.Delete) && state.OnDisk);
         }
     }
 
     public void DeleteFile() => DeleteFile(DefaultFile);
 
     /// <summary>
-    /// Removes the file with its backup and temporary file, so the save cannot come back from
-    /// them. Moved-aside damaged copies stay.
+    /// Empties the file; at the next <see cref="Commit"/> it is removed with its backup and
+    /// temporary file, so the save cannot come back from them. Moved-aside damaged copies stay.
     /// </summary>
     public void DeleteFile(string file)
     {
@@ -186,21 +194,63 @@ public sealed class SaveStore
             FileState state = GetFile(file);
             state.Values.Clear();
             state.Pending = PendingChange.Delete;
-            Flush(state);
+            _anyPending = true;
         }
     }
 
-    /// <summary>Tries again to write every file whose last write failed; true when nothing is left.</summary>
-    public bool RetryPendingWrites()
+    /// <summary>
+    /// Writes each file changed since the last commit once; a file whose last write failed waits
+    /// until <see cref="RetrySeconds"/> have passed since then. <paramref name="now"/> is the
+    /// caller's clock in seconds. True when nothing is left unwritten.
+    /// </summary>
+    public bool Commit(double now)
+    {
+        lock (_gate)
+        {
+            if (!_anyPending)
+            {
+                return true;
+            }
+
+            bool allDone = true;
+            foreach (FileState state in _files.Values)
+            {
+                if (state.Pending == PendingChange.None)
+                {
+                    continue;
+                }
+
+                if (now < state.RetryAt)
+                {
+                    allDone = false;
+                }
+                else if (!Flush(state))
+                {
+                    state.RetryAt = now + RetrySeconds;
+                    allDone = false;
+                }
+            }
+
+            _anyPending = !allDone;
+            return allDone;
+        }
+    }
+
+    /// <summary>Writes every file with unwritten changes now, failed ones included (at quit); true when nothing is left.</summary>
+    public bool CommitNow()
     {
         lock (_gate)
         {
             bool allDone = true;
-            foreach (FileState state in _files.Values.Where(f => f.Pending != PendingChange.None).ToList())
+            foreach (FileState state in _files.Values)
             {
-                allDone &= Flush(state);
+                if (state.Pending != PendingChange.None)
+                {
+                    allDone &= Flush(state);
+                }
             }
 
+            _anyPending = !allDone;
             return allDone;
         }
     }
@@ -396,6 +446,7 @@ public sealed class SaveStore
         }
 
         state.Pending = PendingChange.None;
+        state.RetryAt = double.NegativeInfinity;
         if (LastWriteError?.File == state.Name)
         {
             LastWriteError = null;
@@ -492,5 +543,8 @@ public sealed class SaveStore
         public bool OnDisk { get; set; }
 
         public PendingChange Pending { get; set; }
+
+        /// <summary>After a failed write: when, on the commit's clock, the next try may be made.</summary>
+        public double RetryAt { get; set; } = double.NegativeInfinity;
     }
 }

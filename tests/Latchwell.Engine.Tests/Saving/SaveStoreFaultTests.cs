@@ -54,10 +54,10 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveStore first = NewStore();
         if (withBackup)
         {
-            first.Save("a", false, File);
+            first.SaveNow("a", false, File);
         }
 
-        first.Save("a", true, File);
+        first.SaveNow("a", true, File);
         string main = first.GetFilePath(File);
         byte[] damaged = Damages[damage](System.IO.File.ReadAllBytes(main));
         System.IO.File.WriteAllBytes(main, damaged);
@@ -74,7 +74,7 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveFileDamagedEventArgs report = Assert.Single(reports);
         Assert.Equal((File, main, main + ".damaged-1"), (report.File, report.Path, report.MovedTo));
 
-        store.Save("b", 7, File);
+        store.SaveNow("b", 7, File);
         SaveStore after = NewStore();
         Assert.Equal(7, after.Load<int>("b", File));
         Assert.Equal(withBackup, after.KeyExists("a", File));
@@ -117,7 +117,7 @@ public sealed class SaveStoreFaultTests : IDisposable
             var writer = new SaveStore(scratch.Path, File);
             for (int n = 1; n <= 3; n++)
             {
-                writer.Save("a", n);
+                writer.SaveNow("a", n);
                 generations["g" + n] = System.IO.File.ReadAllBytes(writer.GetFilePath(File));
             }
         }
@@ -146,7 +146,7 @@ public sealed class SaveStoreFaultTests : IDisposable
         }
 
         // The next save must outrank every leftover, or an older copy would win the next load.
-        store.Save("b", 1, File);
+        store.SaveNow("b", 1, File);
         Assert.Equal((expected, 1), (NewStore().Load<int>("a", File), NewStore().Load<int>("b", File)));
         Assert.False(System.IO.File.Exists(path + ".tmp"));
     }
@@ -168,12 +168,12 @@ public sealed class SaveStoreFaultTests : IDisposable
         Exception fault = unauthorized ? new UnauthorizedAccessException("The folder is read-only.") : new IOException("There is not enough space on the disk.");
         disk.Fault = (op, _) => op == operation ? fault : null;
 
-        store.Save("a", 1, File);
-        store.Save("b", 2, File);
+        store.SaveNow("a", 1, File);
+        store.SaveNow("b", 2, File);
         if (operation == "Delete")
         {
-            store.DeleteFile(File);
-            store.Save("c", 3, File);
+            store.DeleteNow(File);
+            store.SaveNow("c", 3, File);
         }
 
         // The game goes on with the values in memory and can tell the player.
@@ -195,10 +195,10 @@ public sealed class SaveStoreFaultTests : IDisposable
         }
 
         disk.Fault = null;
-        Assert.True(store.RetryPendingWrites());
+        Assert.True(store.CommitNow());
         Assert.Null(store.LastWriteError);
         Assert.False(store.HasPendingWrites);
-        store.Save("d", 4, File);
+        store.SaveNow("d", 4, File);
 
         SaveStore fresh = NewStore();
         int[] expected = operation == "Delete" ? [0, 0, 3, 4] : [1, 2, 0, 4];
@@ -218,8 +218,8 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveStore store = NewStore(disk);
         disk.Fault = (op, path) => op == "WriteNewFile" && path.Contains("Broken", StringComparison.Ordinal) ? new IOException("disk full") : null;
 
-        store.Save("a", 1, "Broken");
-        store.Save("a", 2, "Fine");
+        store.SaveNow("a", 1, "Broken");
+        store.SaveNow("a", 2, "Fine");
 
         Assert.Equal("Broken", store.LastWriteError?.File);
         Assert.Equal(2, NewStore().Load<int>("a", "Fine"));

@@ -37,9 +37,9 @@ public sealed class SaveStoreKillTests(ITestOutputHelper output)
             }
             else
             {
-                // The note is saved just before the counter, so it matches it or is one ahead.
+                // Note and counter are committed together, so they always match.
                 int noted = int.Parse(note.AsSpan(0, note.IndexOf('|', StringComparison.Ordinal)), CultureInfo.InvariantCulture);
-                Assert.True(noted == counter || noted == counter + 1, $"note {noted} beside counter {counter}: {context}");
+                Assert.True(noted == counter, $"note {noted} beside counter {counter}: {context}");
                 Assert.True(Worker.NoteFor(noted) == note, $"note {noted} did not load exactly: {context}");
             }
 

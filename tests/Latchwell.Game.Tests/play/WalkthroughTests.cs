@@ -206,5 +206,10 @@ public sealed class WalkthroughTests : IDisposable
         _w.TapElement(ResultUI.ReturnTitleName);
         _w.Host.StepSeconds(2.5);
         Assert.Equal(StartUp.TitleSceneName, _w.Scene.Name);
+
+        // However much one tap changes, each save file is written at most once a frame.
+        var twice = _w.Writes.Writes.GroupBy(w => w).Where(g => g.Count() > 1).Select(g => $"frame {g.Key.Frame}: {Path.GetFileName(g.Key.Path)} x{g.Count()}").ToList();
+        Assert.True(twice.Count == 0, string.Join("; ", twice));
+        Assert.NotEmpty(_w.Writes.Writes);
     }
 }
