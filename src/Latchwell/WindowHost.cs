@@ -45,16 +45,26 @@ public sealed class WindowHost : IDisposable
         _memory = new WindowMemory(_runtime.Saves);
         _runtime.Saves.WriteFailed += (_, e) => Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", e.Message);
         _runtime.Saves.FileDamaged += (_, e) => Notify("読めないセーブファイルを退避しました。", $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
+        _runtime.Saves.FileHeld += (_, e) => Notify(
+            e.NewerVersion ? "新しい版のゲームのセーブファイルです。手を加えずにそのままにしています。" : "セーブファイルを読めません。手を加えずにそのままにしています。",
+            $"{e.Path}: {e.Problem} It is left as it is; nothing is written over it.",
+            e.Path,
+            seconds: 12);
     }
 
     private string? _notice;
+    private string? _noticePath;
     private double _noticeUntil;
 
-    /// <summary>A line for the player at the top of the window, for a few seconds: saves that failed or were damaged.</summary>
-    private void Notify(string message, string detail)
+    /// <summary>
+    /// A line for the player at the top of the window, for a few seconds, with the file it is
+    /// about under it: saves that failed, were damaged or are left alone. The detail goes to stderr.
+    /// </summary>
+    private void Notify(string message, string detail, string? path = null, double seconds = 6)
     {
         _notice = message;
-        _noticeUntil = Raylib.IsWindowReady() ? Raylib.GetTime() + 6 : 6;
+        _noticePath = path;
+        _noticeUntil = (Raylib.IsWindowReady() ? Raylib.GetTime() : 0) + seconds;
         Console.Error.WriteLine($"Latchwell: {detail}");
     }
 
@@ -88,9 +98,17 @@ public sealed class WindowHost : IDisposable
 
         int width = Raylib.GetScreenWidth();
         float size = Math.Max(16, Raylib.GetScreenHeight() / 36f);
+        float small = size * 0.75f;
         float textWidth = Math.Min(width - 40, _font.Measure(_notice, size));
-        Raylib.DrawRectangle((int)((width - textWidth) / 2) - 16, 8, (int)textWidth + 32, (int)(size * 1.8f), new Color(120, 30, 24, 230));
+        float pathWidth = _noticePath is null ? 0 : Math.Min(width - 40, _font.Measure(_noticePath, small));
+        float boxWidth = Math.Max(textWidth, pathWidth);
+        float height = (size * 1.8f) + (_noticePath is null ? 0 : small * 1.4f);
+        Raylib.DrawRectangle((int)((width - boxWidth) / 2) - 16, 8, (int)boxWidth + 32, (int)height, new Color(120, 30, 24, 230));
         _font.Draw(_notice, new System.Numerics.Vector2((width - textWidth) / 2, 8 + (size * 0.35f)), size, Color.White);
+        if (_noticePath is not null)
+        {
+            _font.Draw(_noticePath, new System.Numerics.Vector2((width - pathWidth) / 2, 8 + (size * 1.5f)), small, new Color(255, 225, 210, 255));
+        }
     }
 
     /// <summary>Milliseconds the font atlas took to build at start.</summary>

@@ -66,6 +66,13 @@ internal static class SaveFileFormat
         return file;
     }
 
+    /// <summary>Whether the file carries the save marker and a format version above this build's: it is not damaged, only not ours to read.</summary>
+    public static bool IsNewerVersion(ReadOnlySpan<byte> file, out ushort version)
+    {
+        version = file.Length >= 6 && file[..4].SequenceEqual(Magic) ? BinaryPrimitives.ReadUInt16LittleEndian(file[4..]) : (ushort)0;
+        return version > Version;
+    }
+
     /// <summary>Reads a whole file; on failure says why, and the file counts as damaged.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> file, [NotNullWhen(true)] out SaveFileContents? contents, out string problem)
     {

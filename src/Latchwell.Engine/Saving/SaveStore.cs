@@ -53,6 +53,9 @@ public sealed class SaveStore
     /// <summary>Raised when a copy of a file cannot be read and is moved aside.</summary>
     public event EventHandler<SaveFileDamagedEventArgs>? FileDamaged;
 
+    /// <summary>Raised when a file is found that cannot be read now or comes from a newer version; it is left alone.</summary>
+    public event EventHandler<SaveFileHeldEventArgs>? FileHeld;
+
     public string BaseFolder { get; }
 
     /// <summary>The file for the operations that name none.</summary>
@@ -70,7 +73,7 @@ public sealed class SaveStore
         {
             lock (_gate)
             {
-                return _files.Values.Any(f => f.Pending != PendingChange.None);
+                return _files.Values.Any(f => f.Pending != PendingChange.None && f.Hold is null);
             }
         }
     }
@@ -177,7 +180,7 @@ public sealed class SaveStore
         lock (_gate)
         {
             FileState state = GetFile(file);
-            return state.Pending.HasFlag(PendingChange.Write) || (!state.Pending.HasFlag(PendingChange.Delete) && state.OnDisk);
+            return state.Hold is null && (state.Pending.HasFlag(PendingChange.Write) || (!state.Pending.HasFlag(PendingChange.Delete) && state.OnDisk));
         }
     }
 
@@ -215,7 +218,7 @@ public sealed class SaveStore
             bool allDone = true;
             foreach (FileState state in _files.Values)
             {
-                if (state.Pending == PendingChange.None)
+                if (state.Pending == PendingChange.None || state.Hold is not null)
                 {
                     continue;
                 }
@@ -244,7 +247,7 @@ public sealed class SaveStore
             bool allDone = true;
             foreach (FileState state in _files.Values)
             {
-                if (state.Pending != PendingChange.None)
+                if (state.Pending != PendingChange.None && state.Hold is null)
                 {
                     allDone &= Flush(state);
                 }
@@ -252,6 +255,35 @@ public sealed class SaveStore
 
             _anyPending = !allDone;
             return allDone;
+        }
+    }
+
+    /// <summary>Why the file is left alone (see <see cref="FileHeld"/>), or null when it is the store's to write.</summary>
+    public SaveFileHeldEventArgs? GetHold(string file)
+    {
+        lock (_gate)
+        {
+            return GetFile(file).Hold;
+        }
+    }
+
+    /// <summary>
+    /// The player agreed to replace a held file: its copies are removed at the next commit and
+    /// the values in memory written in their place.
+    /// </summary>
+    public void ReplaceHeld(string file)
+    {
+        lock (_gate)
+        {
+            FileState state = GetFile(file);
+            if (state.Hold is null)
+            {
+                return;
+            }
+
+            state.Hold = null;
+            state.Pending |= PendingChange.Delete;
+            _anyPending = true;
         }
     }
 
@@ -269,6 +301,12 @@ public sealed class SaveStore
 
         return name;
     }
+
+    /// <summary>
+    /// Generations count up by one a write and wrap past the top, so "newer" is judged on the
+    /// difference: copies of one file are never more than a few writes apart.
+    /// </summary>
+    internal static bool IsNewer(ulong generation, ulong than) => (long)(generation - than) > 0;
 
     private static bool IsFileFault(Exception e) => e is IOException or UnauthorizedAccessException;
 
@@ -307,6 +345,7 @@ public sealed class SaveStore
     {
         SaveFileContents? best = null;
         string? bestPath = null;
+        SaveFileHeldEventArgs? hold = null;
         foreach (string path in new[] { state.Path, state.BackupPath, state.TempPath })
         {
             if (!FileSystem.FileExists(path))
@@ -322,21 +361,47 @@ public sealed class SaveStore
             catch (Exception e) when (IsFileFault(e))
             {
                 // Unreadable is not damaged: the bytes may be fine once the lock or permission goes.
+                hold ??= new SaveFileHeldEventArgs(state.Name, path, e.Message, newerVersion: false);
+                continue;
+            }
+
+            if (SaveFileFormat.IsNewerVersion(bytes, out ushort version))
+            {
+                hold ??= new SaveFileHeldEventArgs(state.Name, path, $"The file has format version {version}; this build reads version {SaveFileFormat.Version}.", newerVersion: true);
                 continue;
             }
 
             if (!SaveFileFormat.TryDecode(bytes, out SaveFileContents? contents, out string problem))
             {
-                MoveAside(state, path, problem);
+                if (path == state.TempPath)
+                {
+                    // A save cut short before its swap: the other copies hold everything it had.
+                    TryDelete(path);
+                }
+                else
+                {
+                    MoveAside(state, path, problem);
+                }
+
                 continue;
             }
 
-            state.Generation = Math.Max(state.Generation, contents.Generation);
-            if (best is null || contents.Generation > best.Generation)
+            if (best is null || IsNewer(contents.Generation, best.Generation))
             {
                 best = contents;
                 bestPath = path;
             }
+        }
+
+        // The next write counts on from the newest copy; held copies are never written over.
+        state.Generation = best?.Generation ?? 0;
+
+        if (hold is not null)
+        {
+            // Nothing of the file is used, or writing the rest back would rotate the held copy away.
+            state.Hold = hold;
+            FileHeld?.Invoke(this, hold);
+            return;
         }
 
         if (best is null)
@@ -457,8 +522,9 @@ public sealed class SaveStore
 
     private void Write(FileState state)
     {
-        // Counted even when the write fails, so a leftover temporary file is never mistaken for a newer one.
-        state.Generation++;
+        // Counted even when the write fails, so a leftover temporary file is never mistaken for a
+        // newer one. Past the top it wraps to 0, which still counts as newer (see IsNewer).
+        state.Generation = unchecked(state.Generation + 1);
         byte[] bytes = SaveFileFormat.Encode(state.Generation, state.Values);
         FileSystem.CreateDirectory(state.Directory);
         try
@@ -543,6 +609,9 @@ public sealed class SaveStore
         public bool OnDisk { get; set; }
 
         public PendingChange Pending { get; set; }
+
+        /// <summary>Set while a copy could not be read or is from a newer version: nothing is written.</summary>
+        public SaveFileHeldEventArgs? Hold { get; set; }
 
         /// <summary>After a failed write: when, on the commit's clock, the next try may be made.</summary>
         public double RetryAt { get; set; } = double.NegativeInfinity;

@@ -19,7 +19,6 @@ public sealed class SaveStoreFaultTests : IDisposable
         ["flipped payload byte"] = bytes => Changed(bytes, SaveFileFormat.HeaderSize + 2, b => (byte)(b ^ 0x01)),
         ["flipped generation byte"] = bytes => Changed(bytes, 8, b => (byte)(b ^ 0x01)),
         ["wrong magic"] = bytes => Changed(bytes, 0, _ => (byte)'X'),
-        ["newer format version"] = bytes => Changed(bytes, 4, _ => 2),
         // These keep a valid header and checksum, so only the payload check can catch them.
         ["unknown type tag"] = bytes => Rewrapped(bytes, payload => payload[3] = 0x7F),
         ["bool neither 0 nor 1"] = bytes => Rewrapped(bytes, payload => payload[^1] = 2),
@@ -134,9 +133,17 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveStore store = NewStore();
         Assert.Equal(expected, store.Load<int>("a", File));
 
+        // A torn main copy or backup is moved aside; a torn temporary file is only a save cut short, and goes quietly.
         foreach ((string copy, _) in copies.Where(c => c.Item2 == "torn"))
         {
-            Assert.Equal(generations["torn"], System.IO.File.ReadAllBytes(copy + ".damaged-1"));
+            if (copy.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                Assert.False(System.IO.File.Exists(copy) || System.IO.File.Exists(copy + ".damaged-1"));
+            }
+            else
+            {
+                Assert.Equal(generations["torn"], System.IO.File.ReadAllBytes(copy + ".damaged-1"));
+            }
         }
 
         // A winning temp file is swapped in at once: the next write reuses its name.
