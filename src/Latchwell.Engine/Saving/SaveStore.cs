@@ -24,6 +24,9 @@ public sealed class SaveStore
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".damaged-";
 
+    /// <summary>How many moved-aside copies of one file are kept; older ones are deleted.</summary>
+    public const int KeptDamagedCopies = 5;
+
     /// <summary>How long a file whose write failed waits before the next try.</summary>
     public const double RetrySeconds = 3;
 
@@ -358,6 +361,12 @@ public sealed class SaveStore
             {
                 bytes = FileSystem.ReadAllBytes(path);
             }
+            catch (SaveLinkException) when (path == state.TempPath)
+            {
+                // A link where a save would put its temporary file: removing the link leaves its target alone.
+                TryDelete(path);
+                continue;
+            }
             catch (Exception e) when (IsFileFault(e))
             {
                 // Unreadable is not damaged: the bytes may be fine once the lock or permission goes.
@@ -428,29 +437,28 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// Moves a damaged copy aside as the next "name.damaged-N", numbered one above the highest so
+    /// the numbers say which is newest, and keeps only the newest <see cref="KeptDamagedCopies"/>.
+    /// </summary>
     private void MoveAside(FileState state, string path, string problem)
     {
         string prefix = Path.GetFileName(path) + DamagedSuffix;
-        var taken = new HashSet<int>();
+        var taken = new List<(int Number, string Path)>();
         foreach (string existing in FileSystem.ListFiles(state.Directory))
         {
             string name = Path.GetFileName(existing);
-            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), out int number))
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), out int number) && number > 0)
             {
-                taken.Add(number);
+                taken.Add((number, existing));
             }
         }
 
         string? movedTo = null;
-        for (int number = 1, attempts = 0; movedTo is null && attempts < 100; number++)
+        int next = taken.Count == 0 ? 1 : taken.Max(t => t.Number) + 1;
+        for (int attempts = 0; movedTo is null && attempts < 100; attempts++, next++)
         {
-            if (taken.Contains(number))
-            {
-                continue;
-            }
-
-            attempts++;
-            string target = path + DamagedSuffix + number;
+            string target = path + DamagedSuffix + next;
             try
             {
                 FileSystem.Move(path, target);
@@ -467,6 +475,13 @@ public sealed class SaveStore
 
         if (movedTo is not null)
         {
+            // The one just moved is the newest and always stays.
+            taken.Sort((a, b) => b.Number.CompareTo(a.Number));
+            foreach ((_, string old) in taken.Skip(KeptDamagedCopies - 1))
+            {
+                TryDelete(old);
+            }
+
             FlushDirectory(state);
         }
 
@@ -527,6 +542,9 @@ public sealed class SaveStore
         state.Generation = unchecked(state.Generation + 1);
         byte[] bytes = SaveFileFormat.Encode(state.Generation, state.Values);
         FileSystem.CreateDirectory(state.Directory);
+
+        // A leftover from a failed write, or a link put there: the new file is created afresh.
+        TryDelete(state.TempPath);
         try
         {
             FileSystem.WriteNewFile(state.TempPath, bytes);

@@ -81,19 +81,23 @@ public sealed class SaveStoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void MovingAsideTakesTheFirstFreeNumberAndKeepsEarlierOnes()
+    public void MovingAsideNumbersAboveTheHighestAndKeepsOnlyTheNewestFive()
     {
         string main = NewStore().GetFilePath(File);
         Directory.CreateDirectory(Path.GetDirectoryName(main)!);
         System.IO.File.WriteAllBytes(main + ".damaged-1", [1]);
         System.IO.File.WriteAllBytes(main + ".damaged-3", [3]);
 
-        System.IO.File.WriteAllBytes(main, [2, 2]);
-        Assert.False(NewStore().FileExists(File));
-        System.IO.File.WriteAllBytes(main, [4, 4, 4, 4]);
-        Assert.False(NewStore().FileExists(File));
+        for (byte n = 4; n <= 9; n++)
+        {
+            System.IO.File.WriteAllBytes(main, [n, n]);
+            Assert.False(NewStore().FileExists(File));
+        }
 
-        Assert.Equal([[1], [2, 2], [3], [4, 4, 4, 4]], Enumerable.Range(1, 4).Select(n => System.IO.File.ReadAllBytes(main + ".damaged-" + n)));
+        // The newest five stay, the one just moved among them; the rest are gone.
+        string[] left = Directory.GetFiles(Path.GetDirectoryName(main)!, "*.damaged-*").Select(Path.GetFileName).Order().ToArray()!;
+        Assert.Equal(Enumerable.Range(5, 5).Select(n => $"{Path.GetFileName(main)}.damaged-{n}"), left);
+        Assert.Equal([9, 9], System.IO.File.ReadAllBytes(main + ".damaged-9"));
         Assert.False(System.IO.File.Exists(main));
     }
 

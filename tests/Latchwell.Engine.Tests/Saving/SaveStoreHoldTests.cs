@@ -71,6 +71,41 @@ public sealed class SaveStoreHoldTests : IDisposable
         Assert.Null(fresh.GetHold(File));
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("", false)]
+    [InlineData(".bak", true)]
+    [InlineData(".tmp", true)]
+    [InlineData(".tmp", false)]
+    public void No_write_goes_through_a_symbolic_link_out_of_the_save_folder(string copy, bool targetExists)
+    {
+        using var outside = new TempFolder();
+        string target = Path.Combine(outside.Path, "elsewhere.lwsave");
+        SaveStore writer = SaveStoreValueTests.NewStore(_folder.Path);
+        writer.SaveNow("a", 1, File);
+        writer.SaveNow("a", 2, File);
+        string path = writer.GetFilePath(File) + copy;
+        if (targetExists)
+        {
+            System.IO.File.Copy(writer.GetFilePath(File), target);
+        }
+
+        System.IO.File.Delete(path);
+        System.IO.File.CreateSymbolicLink(path, target);
+        byte[]? targetBefore = targetExists ? System.IO.File.ReadAllBytes(target) : null;
+
+        SaveStore store = SaveStoreValueTests.NewStore(_folder.Path);
+        store.Save("a", 9, File);
+        store.CommitNow();
+
+        // A link in place of the file or its backup holds the file; one in place of the temporary file is only removed.
+        Assert.Equal(copy != ".tmp", store.GetHold(File) is not null);
+        Assert.Equal(copy != ".tmp", new FileInfo(path).LinkTarget is not null);
+        Assert.Equal(copy == ".tmp" ? 9 : 0, SaveStoreValueTests.NewStore(_folder.Path).Load<int>("a", File));
+        Assert.Equal(targetBefore, targetExists ? System.IO.File.ReadAllBytes(target) : null);
+        Assert.Equal(targetExists, System.IO.File.Exists(target));
+    }
+
     [Fact]
     public void The_generation_counts_on_past_its_top_and_the_newest_copy_still_wins()
     {
