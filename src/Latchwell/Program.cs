@@ -39,6 +39,21 @@ public static class Program
             return 0;
         }
 
+        // One game per data folder: a second copy would write over the first one's progress.
+        string dataDir = options.DataDir ?? LaunchOptions.DefaultDataDir();
+        using Engine.Platform.DataFolderLock? folderLock = Engine.Platform.DataFolderLock.TryTake(dataDir, out bool busy, out string? lockProblem);
+        if (busy)
+        {
+            AlreadyRunning.Show(dataDir);
+            return 4;
+        }
+
+        if (folderLock is null)
+        {
+            // A folder that cannot be written cannot be overwritten either; the game says so when it saves.
+            Console.Error.WriteLine($"Latchwell: could not lock the data folder {dataDir}: {lockProblem}");
+        }
+
         try
         {
             using var host = new WindowHost(options);
