@@ -26,7 +26,7 @@ public static class AlreadyRunning
 
         Raylib.SetTargetFPS(30);
         Raylib.SetExitKey(KeyboardKey.Null);
-        using var font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), [Message, Advice, dataFolder]);
+        var font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), [Message, Advice, dataFolder]);
         double closeAt = Raylib.GetTime() + 12;
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() < closeAt)
         {
@@ -44,6 +44,8 @@ public static class AlreadyRunning
             Raylib.EndDrawing();
         }
 
+        // The font's textures go before the window that owns them.
+        font.Dispose();
         Raylib.CloseWindow();
     }
 
