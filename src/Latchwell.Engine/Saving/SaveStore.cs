@@ -81,6 +81,15 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>The full paths of the files with changes that could not be written yet (held files aside).</summary>
+    public IReadOnlyList<string> UnwrittenFiles()
+    {
+        lock (_gate)
+        {
+            return _files.Values.Where(f => f.Pending != PendingChange.None && f.Hold is null).Select(f => f.Path).ToList();
+        }
+    }
+
     /// <summary>Teaches the store a record class, stored under the class's name.</summary>
     public void RegisterSerializer<T>(IRecordSerializer<T> serializer)
         where T : class => RegisterSerializer(serializer, typeof(T).Name);
