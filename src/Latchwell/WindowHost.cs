@@ -422,7 +422,7 @@ public sealed class WindowHost : IDisposable
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>A name no picture has yet, to the millisecond and numbered beyond, so quick presses never overwrite one.</summary>
-    private static string NewScreenshotPath(string folder)
+    internal static string NewScreenshotPath(string folder)
     {
         string stem = Path.Combine(folder, $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
         string path = stem + ".png";
