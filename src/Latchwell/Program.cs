@@ -55,6 +55,8 @@ public static class Program
             return 4;
         }
 
+        // Only the copy that holds the folder writes its log.
+        using LogFile? log = folderLock is null ? null : LogFile.Install(dataDir);
         if (folderLock is null)
         {
             // A folder that cannot be written cannot be overwritten either; the game says so when it saves.
