@@ -93,6 +93,9 @@ public sealed class Runtime
 
     public WebOpener Web { get; }
 
+    /// <summary>Warnings for stderr and the log file.</summary>
+    public Diagnostics.GameLog Log { get; } = new();
+
     public StorePrompts Store { get; } = new();
 
     /// <summary>Quit, fullscreen and minimised: the window the game runs in.</summary>

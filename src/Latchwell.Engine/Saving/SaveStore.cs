@@ -142,6 +142,29 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// The value under the key when the key holds a value of that type; false when it is
+    /// missing or holds another type, so a caller can tell a stored value from a default.
+    /// </summary>
+    public bool TryLoad<T>(string key, out T value) => TryLoad(key, DefaultFile, out value);
+
+    /// <inheritdoc cref="TryLoad{T}(string, out T)"/>
+    public bool TryLoad<T>(string key, string file, out T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ValueCodec<T> codec = GetCodec<T>();
+            if (GetFile(file).Values.TryGetValue(key, out StoredValue stored) && codec.TryDecode(stored, out value))
+            {
+                return true;
+            }
+
+            value = default!;
+            return false;
+        }
+    }
+
     /// <inheritdoc cref="LoadInto{T}(string, T, string)"/>
     public bool LoadInto<T>(string key, T target)
         where T : class => LoadInto(key, target, DefaultFile);

@@ -23,7 +23,7 @@ public sealed class UIMemoWindow : Component
         }
 
         // Without notifying, so showing the note does not write it back.
-        m_InputField.Required(this).SetTextWithoutNotify(Runtime.Saves.Load<string>(SaveKeys.MemoText));
+        m_InputField.Required(this).SetTextWithoutNotify(Runtime.Saves.Load<string>(SaveKeys.MemoText) ?? "");
     }
 
     /// <summary>
