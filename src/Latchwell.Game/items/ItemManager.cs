@@ -72,7 +72,7 @@ public sealed class ItemManager : Component
             ItemData? item = stored[i];
             string? problem = item is null ? "an empty slot"
                 : !Enum.IsDefined(item.m_ItemType) || item.m_ItemType == Constants.ItemType.None ? $"the unknown kind {(int)item.m_ItemType}"
-                : MasterDataManager.Instance is { } masters && masters.GetItemMaster(item.m_ItemType) is not { IsFieldObject: false } ? $"{item.m_ItemType}, which is nothing to carry"
+                : MasterDataManager.Instance is { } masters && ReferenceEquals(masters.Runtime, Runtime) && masters.GetItemMaster(item.m_ItemType) is not { IsFieldObject: false } ? $"{item.m_ItemType}, which is nothing to carry"
                 : null;
             if (problem is null)
             {

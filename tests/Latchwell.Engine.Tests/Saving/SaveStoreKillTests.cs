@@ -8,7 +8,7 @@ namespace Latchwell.Engine.Tests.Saving;
 
 public sealed class SaveStoreKillTests(ITestOutputHelper output)
 {
-    private const int Rounds = 12;
+    private const int Rounds = 36;
 
     [Fact]
     public void WorkerKilledMidSaveAlwaysLeavesALoadableSave()
@@ -19,7 +19,7 @@ public sealed class SaveStoreKillTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         int floor = 0;
         int round = 0;
-        for (; round < Rounds && clock.Elapsed < TimeSpan.FromSeconds(12); round++)
+        for (; round < Rounds && clock.Elapsed < TimeSpan.FromSeconds(25); round++)
         {
             int delay = random.Next(20, 300);
             (int started, int reported, string log) = RunAndKill(folder.Path, delay);
