@@ -572,7 +572,8 @@ public sealed class SaveStore
         // Counted even when the write fails, so a leftover temporary file is never mistaken for a
         // newer one. Past the top it wraps to 0, which still counts as newer (see IsNewer).
         state.Generation = unchecked(state.Generation + 1);
-        byte[] bytes = SaveFileFormat.Encode(state.Generation, state.Values);
+        ArraySegment<byte> bytes = SaveFileFormat.Encode(state.Generation, state.Values, state.LastSize);
+        state.LastSize = bytes.Count;
         FileSystem.CreateDirectory(state.Directory);
 
         // A leftover from a failed write, or a link put there: the new file is created afresh.
@@ -659,6 +660,9 @@ public sealed class SaveStore
         public bool OnDisk { get; set; }
 
         public PendingChange Pending { get; set; }
+
+        /// <summary>The size of the last write, so the next one's buffer starts large enough.</summary>
+        public int LastSize { get; set; }
 
         /// <summary>Set while a copy could not be read or is from a newer version: nothing is written.</summary>
         public SaveFileHeldEventArgs? Hold { get; set; }
