@@ -17,6 +17,11 @@ public static unsafe class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["memo", ..])
+        {
+            return Memo(args.Length > 1 && int.TryParse(args[1], out int length) ? length : 1_000_000);
+        }
+
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
         string sceneName = args.Length > 1 ? args[1] : ShowcaseScene.Name;
         string data = Path.Combine(Path.GetTempPath(), "latchwell-bench");
@@ -69,6 +74,69 @@ public static unsafe class Program
         Console.WriteLine($"ratio engine/bare: median {engineMedian / bareMedian:F2}, p99 {engineP99 / bareP99:F2}");
         return 0;
     }
+
+    /// <summary>
+    /// Typing into a memo of <paramref name="length"/> characters in the game scene: one character
+    /// a frame, the whole frame timed (input, update, the save's commit, drawing), and the bytes
+    /// the progress file then holds.
+    /// </summary>
+    private static int Memo(int length)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "latchwell-bench-memo");
+        if (Directory.Exists(data))
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        LaunchOptions options = LaunchOptions.Parse(["--data-dir", data], out _)!;
+        using var host = new WindowHost(options);
+        host.Open(vsync: false);
+        host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunOneFrame();
+        }
+
+        host.Runtime.Scenes.LoadNow(GameSceneContent.Name);
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunOneFrame();
+        }
+
+        Latchwell.Game.UI.UIManager.Instance!.OpenMemo();
+        host.RunOneFrame();
+        var memo = host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<Latchwell.Game.UI.UIMemoWindow>(includeInactive: true)).Single();
+        Latchwell.Engine.Interface.TextInputField field = memo.m_InputField!;
+        field.SetTextWithoutNotify(new string('メ', length));
+        field.Focus();
+        field.CaretIndex = length;
+        host.RunOneFrame();
+
+        const int keys = 120;
+        double[] times = Measure(keys, () =>
+        {
+            host.Runtime.Input.Type("あ");
+            host.RunOneFrame();
+        });
+        (double median, double p99) = Stats(times);
+        (double idleMedian, _) = Stats(Measure(60, () => host.RunOneFrame()));
+        var commit = new Stopwatch();
+        double[] commits = Measure(30, () =>
+        {
+            host.Runtime.Saves.Save(SaveKeysMemo, field.Text + "x");
+            commit.Restart();
+            host.Runtime.Saves.CommitNow();
+        });
+        Console.WriteLine($"frame without a keystroke: median {idleMedian:F2} ms; one save of the memo and its commit alone: median {Stats(commits).Median:F2} ms");
+        string progress = host.Runtime.Saves.GetFilePath(SaveKeysProgress);
+        Console.WriteLine($"memo of {field.Text.Length} characters after {keys} keystrokes, one a frame (the memo window {(memo.Object.ActiveInHierarchy ? "open" : "closed")})");
+        Console.WriteLine($"frame with a keystroke: median {median:F2} ms, p99 {p99:F2} ms");
+        Console.WriteLine($"progress file: {new FileInfo(progress).Length} bytes");
+        return 0;
+    }
+
+    private const string SaveKeysProgress = Latchwell.Game.Data.SaveKeys.ProgressFile;
+    private const string SaveKeysMemo = Latchwell.Game.Data.SaveKeys.MemoText;
 
     private static double[] Measure(int frames, Action frame)
     {

@@ -93,6 +93,9 @@ public sealed class Runtime
 
     public WebOpener Web { get; }
 
+    /// <summary>Warnings for stderr and the log file.</summary>
+    public Diagnostics.GameLog Log { get; } = new();
+
     public StorePrompts Store { get; } = new();
 
     /// <summary>Quit, fullscreen and minimised: the window the game runs in.</summary>
@@ -115,7 +118,8 @@ public sealed class Runtime
     /// 6. first-frame steps of components created since the last frame;
     /// 7. per-frame steps of active, enabled components (clip players advance here);
     /// 8. the running conversation's text appears further;
-    /// 9. cameras follow the live viewpoint.
+    /// 9. cameras follow the live viewpoint;
+    /// 10. saves: each save file the frame changed is written once (see <see cref="SaveStore.Commit"/>).
     /// The window host then draws; nothing here draws.
     /// </summary>
     public void RunFrame()
@@ -129,6 +133,7 @@ public sealed class Runtime
         RunFrameSteps();
         Dialogue.Update();
         Cameras.Update(Time.DeltaTime);
+        Saves.Commit(Time.UnscaledTime);
     }
 
     internal void Register(Component component)

@@ -59,7 +59,12 @@ public sealed class LaunchOptions
                         return null;
                     }
 
-                    options.DataDir = Path.GetFullPath(dir);
+                    if (FullPath(arg, dir, out error) is not { } dataDir)
+                    {
+                        return null;
+                    }
+
+                    options.DataDir = dataDir;
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, out string? shot, out error))
@@ -67,7 +72,18 @@ public sealed class LaunchOptions
                         return null;
                     }
 
-                    options.ScreenshotPath = Path.GetFullPath(shot);
+                    if (FullPath(arg, shot, out error) is not { } shotPath)
+                    {
+                        return null;
+                    }
+
+                    if (!string.Equals(Path.GetExtension(shotPath), ".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a file name ending in .png, not '{shot}'.";
+                        return null;
+                    }
+
+                    options.ScreenshotPath = shotPath;
                     break;
                 case "--frames":
                     if (!TryValue(args, ref i, arg, out string? text, out error))
@@ -108,6 +124,27 @@ public sealed class LaunchOptions
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "Latchwell");
+    }
+
+    /// <summary>The full path of a file or folder named on the command line; an empty or malformed name is refused.</summary>
+    private static string? FullPath(string name, string value, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(value) || value.Contains('\0'))
+        {
+            error = $"{name} needs a path, not '{value}'.";
+            return null;
+        }
+
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{name} cannot use '{value}': {e.Message}";
+            return null;
+        }
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

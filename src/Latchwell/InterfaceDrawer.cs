@@ -84,31 +84,83 @@ public sealed class InterfaceDrawer : ITextMeasurer
 
     private void DrawText(string text, in DrawItem item, Color color)
     {
-        _font.Require(text);
-        if (!_layouts.TryGetValue(text, out LaidOut? laid) || laid.Width != item.Rect.Width || laid.Size != item.FontSize || laid.Wrap != item.Wrap)
+        RequireGlyphs(text);
+        List<TextLine> lines;
+        if (item.Lines is { } given)
         {
-            laid ??= new LaidOut();
-            laid.Width = item.Rect.Width;
-            laid.Size = item.FontSize;
-            laid.Wrap = item.Wrap;
-            TextLayout.BreakLines(text, item.FontSize, item.Rect.Width, item.Wrap, this, laid.Lines);
-            _layouts[text] = laid;
+            lines = given;
+        }
+        else
+        {
+            if (!_layouts.TryGetValue(text, out LaidOut? laid) || laid.Width != item.Rect.Width || laid.Size != item.FontSize || laid.Wrap != item.Wrap)
+            {
+                laid ??= new LaidOut();
+                laid.Width = item.Rect.Width;
+                laid.Size = item.FontSize;
+                laid.Wrap = item.Wrap;
+                TextLayout.BreakLines(text, item.FontSize, item.Rect.Width, item.Wrap, this, laid.Lines);
+                _layouts[text] = laid;
+            }
+
+            laid.UsedAt = _frame;
+            lines = laid.Lines;
         }
 
-        laid.UsedAt = _frame;
         float lineHeight = LineHeight(item.FontSize);
-        for (int i = 0; i < laid.Lines.Count; i++)
+        if (lines.Count == 0)
         {
-            (float x, float y) = TextLayout.LineOrigin(item.Rect, laid.Lines, i, lineHeight, item.Align, item.VerticalAlign);
-            if (y > item.Rect.Bottom + lineHeight || y + lineHeight < 0)
+            return;
+        }
+
+        // Only the lines inside the rectangle are drawn; the first of them is found by arithmetic.
+        (_, float top) = TextLayout.LineOrigin(item.Rect, lines, 0, lineHeight, item.Align, item.VerticalAlign);
+        int first = Math.Clamp((int)MathF.Floor(-top / lineHeight) - 1, 0, lines.Count - 1);
+        for (int i = first; i < lines.Count; i++)
+        {
+            (float x, float y) = TextLayout.LineOrigin(item.Rect, lines, i, lineHeight, item.Align, item.VerticalAlign);
+            if (y > item.Rect.Bottom + lineHeight)
+            {
+                break;
+            }
+
+            if (y + lineHeight < 0)
             {
                 continue;
             }
 
-            TextLine line = laid.Lines[i];
+            TextLine line = lines[i];
             _font.Draw(text.AsSpan(line.Start, line.Length), new Vector2(x, y + ((lineHeight - item.FontSize) * 0.5f)), item.FontSize, color);
         }
     }
+
+    /// <summary>
+    /// Asks the font for a text's characters. A long text (a long note) is looked through once per
+    /// string, not every frame; the few last such strings are remembered by reference.
+    /// </summary>
+    private void RequireGlyphs(string text)
+    {
+        if (text.Length < LongText)
+        {
+            _font.Require(text);
+            return;
+        }
+
+        foreach (string seen in _longTextsSeen)
+        {
+            if (ReferenceEquals(seen, text))
+            {
+                return;
+            }
+        }
+
+        _font.Require(text);
+        _longTextsSeen[_longTextNext] = text;
+        _longTextNext = (_longTextNext + 1) % _longTextsSeen.Length;
+    }
+
+    private const int LongText = 4096;
+    private readonly string[] _longTextsSeen = ["", "", "", ""];
+    private int _longTextNext;
 
     private void ForgetOldLayouts()
     {

@@ -43,19 +43,41 @@ public sealed class WindowHost : IDisposable
         });
         GameSetup.Install(_runtime);
         _memory = new WindowMemory(_runtime.Saves);
-        _runtime.Saves.WriteFailed += (_, e) => Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", e.Message);
+        _runtime.Saves.WriteFailed += (_, e) =>
+        {
+            // Tried again every few seconds: the notice stays up, the same fault is told once.
+            string detail = $"{_runtime.Saves.GetFilePath(e.File)}: {e.Message}";
+            Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", detail == _lastWriteFault ? null : detail, _runtime.Saves.GetFilePath(e.File));
+            _lastWriteFault = detail;
+        };
         _runtime.Saves.FileDamaged += (_, e) => Notify("読めないセーブファイルを退避しました。", $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
+        _runtime.Saves.FileHeld += (_, e) => Notify(
+            e.NewerVersion ? "新しい版のゲームのセーブファイルです。手を加えずにそのままにしています。" : "セーブファイルを読めません。手を加えずにそのままにしています。",
+            $"{e.Path}: {e.Problem} It is left as it is; nothing is written over it.",
+            e.Path,
+            seconds: 12);
     }
 
     private string? _notice;
+    private string? _noticePath;
+    private string? _lastWriteFault;
+    private bool _noticeWarning;
     private double _noticeUntil;
 
-    /// <summary>A line for the player at the top of the window, for a few seconds: saves that failed or were damaged.</summary>
-    private void Notify(string message, string detail)
+    /// <summary>
+    /// A line for the player at the top of the window, for a few seconds, with the file it is
+    /// about under it: saves that failed, were damaged or are left alone. The detail goes to stderr.
+    /// </summary>
+    private void Notify(string message, string? detail, string? path = null, double seconds = 6, bool warning = true)
     {
         _notice = message;
-        _noticeUntil = Raylib.IsWindowReady() ? Raylib.GetTime() + 6 : 6;
-        Console.Error.WriteLine($"Latchwell: {detail}");
+        _noticeWarning = warning;
+        _noticePath = path;
+        _noticeUntil = (Raylib.IsWindowReady() ? Raylib.GetTime() : 0) + seconds;
+        if (detail is not null)
+        {
+            Console.Error.WriteLine($"Latchwell: {detail}");
+        }
     }
 
     private System.Numerics.Vector2 _cursorAt = new(float.NaN);
@@ -88,9 +110,17 @@ public sealed class WindowHost : IDisposable
 
         int width = Raylib.GetScreenWidth();
         float size = Math.Max(16, Raylib.GetScreenHeight() / 36f);
+        float small = size * 0.75f;
         float textWidth = Math.Min(width - 40, _font.Measure(_notice, size));
-        Raylib.DrawRectangle((int)((width - textWidth) / 2) - 16, 8, (int)textWidth + 32, (int)(size * 1.8f), new Color(120, 30, 24, 230));
+        float pathWidth = _noticePath is null ? 0 : Math.Min(width - 40, _font.Measure(_noticePath, small));
+        float boxWidth = Math.Max(textWidth, pathWidth);
+        float height = (size * 1.8f) + (_noticePath is null ? 0 : small * 1.4f);
+        Raylib.DrawRectangle((int)((width - boxWidth) / 2) - 16, 8, (int)boxWidth + 32, (int)height, _noticeWarning ? new Color(120, 30, 24, 230) : new Color(40, 34, 30, 230));
         _font.Draw(_notice, new System.Numerics.Vector2((width - textWidth) / 2, 8 + (size * 0.35f)), size, Color.White);
+        if (_noticePath is not null)
+        {
+            _font.Draw(_noticePath, new System.Numerics.Vector2((width - pathWidth) / 2, 8 + (size * 1.5f)), small, new Color(255, 225, 210, 255));
+        }
     }
 
     /// <summary>Milliseconds the font atlas took to build at start.</summary>
@@ -167,7 +197,12 @@ public sealed class WindowHost : IDisposable
         }
 
         _memory.StoreLatest();
-        return 0;
+        if (!_runtime.Saves.CommitNow())
+        {
+            OfferRetryBeforeQuit();
+        }
+
+        return ScreenshotFailed ? 2 : 0;
     }
 
     /// <summary>
@@ -202,12 +237,21 @@ public sealed class WindowHost : IDisposable
         DrawNotice();
         if (_runtime.Input.WasPressed(Engine.Input.Key.F12))
         {
-            SaveScreenshot(Path.Combine(_dataDir, "Screenshots", $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            string path = NewScreenshotPath(Path.Combine(_dataDir, "Screenshots"));
+            if (SaveScreenshot(path) is { } problem)
+            {
+                Notify("スクリーンショットを保存できませんでした。", $"could not save the screenshot {path}: {problem}", path);
+            }
+            else
+            {
+                Notify("スクリーンショットを保存しました。", $"screenshot saved: {path}", path, seconds: 3, warning: false);
+            }
         }
 
-        if (screenshotPath is not null)
+        if (screenshotPath is not null && SaveScreenshot(screenshotPath) is { } failed)
         {
-            SaveScreenshot(screenshotPath);
+            ScreenshotFailed = true;
+            Console.Error.WriteLine($"Latchwell: could not write the screenshot {screenshotPath}: {failed}");
         }
 
         Raylib.EndDrawing();
@@ -291,18 +335,136 @@ public sealed class WindowHost : IDisposable
         _font.Draw(subtitle, new((width - _font.Measure(subtitle, small)) / 2f, (height / 2f) + (small * 0.8f)), small, new Color(200, 170, 140, 255));
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>
+    /// The game is closing with progress that could not be written (a full disk, a read-only
+    /// folder): instead of vanishing, the window says so and where, tries again every few seconds,
+    /// and lets the player try again or quit anyway. A scripted run (--frames) only reports it.
+    /// </summary>
+    private void OfferRetryBeforeQuit()
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        IReadOnlyList<string> files = _runtime.Saves.UnwrittenFiles();
+        Console.Error.WriteLine($"Latchwell: progress could not be saved at quit: {string.Join(", ", files)}: {_runtime.Saves.LastWriteError?.Message}");
+        if (_options.Frames is not null || _font is null)
         {
-            Directory.CreateDirectory(folder);
+            return;
         }
 
-        // Draw calls are batched; flush them so the picture holds the whole frame.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        const string heading = "進み具合を保存できませんでした。";
+        const string advice = "空き容量と書き込み権限を確かめてから、もう一度お試しください。";
+
+        double nextTry = Raylib.GetTime() + Engine.Saving.SaveStore.RetrySeconds;
+        string? status = null;
+        while (true)
+        {
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            float size = Math.Max(18, height / 26f);
+            var retry = new Rectangle((width / 2f) - (size * 10.5f), (height / 2f) + (size * 2.6f), size * 10, size * 2.4f);
+            var quit = new Rectangle((width / 2f) + (size * 0.5f), retry.Y, size * 10, size * 2.4f);
+            System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
+            (_, int hookReleased) = MouseButtonHook.TakeFrame();
+            bool clicked = Raylib.IsMouseButtonReleased(MouseButton.Left) || (hookReleased & 1) != 0;
+            bool tryNow = Raylib.IsKeyPressed(KeyboardKey.Enter) || (clicked && Raylib.CheckCollisionPointRec(mouse, retry)) || Raylib.GetTime() >= nextTry;
+            if (clicked && Raylib.CheckCollisionPointRec(mouse, quit))
+            {
+                Console.Error.WriteLine("Latchwell: quit without saving, as the player chose.");
+                return;
+            }
+
+            if (tryNow)
+            {
+                nextTry = Raylib.GetTime() + Engine.Saving.SaveStore.RetrySeconds;
+                if (_runtime.Saves.CommitNow())
+                {
+                    Console.Error.WriteLine("Latchwell: progress saved on a later try.");
+                    return;
+                }
+
+                status = $"まだ保存できません: {_runtime.Saves.LastWriteError?.Message}";
+            }
+
+            _font.Refresh();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(30, 24, 22, 255));
+            Centred(heading, (height / 2f) - (size * 5), size * 1.3f, Color.White);
+            Centred(advice, (height / 2f) - (size * 2.8f), size * 0.8f, new Color(236, 206, 160, 255));
+            for (int i = 0; i < Math.Min(files.Count, 3); i++)
+            {
+                Centred(files[i], (height / 2f) - (size * 1.6f) + (i * size * 0.85f), size * 0.65f, new Color(220, 200, 185, 255));
+            }
+
+            if (status is not null)
+            {
+                Centred(status, (height / 2f) + (size * 1.1f), size * 0.65f, new Color(255, 170, 150, 255));
+            }
+
+            Button(retry, "もう一度保存する", new Color(124, 88, 60, 255));
+            Button(quit, "保存せずに終了", new Color(90, 70, 58, 255));
+            Raylib.EndDrawing();
+        }
+
+        void Centred(string text, float y, float textSize, Color color)
+        {
+            float textWidth = _font!.Measure(text, textSize);
+            _font.Draw(text, new System.Numerics.Vector2((Raylib.GetScreenWidth() - textWidth) / 2f, y), textSize, color);
+        }
+
+        void Button(Rectangle rect, string label, Color color)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            float textSize = rect.Height * 0.4f;
+            float textWidth = _font!.Measure(label, textSize);
+            _font.Draw(label, new System.Numerics.Vector2(rect.X + ((rect.Width - textWidth) / 2f), rect.Y + ((rect.Height - textSize) / 2f)), textSize, Color.White);
+        }
+    }
+
+    /// <summary>True once a --screenshot picture could not be written; the program then ends with code 2.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>A name no picture has yet, to the millisecond and numbered beyond, so quick presses never overwrite one.</summary>
+    internal static string NewScreenshotPath(string folder)
+    {
+        string stem = Path.Combine(folder, $"latchwell-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        string path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = $"{stem}-{n}.png";
+        }
+
+        return path;
+    }
+
+    /// <summary>Writes the frame as a PNG; null when it worked, else why not. A failed write leaves no empty file behind.</summary>
+    private static string? SaveScreenshot(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            // Draw calls are batched; flush them so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (written && new FileInfo(path) is { Exists: true, Length: > 0 })
+            {
+                return null;
+            }
+
+            if (File.Exists(path) && new FileInfo(path).Length == 0)
+            {
+                File.Delete(path);
+            }
+
+            return "the picture could not be written (is the disk full or the folder read-only?)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 }

@@ -33,10 +33,20 @@ public sealed class GameFixture : IDisposable
     /// <summary>A new host on the same folders, as a restart of the program would see them.</summary>
     public HeadlessHost NewHost(Latchwell.Engine.Saving.ISaveFileSystem? saveFileSystem = null)
     {
+        // The earlier program ends its frame before the next one starts: what it saved outside
+        // a frame (a test's own setup) is written as its frame's end would have.
+        foreach (HeadlessHost earlier in _hosts)
+        {
+            earlier.Runtime.Saves.CommitNow();
+        }
+
         var host = new HeadlessHost(ResourcesFolder, DataFolder, saveFileSystem: saveFileSystem);
         GameSetup.Install(host.Runtime);
+        _hosts.Add(host);
         return host;
     }
+
+    private readonly List<HeadlessHost> _hosts = [];
 
     public void Dispose()
     {

@@ -11,6 +11,12 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--frames", "-3" }, null, null, false, "--frames needs a whole number of at least 1, not '-3'.")]
     [InlineData(new[] { "--data-dir", "--help" }, null, null, false, "--data-dir needs a value.")]
     [InlineData(new[] { "--fullscreen" }, null, null, false, "Unknown option '--fullscreen'. Try --help.")]
+    [InlineData(new[] { "--data-dir", "" }, null, null, false, "--data-dir needs a path, not ''.")]
+    [InlineData(new[] { "--data-dir", "a\0b" }, null, null, false, "--data-dir needs a path, not 'a\0b'.")]
+    [InlineData(new[] { "--screenshot", "" }, null, null, false, "--screenshot needs a path, not ''.")]
+    [InlineData(new[] { "--screenshot", "shot" }, null, null, false, "--screenshot needs a file name ending in .png, not 'shot'.")]
+    [InlineData(new[] { "--screenshot", "shot.jpg" }, null, null, false, "--screenshot needs a file name ending in .png, not 'shot.jpg'.")]
+    [InlineData(new[] { "--screenshot", "Shot.PNG" }, null, null, false, null)]
     public void The_command_line_is_parsed_or_refused_with_a_message(string[] args, int? frames, string? dataDir, bool help, string? error)
     {
         LaunchOptions? options = LaunchOptions.Parse(args, out string? message);

@@ -31,9 +31,10 @@ public static class Worker
         while (true)
         {
             counter++;
-            // The note goes first, so on disk it is the counter's value or one ahead.
+            // One frame's worth: both keys change, and one commit writes them together.
             store.Save(NoteKey, NoteFor(counter));
             store.Save(CounterKey, counter);
+            store.CommitNow();
             if (store.LastWriteError is { } error)
             {
                 Console.WriteLine($"failed {error.Message}");

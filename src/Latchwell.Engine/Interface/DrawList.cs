@@ -47,6 +47,9 @@ public struct DrawItem
 
     public bool Wrap { get; init; }
 
+    /// <summary>The text's lines when the element has laid them out already (for the same rectangle, size and measurer); else the drawer lays them out.</summary>
+    public List<TextLine>? Lines { get; init; }
+
     public RenderTexture? Texture { get; init; }
 
     public bool HasClip { get; init; }

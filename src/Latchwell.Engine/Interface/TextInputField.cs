@@ -22,6 +22,9 @@ public sealed class TextInputField : Operable, IInterfaceDrawable
 
     // What the cached lines were laid out for.
     private string? _linesText;
+
+    /// <summary>The one edit since the lines were laid out, with the text it made; null when there were others.</summary>
+    private (string Text, int Start, int Removed, int Inserted)? _edit;
     private float _linesWidth;
     private float _linesFontSize;
     private ITextMeasurer? _linesMeasurer;
@@ -254,12 +257,19 @@ public sealed class TextInputField : Operable, IInterfaceDrawable
         Vector4 color = context.Fade(empty ? PlaceholderColor : TextColor);
         if (shown.Length > 0 && color.W > 0f)
         {
+            // The field's own lines go along, so a long note is not laid out twice.
+            if (!empty)
+            {
+                EnsureLines(inner.Width, fontSize, context.System.TextMeasurer);
+            }
+
             context.List.Add(new DrawItem
             {
                 Kind = DrawItemKind.Text,
                 Rect = inner,
                 Color = color,
                 Text = shown,
+                Lines = empty ? null : _lines,
                 FontSize = fontSize,
                 Align = Align,
                 VerticalAlign = VerticalAlignment,
@@ -336,7 +346,16 @@ public sealed class TextInputField : Operable, IInterfaceDrawable
             return;
         }
 
-        TextLayout.BreakLines(_text, fontSize, width, MultiLine, measurer, _lines);
+        if (_edit is { } edit && ReferenceEquals(edit.Text, _text) && _linesWidth == width && _linesFontSize == fontSize && _linesMeasurer == measurer)
+        {
+            TextLayout.BreakLinesAfterEdit(_text, edit.Start, edit.Removed, edit.Inserted, fontSize, width, MultiLine, measurer, _lines);
+        }
+        else
+        {
+            TextLayout.BreakLines(_text, fontSize, width, MultiLine, measurer, _lines);
+        }
+
+        _edit = null;
         _linesText = _text;
         _linesWidth = width;
         _linesFontSize = fontSize;
@@ -360,6 +379,9 @@ public sealed class TextInputField : Operable, IInterfaceDrawable
     private void Edit(int start, int removed, string inserted)
     {
         string text = _text.Remove(start, removed).Insert(start, inserted);
+
+        // The lines of the text before the edit can be brought up to date near it alone.
+        _edit = ReferenceEquals(_linesText, _text) && _edit is null ? (text, start, removed, inserted.Length) : null;
         _caret = start + inserted.Length;
         _text = text;
         ValueChanged.Invoke(_text);

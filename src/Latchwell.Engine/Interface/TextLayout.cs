@@ -80,11 +80,44 @@ public static class TextLayout
     public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines)
     {
         lines.Clear();
-        int lineStart = 0;
+        Break(text, 0, fontSize, maxWidth, wrap, measurer, lines, resync: null, delta: 0);
+    }
+
+    /// <summary>
+    /// Brings <paramref name="lines"/>, laid out for the text before one edit, up to date with
+    /// <paramref name="text"/> after it: <paramref name="removed"/> characters at
+    /// <paramref name="start"/> became <paramref name="inserted"/> ones. Only the lines from the
+    /// one before the edit on are broken again, until a line starts where an old one did; the
+    /// rest are the old lines moved along, so typing into a long text costs a few lines, not all.
+    /// </summary>
+    public static void BreakLinesAfterEdit(string text, int start, int removed, int inserted, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines)
+    {
+        if (lines.Count == 0)
+        {
+            BreakLines(text, fontSize, maxWidth, wrap, measurer, lines);
+            return;
+        }
+
+        // A line's end is settled by the first character that does not fit, which can lie at the
+        // start of the line after next: two lines back from the edit nothing has changed.
+        int from = Math.Max(0, LineOfIndex(lines, start) - 2);
+        int restart = lines[from].Start;
+        var old = lines.GetRange(from, lines.Count - from);
+        lines.RemoveRange(from, lines.Count - from);
+        Break(text, restart, fontSize, maxWidth, wrap, measurer, lines, (old, start + removed), inserted - removed);
+    }
+
+    /// <summary>
+    /// Greedy breaking from <paramref name="lineStart"/>. With <paramref name="resync"/>, a line
+    /// that starts past the edit where an old line started (moved by <paramref name="delta"/>)
+    /// ends the work: breaking is the same from any line start on, so the old lines follow.
+    /// </summary>
+    private static void Break(string text, int lineStart, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines, (List<TextLine> Old, int EditEnd)? resync, int delta)
+    {
         float width = 0f;
         int breakAt = -1;
         float widthAtBreak = 0f;
-        int i = 0;
+        int i = lineStart;
         while (i < text.Length)
         {
             char c = text[i];
@@ -95,6 +128,11 @@ public static class TextLayout
                 lineStart = i;
                 width = 0f;
                 breakAt = -1;
+                if (Resynced(lineStart, lines, resync, delta))
+                {
+                    return;
+                }
+
                 continue;
             }
 
@@ -110,20 +148,21 @@ public static class TextLayout
 
                 if (c != ' ' && width + advance > maxWidth)
                 {
-                    if (breakAt > lineStart)
+                    // The next line starts afresh at the break, measuring again what it carries over,
+                    // so a line's breaks depend on nothing before its start (which lets an edit
+                    // re-break only the lines near it).
+                    int next = breakAt > lineStart ? breakAt : i;
+                    lines.Add(new TextLine(lineStart, next - lineStart, breakAt > lineStart ? widthAtBreak : width));
+                    lineStart = next;
+                    i = next;
+                    width = 0f;
+                    breakAt = -1;
+                    if (Resynced(lineStart, lines, resync, delta))
                     {
-                        lines.Add(new TextLine(lineStart, breakAt - lineStart, widthAtBreak));
-                        width -= widthAtBreak;
-                        lineStart = breakAt;
-                    }
-                    else
-                    {
-                        lines.Add(new TextLine(lineStart, i - lineStart, width));
-                        width = 0f;
-                        lineStart = i;
+                        return;
                     }
 
-                    breakAt = -1;
+                    continue;
                 }
             }
 
@@ -132,6 +171,42 @@ public static class TextLayout
         }
 
         lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
+    }
+
+    /// <summary>Whether an old line started where this one does (past the edit): then the old lines from there follow, moved along.</summary>
+    private static bool Resynced(int lineStart, List<TextLine> lines, (List<TextLine> Old, int EditEnd)? resync, int delta)
+    {
+        if (resync is not ({ } old, int editEnd) || lineStart - delta <= editEnd)
+        {
+            return false;
+        }
+
+        int oldStart = lineStart - delta;
+        int low = 0;
+        int high = old.Count - 1;
+        while (low <= high)
+        {
+            int mid = (low + high) >>> 1;
+            if (old[mid].Start < oldStart)
+            {
+                low = mid + 1;
+            }
+            else if (old[mid].Start > oldStart)
+            {
+                high = mid - 1;
+            }
+            else
+            {
+                for (int k = mid; k < old.Count; k++)
+                {
+                    lines.Add(old[k] with { Start = old[k].Start + delta });
+                }
+
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The top-left pixel of line <paramref name="index"/> of <paramref name="lines"/> inside <paramref name="rect"/>.</summary>

@@ -7,13 +7,24 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 {
     public static DiskSaveFileSystem Instance { get; } = new();
 
-    public bool FileExists(string path) => File.Exists(path);
+    /// <summary>A link counts, even one that leads nowhere, so the store sees it and never writes through it.</summary>
+    public bool FileExists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>Reads a file; a symbolic link is refused with <see cref="SaveLinkException"/>, as the store writes only files of its own.</summary>
+    public byte[] ReadAllBytes(string path)
+    {
+        if (new FileInfo(path).LinkTarget is { } target)
+        {
+            throw new SaveLinkException(path, target);
+        }
 
+        return File.ReadAllBytes(path);
+    }
+
+    /// <summary>Creates the file only if nothing, not even a link, has that name yet, so a write never follows a link out of the folder.</summary>
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
         stream.Write(contents);
         stream.Flush(flushToDisk: true);
     }
@@ -37,6 +48,13 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public IReadOnlyList<string> ListFiles(string directory) =>
         Directory.Exists(directory) ? Directory.GetFiles(directory) : [];
+}
+
+/// <summary>A save file turned out to be a symbolic link, which the store neither reads nor writes through.</summary>
+public sealed class SaveLinkException(string path, string target)
+    : IOException($"'{path}' is a symbolic link to '{target}'; save files must be plain files in the save folder.")
+{
+    public string Path { get; } = path;
 }
 
 /// <summary>

@@ -10,7 +10,7 @@ public interface ISaveFileSystem
 
     byte[] ReadAllBytes(string path);
 
-    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk before returning.</summary>
+    /// <summary>Creates the file, which must not exist yet (not even as a link), writes the bytes and flushes them to the disk before returning.</summary>
     void WriteNewFile(string path, ReadOnlySpan<byte> contents);
 
     /// <summary>Renames a file; fails when the destination exists.</summary>

@@ -25,3 +25,22 @@ public sealed class SaveFileDamagedEventArgs(string file, string path, string? m
 
     public string Problem { get; } = problem;
 }
+
+/// <summary>
+/// A copy of a save file exists but cannot be read now (no permission, locked, an I/O error) or
+/// was written by a newer version of the game: the store leaves the file exactly as it is and
+/// writes nothing over it until the game calls <see cref="SaveStore.ReplaceHeld"/>.
+/// </summary>
+public sealed class SaveFileHeldEventArgs(string file, string path, string problem, bool newerVersion) : EventArgs
+{
+    /// <summary>The store's file name, as the game passed it.</summary>
+    public string File { get; } = file;
+
+    /// <summary>The full path of the copy that could not be read.</summary>
+    public string Path { get; } = path;
+
+    public string Problem { get; } = problem;
+
+    /// <summary>The copy is from a newer version of the game, not merely out of reach.</summary>
+    public bool NewerVersion { get; } = newerVersion;
+}

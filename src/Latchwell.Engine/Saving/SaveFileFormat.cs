@@ -36,10 +36,16 @@ internal static class SaveFileFormat
 
     public static ReadOnlySpan<byte> Magic => "LWSV"u8;
 
-    public static byte[] Encode(ulong generation, IReadOnlyDictionary<string, StoredValue> values)
+    /// <summary>
+    /// The whole file. The payload is written behind room left for the header, which is filled
+    /// in place, so a large file is not copied once more; <paramref name="sizeHint"/> (the last
+    /// size) saves the buffer's growing.
+    /// </summary>
+    public static ArraySegment<byte> Encode(ulong generation, IReadOnlyDictionary<string, StoredValue> values, int sizeHint = 0)
     {
-        using var payload = new MemoryStream();
-        using (var writer = new BinaryWriter(payload, SaveText.Strict, leaveOpen: true))
+        var file = new MemoryStream(Math.Max(256, sizeHint + 64));
+        file.Write(stackalloc byte[HeaderSize]);
+        using (var writer = new BinaryWriter(file, SaveText.Strict, leaveOpen: true))
         {
             writer.Write7BitEncodedInt(values.Count);
             foreach ((string key, StoredValue value) in values)
@@ -49,21 +55,36 @@ internal static class SaveFileFormat
             }
         }
 
-        return Wrap(generation, payload.GetBuffer().AsSpan(0, (int)payload.Length));
+        byte[] buffer = file.GetBuffer();
+        int length = (int)file.Length;
+        WriteHeader(buffer.AsSpan(0, HeaderSize), generation, buffer.AsSpan(HeaderSize, length - HeaderSize));
+        return new ArraySegment<byte>(buffer, 0, length);
+    }
+
+    private static void WriteHeader(Span<byte> header, ulong generation, ReadOnlySpan<byte> payload)
+    {
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[4..], Version);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[6..], 0);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[8..], generation);
+        BinaryPrimitives.WriteInt32LittleEndian(header[16..], payload.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(header[20..], Checksum(header[..HashedHeaderSize], payload));
     }
 
     /// <summary>Puts the header in front of a payload.</summary>
     public static byte[] Wrap(ulong generation, ReadOnlySpan<byte> payload)
     {
         byte[] file = new byte[HeaderSize + payload.Length];
-        Span<byte> header = file.AsSpan(0, HeaderSize);
-        Magic.CopyTo(header);
-        BinaryPrimitives.WriteUInt16LittleEndian(header[4..], Version);
-        BinaryPrimitives.WriteUInt64LittleEndian(header[8..], generation);
-        BinaryPrimitives.WriteInt32LittleEndian(header[16..], payload.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(header[20..], Checksum(header[..HashedHeaderSize], payload));
+        WriteHeader(file.AsSpan(0, HeaderSize), generation, payload);
         payload.CopyTo(file.AsSpan(HeaderSize));
         return file;
+    }
+
+    /// <summary>Whether the file carries the save marker and a format version above this build's: it is not damaged, only not ours to read.</summary>
+    public static bool IsNewerVersion(ReadOnlySpan<byte> file, out ushort version)
+    {
+        version = file.Length >= 6 && file[..4].SequenceEqual(Magic) ? BinaryPrimitives.ReadUInt16LittleEndian(file[4..]) : (ushort)0;
+        return version > Version;
     }
 
     /// <summary>Reads a whole file; on failure says why, and the file counts as damaged.</summary>

@@ -8,12 +8,14 @@ namespace Latchwell.Engine.Saving;
 /// number, so an enum key also loads as an int), a record class with a registered serializer,
 /// and lists and arrays of such records.
 ///
-/// Each file is read once, on first use, and then served from memory. Every save updates memory
-/// and then writes the whole file before returning: a new temporary file is written and flushed,
-/// then swapped in with the previous file kept as a backup. Loading takes the newest valid copy;
-/// a copy that cannot be read is moved aside as "name.damaged-N" and never deleted. A failed
-/// write keeps the values in memory, is reported through <see cref="LastWriteError"/> and
-/// <see cref="WriteFailed"/>, and is tried again on the next save of that file.
+/// Each file is read once, on first use, and then served from memory. A save or delete changes
+/// memory at once (loads see it straight away) and marks its file; <see cref="Commit"/>, at the
+/// end of the frame, writes each marked file once, so everything one frame changed in a file is
+/// on disk together or not at all. A write makes a new temporary file, flushes it, and swaps it
+/// in with the previous file kept as a backup. Loading takes the newest valid copy; a damaged
+/// copy is moved aside as "name.damaged-N". A failed write keeps the values in memory, is
+/// reported through <see cref="LastWriteError"/> and <see cref="WriteFailed"/>, and is tried
+/// again after <see cref="RetrySeconds"/>, or at once by <see cref="CommitNow"/>.
 /// </summary>
 public sealed class SaveStore
 {
@@ -21,6 +23,12 @@ public sealed class SaveStore
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
     public const string DamagedSuffix = ".damaged-";
+
+    /// <summary>How many moved-aside copies of one file are kept; older ones are deleted.</summary>
+    public const int KeptDamagedCopies = 5;
+
+    /// <summary>How long a file whose write failed waits before the next try.</summary>
+    public const double RetrySeconds = 3;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<Type, object> _codecs = new()
@@ -31,6 +39,9 @@ public sealed class SaveStore
     };
 
     private readonly Dictionary<string, FileState> _files = new(StringComparer.Ordinal);
+
+    /// <summary>Some file has changes that are not on disk yet: lets an idle frame's commit return at once.</summary>
+    private bool _anyPending;
 
     public SaveStore(string baseFolder, string defaultFile, ISaveFileSystem? fileSystem = null)
     {
@@ -44,6 +55,9 @@ public sealed class SaveStore
 
     /// <summary>Raised when a copy of a file cannot be read and is moved aside.</summary>
     public event EventHandler<SaveFileDamagedEventArgs>? FileDamaged;
+
+    /// <summary>Raised when a file is found that cannot be read now or comes from a newer version; it is left alone.</summary>
+    public event EventHandler<SaveFileHeldEventArgs>? FileHeld;
 
     public string BaseFolder { get; }
 
@@ -62,8 +76,17 @@ public sealed class SaveStore
         {
             lock (_gate)
             {
-                return _files.Values.Any(f => f.Pending != PendingChange.None);
+                return _files.Values.Any(f => f.Pending != PendingChange.None && f.Hold is null);
             }
+        }
+    }
+
+    /// <summary>The full paths of the files with changes that could not be written yet (held files aside).</summary>
+    public IReadOnlyList<string> UnwrittenFiles()
+    {
+        lock (_gate)
+        {
+            return _files.Values.Where(f => f.Pending != PendingChange.None && f.Hold is null).Select(f => f.Path).ToList();
         }
     }
 
@@ -119,6 +142,29 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// The value under the key when the key holds a value of that type; false when it is
+    /// missing or holds another type, so a caller can tell a stored value from a default.
+    /// </summary>
+    public bool TryLoad<T>(string key, out T value) => TryLoad(key, DefaultFile, out value);
+
+    /// <inheritdoc cref="TryLoad{T}(string, out T)"/>
+    public bool TryLoad<T>(string key, string file, out T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ValueCodec<T> codec = GetCodec<T>();
+            if (GetFile(file).Values.TryGetValue(key, out StoredValue stored) && codec.TryDecode(stored, out value))
+            {
+                return true;
+            }
+
+            value = default!;
+            return false;
+        }
+    }
+
     /// <inheritdoc cref="LoadInto{T}(string, T, string)"/>
     public bool LoadInto<T>(string key, T target)
         where T : class => LoadInto(key, target, DefaultFile);
@@ -144,8 +190,7 @@ public sealed class SaveStore
     public void Save<T>(string key, T value) => Save(key, value, DefaultFile);
 
     /// <summary>
-    /// Replaces the key's value and writes the whole file. A failed write does not throw: see
-    /// <see cref="LastWriteError"/>. Throws <see cref="NotSupportedException"/> for a type the
+    /// Replaces the key's value; the file is written at the next <see cref="Commit"/>. Throws <see cref="NotSupportedException"/> for a type the
     /// store cannot keep and <see cref="ArgumentException"/> for text with unpaired surrogates.
     /// </summary>
     public void Save<T>(string key, T value, string file)
@@ -158,26 +203,27 @@ public sealed class SaveStore
             FileState state = GetFile(file);
             state.Values[key] = stored;
             state.Pending |= PendingChange.Write;
-            Flush(state);
+            _anyPending = true;
         }
     }
 
     public bool FileExists() => FileExists(DefaultFile);
 
-    /// <summary>True when the file or its backup holds a valid save.</summary>
+    /// <summary>True when the file or its backup holds a valid save, counting the changes that wait for the next commit.</summary>
     public bool FileExists(string file)
     {
         lock (_gate)
         {
-            return GetFile(file).OnDisk;
+            FileState state = GetFile(file);
+            return state.Hold is null && (state.Pending.HasFlag(PendingChange.Write) || (!state.Pending.HasFlag(PendingChange.Delete) && state.OnDisk));
         }
     }
 
     public void DeleteFile() => DeleteFile(DefaultFile);
 
     /// <summary>
-    /// Removes the file with its backup and temporary file, so the save cannot come back from
-    /// them. Moved-aside damaged copies stay.
+    /// Empties the file; at the next <see cref="Commit"/> it is removed with its backup and
+    /// temporary file, so the save cannot come back from them. Moved-aside damaged copies stay.
     /// </summary>
     public void DeleteFile(string file)
     {
@@ -186,22 +232,93 @@ public sealed class SaveStore
             FileState state = GetFile(file);
             state.Values.Clear();
             state.Pending = PendingChange.Delete;
-            Flush(state);
+            _anyPending = true;
         }
     }
 
-    /// <summary>Tries again to write every file whose last write failed; true when nothing is left.</summary>
-    public bool RetryPendingWrites()
+    /// <summary>
+    /// Writes each file changed since the last commit once; a file whose last write failed waits
+    /// until <see cref="RetrySeconds"/> have passed since then. <paramref name="now"/> is the
+    /// caller's clock in seconds. True when nothing is left unwritten.
+    /// </summary>
+    public bool Commit(double now)
+    {
+        lock (_gate)
+        {
+            if (!_anyPending)
+            {
+                return true;
+            }
+
+            bool allDone = true;
+            foreach (FileState state in _files.Values)
+            {
+                if (state.Pending == PendingChange.None || state.Hold is not null)
+                {
+                    continue;
+                }
+
+                if (now < state.RetryAt)
+                {
+                    allDone = false;
+                }
+                else if (!Flush(state))
+                {
+                    state.RetryAt = now + RetrySeconds;
+                    allDone = false;
+                }
+            }
+
+            _anyPending = !allDone;
+            return allDone;
+        }
+    }
+
+    /// <summary>Writes every file with unwritten changes now, failed ones included (at quit); true when nothing is left.</summary>
+    public bool CommitNow()
     {
         lock (_gate)
         {
             bool allDone = true;
-            foreach (FileState state in _files.Values.Where(f => f.Pending != PendingChange.None).ToList())
+            foreach (FileState state in _files.Values)
             {
-                allDone &= Flush(state);
+                if (state.Pending != PendingChange.None && state.Hold is null)
+                {
+                    allDone &= Flush(state);
+                }
             }
 
+            _anyPending = !allDone;
             return allDone;
+        }
+    }
+
+    /// <summary>Why the file is left alone (see <see cref="FileHeld"/>), or null when it is the store's to write.</summary>
+    public SaveFileHeldEventArgs? GetHold(string file)
+    {
+        lock (_gate)
+        {
+            return GetFile(file).Hold;
+        }
+    }
+
+    /// <summary>
+    /// The player agreed to replace a held file: its copies are removed at the next commit and
+    /// the values in memory written in their place.
+    /// </summary>
+    public void ReplaceHeld(string file)
+    {
+        lock (_gate)
+        {
+            FileState state = GetFile(file);
+            if (state.Hold is null)
+            {
+                return;
+            }
+
+            state.Hold = null;
+            state.Pending |= PendingChange.Delete;
+            _anyPending = true;
         }
     }
 
@@ -219,6 +336,12 @@ public sealed class SaveStore
 
         return name;
     }
+
+    /// <summary>
+    /// Generations count up by one a write and wrap past the top, so "newer" is judged on the
+    /// difference: copies of one file are never more than a few writes apart.
+    /// </summary>
+    internal static bool IsNewer(ulong generation, ulong than) => (long)(generation - than) > 0;
 
     private static bool IsFileFault(Exception e) => e is IOException or UnauthorizedAccessException;
 
@@ -257,6 +380,7 @@ public sealed class SaveStore
     {
         SaveFileContents? best = null;
         string? bestPath = null;
+        SaveFileHeldEventArgs? hold = null;
         foreach (string path in new[] { state.Path, state.BackupPath, state.TempPath })
         {
             if (!FileSystem.FileExists(path))
@@ -269,24 +393,56 @@ public sealed class SaveStore
             {
                 bytes = FileSystem.ReadAllBytes(path);
             }
+            catch (SaveLinkException) when (path == state.TempPath)
+            {
+                // A link where a save would put its temporary file: removing the link leaves its target alone.
+                TryDelete(path);
+                continue;
+            }
             catch (Exception e) when (IsFileFault(e))
             {
                 // Unreadable is not damaged: the bytes may be fine once the lock or permission goes.
+                hold ??= new SaveFileHeldEventArgs(state.Name, path, e.Message, newerVersion: false);
+                continue;
+            }
+
+            if (SaveFileFormat.IsNewerVersion(bytes, out ushort version))
+            {
+                hold ??= new SaveFileHeldEventArgs(state.Name, path, $"The file has format version {version}; this build reads version {SaveFileFormat.Version}.", newerVersion: true);
                 continue;
             }
 
             if (!SaveFileFormat.TryDecode(bytes, out SaveFileContents? contents, out string problem))
             {
-                MoveAside(state, path, problem);
+                if (path == state.TempPath)
+                {
+                    // A save cut short before its swap: the other copies hold everything it had.
+                    TryDelete(path);
+                }
+                else
+                {
+                    MoveAside(state, path, problem);
+                }
+
                 continue;
             }
 
-            state.Generation = Math.Max(state.Generation, contents.Generation);
-            if (best is null || contents.Generation > best.Generation)
+            if (best is null || IsNewer(contents.Generation, best.Generation))
             {
                 best = contents;
                 bestPath = path;
             }
+        }
+
+        // The next write counts on from the newest copy; held copies are never written over.
+        state.Generation = best?.Generation ?? 0;
+
+        if (hold is not null)
+        {
+            // Nothing of the file is used, or writing the rest back would rotate the held copy away.
+            state.Hold = hold;
+            FileHeld?.Invoke(this, hold);
+            return;
         }
 
         if (best is null)
@@ -313,29 +469,28 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// Moves a damaged copy aside as the next "name.damaged-N", numbered one above the highest so
+    /// the numbers say which is newest, and keeps only the newest <see cref="KeptDamagedCopies"/>.
+    /// </summary>
     private void MoveAside(FileState state, string path, string problem)
     {
         string prefix = Path.GetFileName(path) + DamagedSuffix;
-        var taken = new HashSet<int>();
+        var taken = new List<(int Number, string Path)>();
         foreach (string existing in FileSystem.ListFiles(state.Directory))
         {
             string name = Path.GetFileName(existing);
-            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), out int number))
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), out int number) && number > 0)
             {
-                taken.Add(number);
+                taken.Add((number, existing));
             }
         }
 
         string? movedTo = null;
-        for (int number = 1, attempts = 0; movedTo is null && attempts < 100; number++)
+        int next = taken.Count == 0 ? 1 : taken.Max(t => t.Number) + 1;
+        for (int attempts = 0; movedTo is null && attempts < 100; attempts++, next++)
         {
-            if (taken.Contains(number))
-            {
-                continue;
-            }
-
-            attempts++;
-            string target = path + DamagedSuffix + number;
+            string target = path + DamagedSuffix + next;
             try
             {
                 FileSystem.Move(path, target);
@@ -352,6 +507,13 @@ public sealed class SaveStore
 
         if (movedTo is not null)
         {
+            // The one just moved is the newest and always stays.
+            taken.Sort((a, b) => b.Number.CompareTo(a.Number));
+            foreach ((_, string old) in taken.Skip(KeptDamagedCopies - 1))
+            {
+                TryDelete(old);
+            }
+
             FlushDirectory(state);
         }
 
@@ -396,6 +558,7 @@ public sealed class SaveStore
         }
 
         state.Pending = PendingChange.None;
+        state.RetryAt = double.NegativeInfinity;
         if (LastWriteError?.File == state.Name)
         {
             LastWriteError = null;
@@ -406,10 +569,15 @@ public sealed class SaveStore
 
     private void Write(FileState state)
     {
-        // Counted even when the write fails, so a leftover temporary file is never mistaken for a newer one.
-        state.Generation++;
-        byte[] bytes = SaveFileFormat.Encode(state.Generation, state.Values);
+        // Counted even when the write fails, so a leftover temporary file is never mistaken for a
+        // newer one. Past the top it wraps to 0, which still counts as newer (see IsNewer).
+        state.Generation = unchecked(state.Generation + 1);
+        ArraySegment<byte> bytes = SaveFileFormat.Encode(state.Generation, state.Values, state.LastSize);
+        state.LastSize = bytes.Count;
         FileSystem.CreateDirectory(state.Directory);
+
+        // A leftover from a failed write, or a link put there: the new file is created afresh.
+        TryDelete(state.TempPath);
         try
         {
             FileSystem.WriteNewFile(state.TempPath, bytes);
@@ -492,5 +660,14 @@ public sealed class SaveStore
         public bool OnDisk { get; set; }
 
         public PendingChange Pending { get; set; }
+
+        /// <summary>The size of the last write, so the next one's buffer starts large enough.</summary>
+        public int LastSize { get; set; }
+
+        /// <summary>Set while a copy could not be read or is from a newer version: nothing is written.</summary>
+        public SaveFileHeldEventArgs? Hold { get; set; }
+
+        /// <summary>After a failed write: when, on the commit's clock, the next try may be made.</summary>
+        public double RetryAt { get; set; } = double.NegativeInfinity;
     }
 }

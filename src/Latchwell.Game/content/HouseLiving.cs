@@ -86,7 +86,7 @@ internal static class HouseLiving
 
         Table(r, "LowTable", new Vector3(0, 0, -0.85f), new Vector3(1.2f, 0.42f, 0.65f), Wood);
         SceneObject letter = FlatSheet(r, "Letter", new Vector3(0.3f, 0.4215f, -0.8f), new Vector2(0.21f, 0.297f),
-            Picture(600, 848, Paper).Write("ちょっと 出かけてきます。\n玄関は 6ケタの 番号で 開くよ。\nからくりを ぜんぶ といて、外で 会おうね。\n― 杏子", 44, 90, 26f, leading: 2.2f), yaw: -8f);
+            Picture(600, 848, Paper).Write("ちょっと出かけてきます。\nそのあいだに、家じゅうに\nからくりを しかけておきました。\n玄関のドアは、6ケタの番号で\nしか開きません。\n番号を見つけて、外で会おうね。\n― 杏子", 44, 90, 26f, leading: 2.2f), yaw: -8f);
         Diary(room);
         Plant(room);
         Clock(room);

@@ -57,6 +57,13 @@ public static class TitleSceneContent
         LinkButton(title.m_Credit, "ComposerOneButton", "作曲者のページ①", new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
         LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 
+        // Asked before a new game replaces progress that could not be read (it is never replaced unasked).
+        title.m_ReplaceConfirm = Window(canvas, "ReplaceConfirm", "セーブデータを置き換えますか？", new Vector2(960, 600), title.WindowClose);
+        SceneObject replace = title.m_ReplaceConfirm.Find("Window")!;
+        Ui.Label(Ui.Element(replace, "Body", Ui.Top, new Vector2(0, -140), new Vector2(840, 200)), "Text",
+            "前のセーブデータを読めませんでした。新しいゲームをはじめると、そのデータは置き換えられます。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+        Ui.Button(replace, "ReplaceButton", "置き換えてはじめる", Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100), title.onClick_ReplaceAndStart, Rgb(150, 60, 44));
+
         title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title.WindowClose);
         Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 220)), "Text",
             "このゲームは広告や追跡のためにデータを集めません。閉じると確認のお願いが表示されることがあります。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
@@ -94,7 +101,7 @@ public static class TitleSceneContent
         SceneObject label = button.Object.Find("Text")!;
         label.LocalPosition = new Vector3(0, 14, 0);
         SceneObject reason = Ui.Element(button.Object, "Reason", Ui.Bottom, new Vector2(0, 8), new Vector2(500, 36));
-        Ui.Label(reason, "Text", "セーブデータがありません", 26, Rgb(236, 206, 160));
+        Ui.Label(reason, "Text", TitleUI.NoSaveReason, 26, Rgb(236, 206, 160));
         return reason;
     }
 

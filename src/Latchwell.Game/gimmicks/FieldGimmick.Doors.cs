@@ -76,6 +76,7 @@ public sealed partial class FieldGimmick
                 m_CurrentState = 1;
                 SaveData();
                 door.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
+                ShowOpenDoor();
                 RoomReached(WashroomName);
             });
         });
@@ -114,6 +115,7 @@ public sealed partial class FieldGimmick
                         m_CurrentState = 1;
                         SaveData();
                         opening.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
+                        ShowOpenDoor();
                         RoomReached(BedroomName);
                     });
                 });
@@ -281,6 +283,12 @@ public sealed partial class FieldGimmick
         UITouchGuard.Instance!.TouchGuardON();
         events.SetAnimationEndAction(atEnd);
     }
+
+    /// <summary>
+    /// The swung door gives way to the open door a continued game shows (the same swing), whose
+    /// doorway leads through, so the doorway works at once and not only after a restart.
+    /// </summary>
+    private void ShowOpenDoor() => SetObjects(("Door_05", false), ("Door_05_O", true));
 
     /// <summary>The room behind an opened door can be reached from the map list.</summary>
     private static void RoomReached(string roomName) => SetRoomsIn(roomName, true);

@@ -108,23 +108,54 @@ public sealed partial class FieldGimmick : Component
         saves.Save(SaveKeys.GimmickActive(m_ItemType), m_IsActive);
     }
 
-    /// <summary>Reads back what <see cref="SaveData"/> wrote; a missing key leaves the scene's value.</summary>
+    /// <summary>The highest state any thing of the house is ever saved in is far below this; a larger one is not ours.</summary>
+    public const int MaxStoredState = 99;
+
+    /// <summary>
+    /// Reads back what <see cref="SaveData"/> wrote; a missing key leaves the scene's value, and so
+    /// does a value the game never writes (another type, an unknown kind, a negative or huge
+    /// state), with a line in the log.
+    /// </summary>
     public void LoadData()
     {
         Engine.Saving.SaveStore saves = Runtime.Saves;
-        if (saves.KeyExists(SaveKeys.GimmickType(m_ItemType)))
+        string typeKey = SaveKeys.GimmickType(m_ItemType);
+        if (saves.KeyExists(typeKey))
         {
-            m_ItemType = saves.Load<Constants.ItemType>(SaveKeys.GimmickType(m_ItemType));
+            if (saves.TryLoad(typeKey, out Constants.ItemType kind) && Enum.IsDefined(kind) && kind != Constants.ItemType.None)
+            {
+                m_ItemType = kind;
+            }
+            else
+            {
+                Runtime.Log.Warn($"{typeKey} holds no known kind; {Object.Name} keeps {m_ItemType}.");
+            }
         }
 
-        if (saves.KeyExists(SaveKeys.GimmickState(m_ItemType)))
+        string stateKey = SaveKeys.GimmickState(m_ItemType);
+        if (saves.KeyExists(stateKey))
         {
-            m_CurrentState = saves.Load<int>(SaveKeys.GimmickState(m_ItemType));
+            if (saves.TryLoad(stateKey, out int state) && state is >= 0 and <= MaxStoredState)
+            {
+                m_CurrentState = state;
+            }
+            else
+            {
+                Runtime.Log.Warn($"{stateKey} holds no state the game writes; {Object.Name} starts from state {m_CurrentState}.");
+            }
         }
 
-        if (saves.KeyExists(SaveKeys.GimmickActive(m_ItemType)))
+        string activeKey = SaveKeys.GimmickActive(m_ItemType);
+        if (saves.KeyExists(activeKey))
         {
-            m_IsActive = saves.Load<bool>(SaveKeys.GimmickActive(m_ItemType));
+            if (saves.TryLoad(activeKey, out bool active))
+            {
+                m_IsActive = active;
+            }
+            else
+            {
+                Runtime.Log.Warn($"{activeKey} is not a yes or no; {Object.Name} stays {(m_IsActive ? "shown" : "hidden")}.");
+            }
         }
     }
 

@@ -50,8 +50,41 @@ public sealed class ItemManager : Component
         m_ItemAction = new ItemAction();
         if (Runtime.Saves.KeyExists(SaveKeys.Items))
         {
-            m_Items = Runtime.Saves.Load<List<ItemData>>(SaveKeys.Items) ?? [];
+            m_Items = CheckedItems();
         }
+    }
+
+    /// <summary>
+    /// The stored inventory without entries the game never writes (an empty slot, a kind out of
+    /// range, none or without an item record); each dropped one is logged, the rest kept in order.
+    /// </summary>
+    private List<ItemData> CheckedItems()
+    {
+        if (!Runtime.Saves.TryLoad(SaveKeys.Items, out List<ItemData>? stored) || stored is null)
+        {
+            Runtime.Log.Warn($"the saved inventory ({SaveKeys.Items}) is not a list of items; the inventory starts empty.");
+            return [];
+        }
+
+        var items = new List<ItemData>(stored.Count);
+        for (int i = 0; i < stored.Count; i++)
+        {
+            ItemData? item = stored[i];
+            string? problem = item is null ? "an empty slot"
+                : !Enum.IsDefined(item.m_ItemType) || item.m_ItemType == Constants.ItemType.None ? $"the unknown kind {(int)item.m_ItemType}"
+                : MasterDataManager.Instance is { } masters && ReferenceEquals(masters.Runtime, Runtime) && masters.GetItemMaster(item.m_ItemType) is not { IsFieldObject: false } ? $"{item.m_ItemType}, which is nothing to carry"
+                : null;
+            if (problem is null)
+            {
+                items.Add(item!);
+            }
+            else
+            {
+                Runtime.Log.Warn($"the saved inventory's entry {i} is {problem}; it is dropped.");
+            }
+        }
+
+        return items;
     }
 
     private void Save() => Runtime.Saves.Save(SaveKeys.Items, m_Items);

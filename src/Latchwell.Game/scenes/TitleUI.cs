@@ -25,6 +25,12 @@ public sealed class TitleUI : Component
     /// <summary>Says why つづきから cannot be chosen.</summary>
     public SceneObject? m_ContinueReason;
 
+    /// <summary>Asks before はじめから replaces a progress file that could not be read.</summary>
+    public SceneObject? m_ReplaceConfirm;
+
+    public const string NoSaveReason = "セーブデータがありません";
+    public const string UnreadableSaveReason = "セーブデータを読めません";
+
     /// <summary>Sentinel: a continue is on its way, so a second click does not load twice.</summary>
     private bool _leaving;
 
@@ -46,6 +52,13 @@ public sealed class TitleUI : Component
             return;
         }
 
+        if (Runtime.Saves.GetHold(SaveKeys.ProgressFile) is not null)
+        {
+            WindowClose();
+            m_ReplaceConfirm?.SetActive(true);
+            return;
+        }
+
         _leaving = true;
         if (Runtime.Saves.FileExists(SaveKeys.ProgressFile))
         {
@@ -53,6 +66,14 @@ public sealed class TitleUI : Component
         }
 
         LoadingGameScene();
+    }
+
+    /// <summary>The player agreed: the unreadable progress file gives way to a new game.</summary>
+    public void onClick_ReplaceAndStart()
+    {
+        m_ReplaceConfirm?.SetActive(false);
+        Runtime.Saves.ReplaceHeld(SaveKeys.ProgressFile);
+        onClick_StartGame();
     }
 
     public void onClick_ContinueGame()
@@ -103,6 +124,7 @@ public sealed class TitleUI : Component
         m_ATT?.SetActive(false);
         m_Settings?.SetActive(false);
         m_Sound?.SetActive(false);
+        m_ReplaceConfirm?.SetActive(false);
     }
 
     public void onClick_Sound_BGM_ON() => SoundSettings.SetMusic(Runtime, true);
@@ -145,6 +167,10 @@ public sealed class TitleUI : Component
         }
 
         m_ContinueReason?.SetActive(!canContinue);
+        if (m_ContinueReason?.Find("Text")?.GetComponent<Text>() is { } reason)
+        {
+            reason.Content = Runtime.Saves.GetHold(SaveKeys.ProgressFile) is null ? NoSaveReason : UnreadableSaveReason;
+        }
     }
 
     /// <summary>Escape (or a right click) closes the window on top as its close button would: the sound and credits windows go back to the settings.</summary>
@@ -159,7 +185,7 @@ public sealed class TitleUI : Component
         {
             BackToSettings();
         }
-        else if (Shown(m_Settings) || Shown(m_ATT))
+        else if (Shown(m_Settings) || Shown(m_ATT) || Shown(m_ReplaceConfirm))
         {
             WindowClose();
         }

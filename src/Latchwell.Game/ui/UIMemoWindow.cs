@@ -23,22 +23,17 @@ public sealed class UIMemoWindow : Component
         }
 
         // Without notifying, so showing the note does not write it back.
-        m_InputField.Required(this).SetTextWithoutNotify(Runtime.Saves.Load<string>(SaveKeys.MemoText));
+        m_InputField.Required(this).SetTextWithoutNotify(Runtime.Saves.Load<string>(SaveKeys.MemoText) ?? "");
     }
 
     /// <summary>
-    /// Stores the whole note at every change. Text with half of a surrogate pair (a host that
-    /// hands over a character in two halves) cannot be stored exactly, so it waits for the edit
-    /// that completes it instead of failing.
+    /// Stores the whole note at every change (written once at the frame's end). Half of a
+    /// surrogate pair (a host that hands over a character in two halves, or one that never sends
+    /// the other half) cannot be stored, so the note is stored without it: the edit that
+    /// completes the pair stores the whole character, and a half that stays alone never keeps
+    /// the rest of the note from being stored.
     /// </summary>
-    public void OnValueChanged()
-    {
-        string text = m_InputField.Required(this).Text;
-        if (IsWellFormed(text))
-        {
-            Runtime.Saves.Save(SaveKeys.MemoText, text);
-        }
-    }
+    public void OnValueChanged() => Runtime.Saves.Save(SaveKeys.MemoText, WithoutLoneHalves(m_InputField.Required(this).Text));
 
     public void OnClick_ResetButton()
     {
@@ -48,8 +43,9 @@ public sealed class UIMemoWindow : Component
 
     public void OnClick_CloseButton() => Object.SetActive(false);
 
-    private static bool IsWellFormed(string text)
+    internal static string WithoutLoneHalves(string text)
     {
+        int lone = -1;
         for (int i = 0; i < text.Length; i++)
         {
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
@@ -58,10 +54,30 @@ public sealed class UIMemoWindow : Component
             }
             else if (char.IsSurrogate(text[i]))
             {
-                return false;
+                lone = i;
+                break;
             }
         }
 
-        return true;
+        if (lone < 0)
+        {
+            return text;
+        }
+
+        var kept = new System.Text.StringBuilder(text.Length);
+        kept.Append(text, 0, lone);
+        for (int i = lone; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                kept.Append(text[i]).Append(text[++i]);
+            }
+            else if (!char.IsSurrogate(text[i]))
+            {
+                kept.Append(text[i]);
+            }
+        }
+
+        return kept.ToString();
     }
 }

@@ -22,4 +22,29 @@ public sealed class TextLayoutTests
         Assert.Equal(expected.Split('|'), lines.Select(line => text.Substring(line.Start, line.Length)));
         Assert.All(lines, line => Assert.Equal(TextLayout.Measure(text, line.Start, line.End, 20, ApproximateTextMeasurer.Instance), line.Width, 0.01f));
     }
+
+    [Theory]
+    [InlineData(1, 60f)]
+    [InlineData(2, 200f)]
+    [InlineData(3, 13f)]
+    public void Lines_updated_after_an_edit_are_the_lines_of_the_whole_text_broken_afresh(int seed, float width)
+    {
+        const string pool = "あいう。「鍵」abc de  fg\n\n😀x ";
+        var random = new Random(seed);
+        string text = string.Concat(Enumerable.Range(0, 400).Select(_ => pool[random.Next(pool.Length)])).Replace("\uD83D", "").Replace("\uDE00", "");
+        var lines = new List<TextLine>();
+        TextLayout.BreakLines(text, 20, width, true, ApproximateTextMeasurer.Instance, lines);
+        var fresh = new List<TextLine>();
+        for (int edit = 0; edit < 300; edit++)
+        {
+            int start = random.Next(text.Length + 1);
+            int removed = Math.Min(random.Next(4), text.Length - start);
+            string inserted = edit % 3 == 0 ? "" : string.Concat(Enumerable.Range(0, random.Next(1, 6)).Select(_ => pool[random.Next(pool.Length)])).Replace("\uD83D", "").Replace("\uDE00", "");
+            text = text.Remove(start, removed).Insert(start, inserted);
+
+            TextLayout.BreakLinesAfterEdit(text, start, removed, inserted.Length, 20, width, true, ApproximateTextMeasurer.Instance, lines);
+            TextLayout.BreakLines(text, 20, width, true, ApproximateTextMeasurer.Instance, fresh);
+            Assert.True(fresh.SequenceEqual(lines), $"edit {edit}: {removed} removed and '{inserted}' put in at {start}");
+        }
+    }
 }

@@ -19,7 +19,6 @@ public sealed class SaveStoreFaultTests : IDisposable
         ["flipped payload byte"] = bytes => Changed(bytes, SaveFileFormat.HeaderSize + 2, b => (byte)(b ^ 0x01)),
         ["flipped generation byte"] = bytes => Changed(bytes, 8, b => (byte)(b ^ 0x01)),
         ["wrong magic"] = bytes => Changed(bytes, 0, _ => (byte)'X'),
-        ["newer format version"] = bytes => Changed(bytes, 4, _ => 2),
         // These keep a valid header and checksum, so only the payload check can catch them.
         ["unknown type tag"] = bytes => Rewrapped(bytes, payload => payload[3] = 0x7F),
         ["bool neither 0 nor 1"] = bytes => Rewrapped(bytes, payload => payload[^1] = 2),
@@ -54,10 +53,10 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveStore first = NewStore();
         if (withBackup)
         {
-            first.Save("a", false, File);
+            first.SaveNow("a", false, File);
         }
 
-        first.Save("a", true, File);
+        first.SaveNow("a", true, File);
         string main = first.GetFilePath(File);
         byte[] damaged = Damages[damage](System.IO.File.ReadAllBytes(main));
         System.IO.File.WriteAllBytes(main, damaged);
@@ -74,7 +73,7 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveFileDamagedEventArgs report = Assert.Single(reports);
         Assert.Equal((File, main, main + ".damaged-1"), (report.File, report.Path, report.MovedTo));
 
-        store.Save("b", 7, File);
+        store.SaveNow("b", 7, File);
         SaveStore after = NewStore();
         Assert.Equal(7, after.Load<int>("b", File));
         Assert.Equal(withBackup, after.KeyExists("a", File));
@@ -82,19 +81,23 @@ public sealed class SaveStoreFaultTests : IDisposable
     }
 
     [Fact]
-    public void MovingAsideTakesTheFirstFreeNumberAndKeepsEarlierOnes()
+    public void MovingAsideNumbersAboveTheHighestAndKeepsOnlyTheNewestFive()
     {
         string main = NewStore().GetFilePath(File);
         Directory.CreateDirectory(Path.GetDirectoryName(main)!);
         System.IO.File.WriteAllBytes(main + ".damaged-1", [1]);
         System.IO.File.WriteAllBytes(main + ".damaged-3", [3]);
 
-        System.IO.File.WriteAllBytes(main, [2, 2]);
-        Assert.False(NewStore().FileExists(File));
-        System.IO.File.WriteAllBytes(main, [4, 4, 4, 4]);
-        Assert.False(NewStore().FileExists(File));
+        for (byte n = 4; n <= 9; n++)
+        {
+            System.IO.File.WriteAllBytes(main, [n, n]);
+            Assert.False(NewStore().FileExists(File));
+        }
 
-        Assert.Equal([[1], [2, 2], [3], [4, 4, 4, 4]], Enumerable.Range(1, 4).Select(n => System.IO.File.ReadAllBytes(main + ".damaged-" + n)));
+        // The newest five stay, the one just moved among them; the rest are gone.
+        string[] left = Directory.GetFiles(Path.GetDirectoryName(main)!, "*.damaged-*").Select(Path.GetFileName).Order().ToArray()!;
+        Assert.Equal(Enumerable.Range(5, 5).Select(n => $"{Path.GetFileName(main)}.damaged-{n}"), left);
+        Assert.Equal([9, 9], System.IO.File.ReadAllBytes(main + ".damaged-9"));
         Assert.False(System.IO.File.Exists(main));
     }
 
@@ -117,7 +120,7 @@ public sealed class SaveStoreFaultTests : IDisposable
             var writer = new SaveStore(scratch.Path, File);
             for (int n = 1; n <= 3; n++)
             {
-                writer.Save("a", n);
+                writer.SaveNow("a", n);
                 generations["g" + n] = System.IO.File.ReadAllBytes(writer.GetFilePath(File));
             }
         }
@@ -134,9 +137,17 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveStore store = NewStore();
         Assert.Equal(expected, store.Load<int>("a", File));
 
+        // A torn main copy or backup is moved aside; a torn temporary file is only a save cut short, and goes quietly.
         foreach ((string copy, _) in copies.Where(c => c.Item2 == "torn"))
         {
-            Assert.Equal(generations["torn"], System.IO.File.ReadAllBytes(copy + ".damaged-1"));
+            if (copy.EndsWith(".tmp", StringComparison.Ordinal))
+            {
+                Assert.False(System.IO.File.Exists(copy) || System.IO.File.Exists(copy + ".damaged-1"));
+            }
+            else
+            {
+                Assert.Equal(generations["torn"], System.IO.File.ReadAllBytes(copy + ".damaged-1"));
+            }
         }
 
         // A winning temp file is swapped in at once: the next write reuses its name.
@@ -146,7 +157,7 @@ public sealed class SaveStoreFaultTests : IDisposable
         }
 
         // The next save must outrank every leftover, or an older copy would win the next load.
-        store.Save("b", 1, File);
+        store.SaveNow("b", 1, File);
         Assert.Equal((expected, 1), (NewStore().Load<int>("a", File), NewStore().Load<int>("b", File)));
         Assert.False(System.IO.File.Exists(path + ".tmp"));
     }
@@ -168,12 +179,12 @@ public sealed class SaveStoreFaultTests : IDisposable
         Exception fault = unauthorized ? new UnauthorizedAccessException("The folder is read-only.") : new IOException("There is not enough space on the disk.");
         disk.Fault = (op, _) => op == operation ? fault : null;
 
-        store.Save("a", 1, File);
-        store.Save("b", 2, File);
+        store.SaveNow("a", 1, File);
+        store.SaveNow("b", 2, File);
         if (operation == "Delete")
         {
-            store.DeleteFile(File);
-            store.Save("c", 3, File);
+            store.DeleteNow(File);
+            store.SaveNow("c", 3, File);
         }
 
         // The game goes on with the values in memory and can tell the player.
@@ -195,10 +206,10 @@ public sealed class SaveStoreFaultTests : IDisposable
         }
 
         disk.Fault = null;
-        Assert.True(store.RetryPendingWrites());
+        Assert.True(store.CommitNow());
         Assert.Null(store.LastWriteError);
         Assert.False(store.HasPendingWrites);
-        store.Save("d", 4, File);
+        store.SaveNow("d", 4, File);
 
         SaveStore fresh = NewStore();
         int[] expected = operation == "Delete" ? [0, 0, 3, 4] : [1, 2, 0, 4];
@@ -218,8 +229,8 @@ public sealed class SaveStoreFaultTests : IDisposable
         SaveStore store = NewStore(disk);
         disk.Fault = (op, path) => op == "WriteNewFile" && path.Contains("Broken", StringComparison.Ordinal) ? new IOException("disk full") : null;
 
-        store.Save("a", 1, "Broken");
-        store.Save("a", 2, "Fine");
+        store.SaveNow("a", 1, "Broken");
+        store.SaveNow("a", 2, "Fine");
 
         Assert.Equal("Broken", store.LastWriteError?.File);
         Assert.Equal(2, NewStore().Load<int>("a", "Fine"));

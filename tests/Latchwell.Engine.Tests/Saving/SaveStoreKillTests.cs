@@ -8,7 +8,7 @@ namespace Latchwell.Engine.Tests.Saving;
 
 public sealed class SaveStoreKillTests(ITestOutputHelper output)
 {
-    private const int Rounds = 12;
+    private const int Rounds = 36;
 
     [Fact]
     public void WorkerKilledMidSaveAlwaysLeavesALoadableSave()
@@ -19,7 +19,7 @@ public sealed class SaveStoreKillTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         int floor = 0;
         int round = 0;
-        for (; round < Rounds && clock.Elapsed < TimeSpan.FromSeconds(12); round++)
+        for (; round < Rounds && clock.Elapsed < TimeSpan.FromSeconds(25); round++)
         {
             int delay = random.Next(20, 300);
             (int started, int reported, string log) = RunAndKill(folder.Path, delay);
@@ -37,9 +37,9 @@ public sealed class SaveStoreKillTests(ITestOutputHelper output)
             }
             else
             {
-                // The note is saved just before the counter, so it matches it or is one ahead.
+                // Note and counter are committed together, so they always match.
                 int noted = int.Parse(note.AsSpan(0, note.IndexOf('|', StringComparison.Ordinal)), CultureInfo.InvariantCulture);
-                Assert.True(noted == counter || noted == counter + 1, $"note {noted} beside counter {counter}: {context}");
+                Assert.True(noted == counter, $"note {noted} beside counter {counter}: {context}");
                 Assert.True(Worker.NoteFor(noted) == note, $"note {noted} did not load exactly: {context}");
             }
 

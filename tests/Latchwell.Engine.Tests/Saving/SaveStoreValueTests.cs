@@ -41,34 +41,34 @@ public sealed class SaveStoreValueTests : IDisposable
         ["missing int"] = (_ => { }, s => s.Load<int>("k", File), 0),
         ["missing record"] = (_ => { }, s => s.Load<Badge>("k", File), null),
         ["missing list"] = (_ => { }, s => s.Load<List<Badge>>("k", File), null),
-        ["string as int"] = (s => s.Save("k", "12", File), s => s.Load<int>("k", File), 0),
-        ["int as bool"] = (s => s.Save("k", 1, File), s => s.Load<bool>("k", File), false),
-        ["bool as int"] = (s => s.Save("k", true, File), s => s.Load<int>("k", File), 0),
-        ["int as string"] = (s => s.Save("k", 5, File), s => s.Load<string>("k", File), null),
-        ["record as another record"] = (s => s.Save("k", Gold, File), s => s.Load<Item>("k", File), null),
-        ["record as list"] = (s => s.Save("k", Gold, File), s => s.Load<List<Badge>>("k", File), null),
-        ["list as record"] = (s => s.Save("k", new List<Badge> { Gold }, File), s => s.Load<Badge>("k", File), null),
-        ["list as list of another record"] = (s => s.Save("k", new List<Badge> { Gold }, File), s => s.Load<List<Item>>("k", File), null),
-        ["enum as int"] = (s => s.Save("k", Tint.Green, File), s => s.Load<int>("k", File), 5),
-        ["int as enum"] = (s => s.Save("k", -3, File), s => s.Load<Tint>("k", File), Tint.Deep),
-        ["number too big for a byte enum"] = (s => s.Save("k", 300, File), s => s.Load<SmallTint>("k", File), SmallTint.None),
-        ["a later save of another type replaces"] = (s => { s.Save("k", 9, File); s.Save("k", "nine", File); }, s => (s.Load<string>("k", File), s.Load<int>("k", File)), ("nine", 0)),
+        ["string as int"] = (s => s.SaveNow("k", "12", File), s => s.Load<int>("k", File), 0),
+        ["int as bool"] = (s => s.SaveNow("k", 1, File), s => s.Load<bool>("k", File), false),
+        ["bool as int"] = (s => s.SaveNow("k", true, File), s => s.Load<int>("k", File), 0),
+        ["int as string"] = (s => s.SaveNow("k", 5, File), s => s.Load<string>("k", File), null),
+        ["record as another record"] = (s => s.SaveNow("k", Gold, File), s => s.Load<Item>("k", File), null),
+        ["record as list"] = (s => s.SaveNow("k", Gold, File), s => s.Load<List<Badge>>("k", File), null),
+        ["list as record"] = (s => s.SaveNow("k", new List<Badge> { Gold }, File), s => s.Load<Badge>("k", File), null),
+        ["list as list of another record"] = (s => s.SaveNow("k", new List<Badge> { Gold }, File), s => s.Load<List<Item>>("k", File), null),
+        ["enum as int"] = (s => s.SaveNow("k", Tint.Green, File), s => s.Load<int>("k", File), 5),
+        ["int as enum"] = (s => s.SaveNow("k", -3, File), s => s.Load<Tint>("k", File), Tint.Deep),
+        ["number too big for a byte enum"] = (s => s.SaveNow("k", 300, File), s => s.Load<SmallTint>("k", File), SmallTint.None),
+        ["a later save of another type replaces"] = (s => { s.SaveNow("k", 9, File); s.SaveNow("k", "nine", File); }, s => (s.Load<string>("k", File), s.Load<int>("k", File)), ("nine", 0)),
     };
 
     private static readonly Dictionary<string, (Action<SaveStore> Call, Type Exception)> InvalidCalls = new()
     {
-        ["save double"] = (s => s.Save("k", 1.5), typeof(NotSupportedException)),
+        ["save double"] = (s => s.SaveNow("k", 1.5), typeof(NotSupportedException)),
         ["load double"] = (s => s.Load<double>("keep"), typeof(NotSupportedException)),
-        ["save unregistered class"] = (s => s.Save("k", new Unregistered()), typeof(NotSupportedException)),
-        ["save 64-bit enum"] = (s => s.Save("k", HugeTint.Big), typeof(NotSupportedException)),
+        ["save unregistered class"] = (s => s.SaveNow("k", new Unregistered()), typeof(NotSupportedException)),
+        ["save 64-bit enum"] = (s => s.SaveNow("k", HugeTint.Big), typeof(NotSupportedException)),
         ["load into unregistered class"] = (s => s.LoadInto("keep", new Unregistered()), typeof(NotSupportedException)),
-        ["unpaired surrogate in a string"] = (s => s.Save("k", "half \uD83D key"), typeof(ArgumentException)),
-        ["unpaired surrogate in a key"] = (s => s.Save("k\uDC00", 1), typeof(ArgumentException)),
-        ["unpaired surrogate in a record"] = (s => s.Save("k", new Badge { Label = "\uDFFF" }), typeof(ArgumentException)),
-        ["file leaving the folder"] = (s => s.Save("k", 1, "../outside"), typeof(ArgumentException)),
-        ["rooted file"] = (s => s.Save("k", 1, Path.Combine(Path.GetTempPath(), "rooted")), typeof(ArgumentException)),
-        ["empty file name"] = (s => s.Save("k", 1, string.Empty), typeof(ArgumentException)),
-        ["empty folder in file name"] = (s => s.Save("k", 1, "a//b"), typeof(ArgumentException)),
+        ["unpaired surrogate in a string"] = (s => s.SaveNow("k", "half \uD83D key"), typeof(ArgumentException)),
+        ["unpaired surrogate in a key"] = (s => s.SaveNow("k\uDC00", 1), typeof(ArgumentException)),
+        ["unpaired surrogate in a record"] = (s => s.SaveNow("k", new Badge { Label = "\uDFFF" }), typeof(ArgumentException)),
+        ["file leaving the folder"] = (s => s.SaveNow("k", 1, "../outside"), typeof(ArgumentException)),
+        ["rooted file"] = (s => s.SaveNow("k", 1, Path.Combine(Path.GetTempPath(), "rooted")), typeof(ArgumentException)),
+        ["empty file name"] = (s => s.SaveNow("k", 1, string.Empty), typeof(ArgumentException)),
+        ["empty folder in file name"] = (s => s.SaveNow("k", 1, "a//b"), typeof(ArgumentException)),
     };
 
     private readonly TempFolder _folder = new();
@@ -106,7 +106,7 @@ public sealed class SaveStoreValueTests : IDisposable
     {
         (Action<SaveStore> call, Type exception) = InvalidCalls[name];
         SaveStore store = NewStore(_folder.Path);
-        store.Save("keep", 1);
+        store.SaveNow("keep", 1);
 
         Assert.Throws(exception, () => call(store));
 
@@ -123,9 +123,9 @@ public sealed class SaveStoreValueTests : IDisposable
         // Another build wrote the records with extra properties, one of them without the item type.
         var older = new SaveStore(_folder.Path, File);
         older.RegisterSerializer(new WideItemSerializer(), "Item");
-        older.Save("bag", new List<WideItem> { new() { Type = ItemKind.Lamp }, new() { Type = null }, new() { Type = ItemKind.Key }, new() { Type = ItemKind.Note } });
-        older.Save("held", new WideItem { Type = ItemKind.Note });
-        older.Save("bare", new WideItem { Type = null });
+        older.SaveNow("bag", new List<WideItem> { new() { Type = ItemKind.Lamp }, new() { Type = null }, new() { Type = ItemKind.Key }, new() { Type = ItemKind.Note } });
+        older.SaveNow("held", new WideItem { Type = ItemKind.Note });
+        older.SaveNow("bare", new WideItem { Type = null });
 
         var store = new SaveStore(_folder.Path, File);
         store.RegisterSerializer(new ItemSerializer(), "Item");
@@ -147,7 +147,7 @@ public sealed class SaveStoreValueTests : IDisposable
     {
         SaveStore store = NewStore(_folder.Path);
         var badge = new Badge { Level = 1 };
-        store.Save("badge", badge);
+        store.SaveNow("badge", badge);
         badge.Level = 2;
 
         Badge loaded = store.Load<Badge>("badge");
@@ -162,7 +162,7 @@ public sealed class SaveStoreValueTests : IDisposable
         var store = new SaveStore(_folder.Path, File);
         Assert.False(store.FileExists());
 
-        store.Save("door", Tint.Green);
+        store.SaveNow("door", Tint.Green);
 
         Assert.True(System.IO.File.Exists(Path.Combine(_folder.Path, "Application", "SaveData", "Latchwell" + SaveStore.FileExtension)));
         Assert.True(store.FileExists());
@@ -171,7 +171,7 @@ public sealed class SaveStoreValueTests : IDisposable
         Assert.Equal(Tint.Green, fresh.Load<Tint>("door", File));
         fresh.DefaultFile = File;
         Assert.True(fresh.KeyExists("door"));
-        fresh.DeleteFile();
+        fresh.DeleteNow();
         Assert.False(new SaveStore(_folder.Path, File).FileExists());
     }
 
@@ -181,8 +181,8 @@ public sealed class SaveStoreValueTests : IDisposable
         SaveStore store = NewStore(_folder.Path);
         Assert.False(store.FileExists(File));
         Assert.False(store.KeyExists("room", File));
-        store.Save("room", 1, File);
-        store.Save("room", 2, File);
+        store.SaveNow("room", 1, File);
+        store.SaveNow("room", 2, File);
         string main = store.GetFilePath(File);
         byte[] damagedBytes = [1, 2, 3];
         System.IO.File.WriteAllBytes(main + SaveStore.DamagedSuffix + "1", damagedBytes);
@@ -193,7 +193,7 @@ public sealed class SaveStoreValueTests : IDisposable
         Assert.True(reopened.FileExists(File));
         Assert.True(reopened.KeyExists("room", File));
         Assert.False(reopened.KeyExists("hall", File));
-        reopened.DeleteFile(File);
+        reopened.DeleteNow(File);
 
         Assert.False(reopened.FileExists(File));
         Assert.False(reopened.KeyExists("room", File));
@@ -203,7 +203,7 @@ public sealed class SaveStoreValueTests : IDisposable
         Assert.False(afterDelete.FileExists(File));
         Assert.Equal(0, afterDelete.Load<int>("room", File));
 
-        reopened.Save("hall", 3, File);
+        reopened.SaveNow("hall", 3, File);
         SaveStore afterNewSave = NewStore(_folder.Path);
         Assert.False(afterNewSave.KeyExists("room", File));
         Assert.Equal(3, afterNewSave.Load<int>("hall", File));
@@ -212,15 +212,15 @@ public sealed class SaveStoreValueTests : IDisposable
     [Fact]
     public void FileIsReadOnceThenServedFromMemory()
     {
-        NewStore(_folder.Path).Save("a", 1);
-        NewStore(_folder.Path).Save("b", 2);
+        NewStore(_folder.Path).SaveNow("a", 1);
+        NewStore(_folder.Path).SaveNow("b", 2);
         var disk = new FaultyFileSystem();
         SaveStore store = NewStore(_folder.Path, disk);
 
         Assert.Equal(1, store.Load<int>("a"));
         int firstReads = disk.Reads;
-        store.Save("c", 3);
-        store.Save("a", 4);
+        store.SaveNow("c", 3);
+        store.SaveNow("a", 4);
 
         Assert.Equal((4, 2, 3), (store.Load<int>("a"), store.Load<int>("b"), store.Load<int>("c")));
         Assert.Equal(2, firstReads);
@@ -240,8 +240,8 @@ public sealed class SaveStoreValueTests : IDisposable
     private static Func<string, (object?, object?)> RoundTrip<T>(T value, Func<SaveStore, string, object?> load, object? expected) => folder =>
     {
         SaveStore writer = NewStore(folder);
-        writer.Save("value", value, File);
-        writer.Save("after", 1, File);
+        writer.SaveNow("value", value, File);
+        writer.SaveNow("after", 1, File);
         Assert.Null(writer.LastWriteError);
         return (expected, load(NewStore(folder), "value"));
     };

@@ -253,3 +253,23 @@ internal sealed class WideItemSerializer : IRecordSerializer<WideItem>
 internal sealed class Unregistered
 {
 }
+
+/// <summary>A save or delete followed by its commit, as one frame of the game would do it.</summary>
+internal static class CommittedSaves
+{
+    public static void SaveNow<T>(this SaveStore store, string key, T value) => store.SaveNow(key, value, store.DefaultFile);
+
+    public static void SaveNow<T>(this SaveStore store, string key, T value, string file)
+    {
+        store.Save(key, value, file);
+        store.CommitNow();
+    }
+
+    public static void DeleteNow(this SaveStore store) => store.DeleteNow(store.DefaultFile);
+
+    public static void DeleteNow(this SaveStore store, string file)
+    {
+        store.DeleteFile(file);
+        store.CommitNow();
+    }
+}

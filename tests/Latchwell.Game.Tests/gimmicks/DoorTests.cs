@@ -175,21 +175,12 @@ public sealed class DoorTests : IDisposable
         Assert.True(Reachable(FieldGimmick.BedroomName));
         AssertEndActionDisarmed(opening, "Field__BedRoomDoor");
 
-        // Run once and cleared; the open door arms nothing.
-        for (int i = 0; i < 5; i++)
-        {
-            _house.Rig.TapWorld(dials[1]);
-        }
-
-        Assert.Equal("17", Digits());
-        for (int i = 0; i < 5; i++)
-        {
-            _house.Rig.TapWorld(dials[1]);
-        }
-
-        Assert.Equal("12", Digits());
-        Assert.False(opening.GetComponent<ClipPlayer>()!.IsPlaying);
+        // Run once: the swung door gives way to the open one a continued game shows, with its
+        // doorway, so its dials are out of reach and nothing plays again.
+        Assert.Equal((false, true), (opening.ActiveSelf, door.Object.Find("Door_05_O")!.ActiveSelf));
+        _house.Rig.Host.StepSeconds(GimmickHouse.ClipSeconds + 0.1);
         Assert.False(Guarded);
+        Assert.Empty(_house.Spoken.Skip(1));
     }
 
     [Theory]

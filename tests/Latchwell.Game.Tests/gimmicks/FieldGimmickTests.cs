@@ -111,7 +111,7 @@ public sealed class FieldGimmickTests : IDisposable
     }
 
     [Fact]
-    public void Two_rules_for_one_kind_run_the_effect_twice_in_one_tap_with_a_save_after_each()
+    public void Two_rules_for_one_kind_run_the_effect_twice_in_one_tap_and_the_frame_writes_both_at_once()
     {
         _rig.Item(Field__PageOpenBook);
         _rig.UseRule(Field__PageOpenBook);
@@ -119,17 +119,15 @@ public sealed class FieldGimmickTests : IDisposable
         Conversations();
         _rig.Start(House);
         _rig.Settle();
-        int before = _rig.Writes.ProgressWrites;
-        _book.SaveData();
-        int perSave = _rig.Writes.ProgressWrites - before;
         _rig.Flags.IsZoom = true;
 
-        before = _rig.Writes.ProgressWrites;
+        int before = _rig.Writes.ProgressWrites;
         _book.onPointerClick();
+        _rig.Host.Step();
 
         // The first run reads the note and moves it on, so the second run says the later line.
         Assert.Equal(["PageOpenBook_0", "PageOpenBook_1"], _rig.Spoken);
-        Assert.Equal(2 * perSave, _rig.Writes.ProgressWrites - before);
+        Assert.Equal(1, _rig.Writes.ProgressWrites - before);
         Assert.Equal(1, _rig.SavedState(Field__PageOpenBook));
     }
 

@@ -83,6 +83,7 @@ public sealed class ItemActionTests : IDisposable
         string inventory, int selected, char zoomed, string rules, bool used, string left)
     {
         Start(inventory, rules);
+        _rig.Host.Step();
         ItemData? selection = selected < 0 ? null : Items.GetItems()[selected];
         Ui.CurrentSelectItemData = selection;
         _rig.Flags.CurrentZoomFieldItemType = Kinds[zoomed];
@@ -95,6 +96,7 @@ public sealed class ItemActionTests : IDisposable
         Assert.Equal(used ? null : selection, Ui.CurrentSelectItemData);
         // Filling the inventory drew nothing, so the bar shows items only once the use redrew it.
         Assert.Equal(used ? left : "", Bar());
+        _rig.Host.Step();
         Assert.Equal(used && left.Length < inventory.Length, _rig.Writes.ProgressWrites > writes);
     }
 

@@ -9,6 +9,16 @@ public sealed class ItemManagerTests : IDisposable
 {
     private readonly GameFixture _fixture = new();
 
+    public ItemManagerTests()
+    {
+        // Only things to carry come back from a save, so the kinds used here have their records.
+        foreach (Constants.ItemType type in new[] { Inv__HeartAceCard, Inv__SpadeAceCard, Inv__DiaNineCard, Inv__SortingCube_Tryangle, Inv__Battery, Inv__SmallKey })
+        {
+            _fixture.Write($"ItemMasters/{(int)type:D2}_{type}.json",
+                $$"""{ "Record": "ItemMaster", "Type": "{{type}}", "Name": "{{type}}", "ImageFileName": "{{type}}", "IsFieldObject": false }""");
+        }
+    }
+
     public void Dispose() => _fixture.Dispose();
 
     /// <summary>Starts a game-like scene with an inventory on the fixture's data folder, as a fresh launch would.</summary>
@@ -71,7 +81,7 @@ public sealed class ItemManagerTests : IDisposable
     }
 
     [Fact]
-    public void Stored_records_ignore_extra_properties_and_read_a_missing_kind_as_none()
+    public void Stored_records_ignore_extra_properties_and_an_entry_without_a_kind_is_dropped()
     {
         HeadlessHost writer = _fixture.NewHost();
         writer.Runtime.Saves.RegisterSerializer(new LooseItemSerializer(), nameof(ItemData));
@@ -79,7 +89,7 @@ public sealed class ItemManagerTests : IDisposable
 
         (_, ItemManager items) = Launch();
 
-        Assert.Equal([Inv__SortingCube_Tryangle, None], items.GetItems().Select(i => i.GetItemType()));
+        Assert.Equal([Inv__SortingCube_Tryangle], items.GetItems().Select(i => i.GetItemType()));
     }
 
     [Theory]

@@ -84,6 +84,7 @@ public sealed class WalkthroughTests : IDisposable
         _w.Settle();
         Assert.Contains("BedRoomDoor_1", _w.Spoken);
         Assert.Contains(GameSceneContent.Bedroom, _w.MapList());
+        Assert.True(_w.Gimmick("BedDialDoor").Object.Find("Doorway")!.ActiveInHierarchy, "the opened bedroom door's doorway does not lead through");
 
         // Water for the fridge, a remote from it, and the card from the remote.
         _w.GoTo(GameSceneContent.Entrance);
@@ -133,6 +134,7 @@ public sealed class WalkthroughTests : IDisposable
         _w.Use("ToiletDoor");
         Assert.DoesNotContain(Inv__SmallKey, _w.Inventory);
         Assert.Contains(GameSceneContent.Washroom, _w.MapList());
+        Assert.True(_w.Gimmick("ToiletDoor").Object.Find("Doorway")!.ActiveInHierarchy, "the opened toilet door's doorway does not lead through");
 
         // Washroom finds and the note that maps the last steps.
         _w.GoTo(GameSceneContent.Washroom);
@@ -206,5 +208,10 @@ public sealed class WalkthroughTests : IDisposable
         _w.TapElement(ResultUI.ReturnTitleName);
         _w.Host.StepSeconds(2.5);
         Assert.Equal(StartUp.TitleSceneName, _w.Scene.Name);
+
+        // However much one tap changes, each save file is written at most once a frame.
+        var twice = _w.Writes.Writes.GroupBy(w => w).Where(g => g.Count() > 1).Select(g => $"frame {g.Key.Frame}: {Path.GetFileName(g.Key.Path)} x{g.Count()}").ToList();
+        Assert.True(twice.Count == 0, string.Join("; ", twice));
+        Assert.NotEmpty(_w.Writes.Writes);
     }
 }

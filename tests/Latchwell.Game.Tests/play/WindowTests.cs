@@ -293,6 +293,45 @@ public sealed class WindowTests : IDisposable
         Assert.False(_w.Find("ContinueButton").Find("Reason")!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_progress_file_from_a_newer_version_is_neither_continued_nor_replaced_unasked()
+    {
+        string path = _w.Runtime.Saves.GetFilePath(SaveKeys.ProgressFile);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        byte[] newer = new byte[64];
+        "LWSV"u8.CopyTo(newer);
+        newer[4] = 9;
+        File.WriteAllBytes(path, newer);
+
+        _w.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        _w.Host.StepSeconds(1.5);
+        Assert.False(_w.Find("ContinueButton").GetComponent<LabelButton>()!.IsInteractable);
+        Assert.Equal(Latchwell.Game.Scenes.TitleUI.UnreadableSaveReason, _w.Find("ContinueButton").Find("Reason")!.GetComponentsInChildren<Text>(true)[0].Content);
+
+        // はじめから asks first; closing the question changes nothing.
+        _w.TapElement("StartButton");
+        _w.Host.StepSeconds(0.5);
+        Assert.True(_w.Shown("ReplaceConfirm"));
+        _w.TapElement(_w.Find("ReplaceConfirm").Find("CloseButton")!);
+        _w.Host.StepSeconds(0.5);
+        Assert.False(_w.Shown("ReplaceConfirm"));
+        Assert.Equal(Latchwell.Game.Scenes.StartUp.TitleSceneName, _w.Scene.Name);
+        Assert.Equal(newer, File.ReadAllBytes(path));
+
+        _w.TapElement("StartButton");
+        _w.Host.Step();
+        _w.TapElement(_w.Find("ReplaceConfirm").Find("ReplaceButton")!);
+        for (int i = 0; i < 600 && _w.Scene.Name != GameSceneContent.Name; i++)
+        {
+            _w.Host.Step();
+        }
+
+        _w.Host.StepSeconds(1.2);
+        var fresh = new Latchwell.Engine.Saving.SaveStore(_w.Fixture.DataFolder, SaveKeys.ProgressFile);
+        Assert.Null(fresh.GetHold(SaveKeys.ProgressFile));
+        Assert.True(fresh.FileExists(SaveKeys.ProgressFile));
+    }
+
     [Theory]
     [InlineData("ToiletDoor", Field__ToiletDoor_Close, GameSceneContent.Entrance, GameSceneContent.Washroom)]
     [InlineData("BedDialDoor", Field__BedDialDoor_Close, GameSceneContent.StartRoom, GameSceneContent.Bedroom)]

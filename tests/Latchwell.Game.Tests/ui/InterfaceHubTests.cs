@@ -78,6 +78,7 @@ public sealed class InterfaceHubTests : IDisposable
     [Fact]
     public void A_fresh_game_scene_starts_with_no_selection_no_zoom_and_the_touch_guard_down()
     {
+        _rig.Item(Inv__Battery, isFieldObject: false);
         GameSceneKit first = _rig.Start(OneRoom);
         Engine.Hosting.HeadlessHost host = _rig.Host;
         ItemManager.Instance!.CreateItem(Inv__Battery);

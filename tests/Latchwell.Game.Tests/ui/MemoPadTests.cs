@@ -57,22 +57,24 @@ public sealed class MemoPadTests : IDisposable
         Assert.Equal(note.Replace("\t", ""), typed);
     }
 
-    [Fact]
-    public void A_character_typed_in_two_halves_is_stored_once_it_is_whole()
+    [Theory]
+    // "high" and "low" stand for the two halves of 😀 typed alone (test data cannot carry a lone half).
+    [InlineData(new[] { "鍵", "high", "low" }, new[] { "鍵", "鍵", "鍵😀" })]
+    [InlineData(new[] { "鍵", "high", "abc", "😀" }, new[] { "鍵", "鍵", "鍵abc", "鍵abc😀" })]
+    [InlineData(new[] { "low", "x" }, new[] { "", "x" })]
+    public void Half_a_character_is_stored_once_it_is_whole_and_a_half_left_alone_never_stops_the_note_being_stored(string[] typed, string[] stored)
     {
         GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
         kit.Ui.OpenMemo();
         _rig.TapElement(kit.Memo.m_InputField!.Object);
-        _rig.Host.Type("鍵");
-        _rig.Host.Step();
+        for (int i = 0; i < typed.Length; i++)
+        {
+            _rig.Host.Type(typed[i] switch { "high" => "\uD83D", "low" => "\uDE00", string text => text });
+            _rig.Host.Step();
+            Assert.Equal(stored[i], _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
+        }
 
-        _rig.Host.Type("\uD83D");
-        _rig.Host.Step();
-        Assert.Equal("鍵", _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
-        _rig.Host.Type("\uDE00");
-        _rig.Host.Step();
-
-        Assert.Equal("鍵😀", _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
+        Assert.Equal(stored[^1], new Latchwell.Engine.Saving.SaveStore(_rig.Fixture.DataFolder, SaveKeys.ProgressFile).Load<string>(SaveKeys.MemoText, SaveKeys.ProgressFile));
     }
 
     [Fact]

@@ -1,0 +1,146 @@
+using Latchwell.Engine.Hosting;
+using Latchwell.Engine.Saving;
+
+namespace Latchwell.Engine.Tests.Saving;
+
+public sealed class SaveCommitTests : IDisposable
+{
+    private const string File = "Slot";
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>The process dies at this file operation: nothing after it runs, nothing catches it.</summary>
+    private sealed class Crash : Exception;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_action_of_several_keys_is_on_disk_whole_or_not_at_all_whichever_file_operation_the_commit_dies_at(bool tornWrite)
+    {
+        int crashes = 0;
+        for (int crashAt = 1; ; crashAt++)
+        {
+            using var folder = new TempFolder();
+            SaveStore before = SaveStoreValueTests.NewStore(folder.Path);
+            before.Save("item", 1, File);
+            before.Save("state", 1, File);
+            Assert.True(before.Commit(0));
+
+            // One action: an item taken, the object's state moved on, a new flag.
+            var disk = new FaultyFileSystem { WriteHalfBeforeFault = tornWrite };
+            SaveStore store = SaveStoreValueTests.NewStore(folder.Path, disk);
+            Assert.Equal(1, store.Load<int>("item", File));
+            int operations = 0;
+            disk.Fault = (_, _) => ++operations == crashAt ? new Crash() : null;
+            store.Save("item", 2, File);
+            store.Save("state", 2, File);
+            store.Save("flag", 2, File);
+            try
+            {
+                store.Commit(0);
+            }
+            catch (Crash)
+            {
+                crashes++;
+            }
+
+            SaveStore after = SaveStoreValueTests.NewStore(folder.Path);
+            (int, int, int) loaded = (after.Load<int>("item", File), after.Load<int>("state", File), after.Load<int>("flag", File));
+            Assert.True(loaded is (1, 1, 0) or (2, 2, 2), $"dying at operation {crashAt} left {loaded} on disk");
+            if (operations < crashAt)
+            {
+                // The commit ran through: every operation was tried once.
+                Assert.Equal((2, 2, 2), loaded);
+                break;
+            }
+        }
+
+        Assert.True(crashes >= 3, $"only {crashes} operations of a commit were tried");
+    }
+
+    [Fact]
+    public void Saves_wait_for_the_frame_end_and_each_changed_file_is_written_once_per_frame()
+    {
+        var counter = new WriteCountingFileSystem();
+        var host = new HeadlessHost(_folder.Path, _folder.Path, saveFileSystem: counter);
+        SaveStore saves = host.Runtime.Saves;
+
+        saves.Save("a", 1, "One");
+        saves.Save("b", 2, "One");
+        saves.Save("a", 3, "Two");
+        Assert.Equal(3, saves.Load<int>("a", "Two"));
+        Assert.Empty(counter.Writes);
+
+        host.Step();
+        Assert.Equal(2, counter.Writes.Count);
+        Assert.Equal(1, SaveStoreValueTests.NewStore(_folder.Path).Load<int>("a", "One"));
+
+        // An idle frame writes nothing; a delete and a save in one frame leave only the save.
+        host.Step();
+        Assert.Equal(2, counter.Writes.Count);
+        saves.DeleteFile("One");
+        saves.Save("c", 4, "One");
+        host.Step();
+        SaveStore fresh = SaveStoreValueTests.NewStore(_folder.Path);
+        Assert.Equal((0, 0, 4), (fresh.Load<int>("a", "One"), fresh.Load<int>("b", "One"), fresh.Load<int>("c", "One")));
+        Assert.Equal(3, counter.Writes.Count);
+    }
+
+    [Fact]
+    public void A_failed_write_is_tried_again_after_a_few_seconds_and_at_once_when_asked()
+    {
+        var disk = new FaultyFileSystem();
+        SaveStore store = SaveStoreValueTests.NewStore(_folder.Path, disk);
+        int failures = 0;
+        store.WriteFailed += (_, _) => failures++;
+        disk.Fault = (op, _) => op == "WriteNewFile" ? new IOException("There is not enough space on the disk.") : null;
+
+        store.Save("a", 1, File);
+        Assert.False(store.Commit(10));
+        Assert.False(store.Commit(10 + (SaveStore.RetrySeconds / 2)));
+        Assert.Equal(1, failures);
+        Assert.False(store.Commit(10 + SaveStore.RetrySeconds));
+        Assert.Equal(2, failures);
+
+        // The disk has room again: the change made while it was full reaches it.
+        disk.Fault = null;
+        store.Save("b", 2, File);
+        Assert.False(store.Commit(11 + SaveStore.RetrySeconds));
+        Assert.True(store.CommitNow());
+        SaveStore fresh = SaveStoreValueTests.NewStore(_folder.Path);
+        Assert.Equal((1, 2), (fresh.Load<int>("a", File), fresh.Load<int>("b", File)));
+        Assert.Null(store.LastWriteError);
+    }
+}
+
+/// <summary>The real disk, remembering the path of every file written.</summary>
+internal sealed class WriteCountingFileSystem : ISaveFileSystem
+{
+    private readonly DiskSaveFileSystem _disk = DiskSaveFileSystem.Instance;
+
+    public List<string> Writes { get; } = [];
+
+    public bool FileExists(string path) => _disk.FileExists(path);
+
+    public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+
+    public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
+    {
+        Writes.Add(path);
+        _disk.WriteNewFile(path, contents);
+    }
+
+    public void Move(string source, string destination) => _disk.Move(source, destination);
+
+    public void Replace(string source, string destination, string backup) => _disk.Replace(source, destination, backup);
+
+    public void Delete(string path) => _disk.Delete(path);
+
+    public void CreateDirectory(string path) => _disk.CreateDirectory(path);
+
+    public void FlushDirectory(string path) => _disk.FlushDirectory(path);
+
+    public IReadOnlyList<string> ListFiles(string directory) => _disk.ListFiles(directory);
+}
