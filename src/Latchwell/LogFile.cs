@@ -38,7 +38,7 @@ public sealed class LogFile : TextWriter
         }
 
         Console.SetError(log);
-        log.WriteLine($"Latchwell started {DateTime.Now:yyyy-MM-dd HH:mm:ss} ({Environment.OSVersion}, .NET {Environment.Version})");
+        log.Note($"Latchwell started {DateTime.Now:yyyy-MM-dd HH:mm:ss} ({Environment.OSVersion}, .NET {Environment.Version})");
         return log;
     }
 
@@ -47,6 +47,22 @@ public sealed class LogFile : TextWriter
     {
         var log = new LogFile(console, PathIn(dataFolder));
         return log.TryOpen() ? log : null;
+    }
+
+    /// <summary>A line for the log file alone, not the console: where a session begins.</summary>
+    public void Note(string line)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _file?.Write($"{DateTime.Now:HH:mm:ss.fff} {line}\n");
+                _file?.Flush();
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 
     public override void Write(char value)
