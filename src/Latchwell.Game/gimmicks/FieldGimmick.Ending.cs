@@ -22,6 +22,12 @@ public sealed partial class FieldGimmick
     private void EndingStarted()
     {
         UITouchGuard.Instance!.TouchGuardON();
+
+        // The camera walks outside: the room's buttons, the menu bar and the inventory have no part in it.
+        UIManager ui = UIManager.Instance!;
+        ui.m_MoveCameraWindow?.SetActive(false);
+        ui.m_UIInventory?.Object.SetActive(false);
+        ui.m_UIMenu?.Object.SetActive(false);
         RoomManager rooms = RoomManager.Instance!;
         rooms.m_CameraBrain.Required(rooms).DefaultBlendTime = EndingBlendSeconds;
         SetObjects(("Vcam_FrontDialDoor", false), ("Vcam_Ending_0", true), ("Vcam_Ending_1", false));

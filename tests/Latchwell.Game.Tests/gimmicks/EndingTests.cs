@@ -80,8 +80,10 @@ public sealed class EndingTests : IDisposable
         Assert.False(_door.m_Objects.Single(o => o.Name == "Vcam_Ending_1").ActiveSelf);
         int spoken = rig.Spoken.Count;
         rig.TapWorld(_door.Object);
-        rig.TapElement(rig.Button("MapButton"));
-        rig.TapElement(rig.Button("HintButton"));
+
+        // The menu bar, the turn and back buttons and the inventory leave the picture to the ending.
+        Assert.False(rig.ButtonShown("MapButton") || rig.ButtonShown("HintButton") || rig.ButtonShown("BackButton"));
+        Assert.False(_house.Kit.Inventory.Object.ActiveInHierarchy);
         Assert.Equal(spoken, rig.Spoken.Count);
         Assert.False(_house.Kit.Menu.IsOpenMenu);
         Assert.False(windows.GetFrontDialDoor().Object.ActiveSelf);

@@ -3,6 +3,7 @@ using Latchwell.Game.Content;
 using Latchwell.Game.Data;
 using Latchwell.Game.Gimmicks;
 using Latchwell.Game.Scenes;
+using Latchwell.Game.UI;
 using static Latchwell.Game.Data.Constants.ItemType;
 
 namespace Latchwell.Game.Tests.Play;
@@ -185,6 +186,7 @@ public sealed class WalkthroughTests : IDisposable
         _w.TapThroughConversation();
         _w.Host.Step();
         Assert.Equal("Vcam_Ending_0", _w.LiveView);
+        Assert.False(_w.Shown("BackButton") || _w.Shown("MapButton") || UIManager.Instance!.m_UIInventory!.Object.ActiveInHierarchy, "the room's interface stays over the ending");
         for (int i = 0; i < 900 && _w.Scene.Name != ResultSceneContent.Name; i++)
         {
             if (runtime.Dialogue.IsRunning)
