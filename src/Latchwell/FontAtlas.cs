@@ -24,7 +24,7 @@ public sealed class FontAtlas : IDisposable
         _path = path;
         for (int c = 0x20; c < 0x7F; c++)
         {
-            _codepoints.Add(c);
+            Add(c);
         }
 
         AddRange(0x3000, 0x303F);
@@ -32,7 +32,7 @@ public sealed class FontAtlas : IDisposable
         AddRange(0xFF01, 0xFF5E);
         foreach (char c in "・ー…‥←→↑↓○●◯×△□☆★♪♡♥♠♣♦※")
         {
-            _codepoints.Add(c);
+            Add(c);
         }
 
         foreach (string text in seedTexts)
@@ -53,13 +53,44 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Notes characters of <paramref name="text"/> the atlas lacks; they appear after the next <see cref="Refresh"/>.</summary>
     public void Require(ReadOnlySpan<char> text)
     {
-        foreach (Rune rune in text.EnumerateRunes())
+        // Every character of the basic plane the atlas has is a bit here, so a long note is
+        // looked through quickly; characters beyond it go through the set.
+        for (int i = 0; i < text.Length; i++)
         {
-            if (rune.Value >= 0x20 && !_codepoints.Contains(rune.Value))
+            char c = text[i];
+            if (!char.IsSurrogate(c))
             {
-                _codepoints.Add(rune.Value);
-                _dirty = true;
+                if (c >= 0x20 && (_basicPlane[c >> 6] & (1UL << (c & 63))) == 0)
+                {
+                    Add(c);
+                }
+
+                continue;
             }
+
+            if (Rune.DecodeFromUtf16(text[i..], out Rune rune, out int used) == System.Buffers.OperationStatus.Done)
+            {
+                i += used - 1;
+                if (!_codepoints.Contains(rune.Value))
+                {
+                    Add(rune.Value);
+                }
+            }
+        }
+    }
+
+    private readonly ulong[] _basicPlane = new ulong[1024];
+
+    private void Add(int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            _basicPlane[codepoint >> 6] |= 1UL << (codepoint & 63);
+        }
+
+        if (_codepoints.Add(codepoint))
+        {
+            _dirty = true;
         }
     }
 
@@ -144,7 +175,7 @@ public sealed class FontAtlas : IDisposable
     {
         for (int c = first; c <= last; c++)
         {
-            _codepoints.Add(c);
+            Add(c);
         }
     }
 
@@ -154,7 +185,7 @@ public sealed class FontAtlas : IDisposable
         {
             if (rune.Value >= 0x20)
             {
-                _codepoints.Add(rune.Value);
+                Add(rune.Value);
             }
         }
     }
