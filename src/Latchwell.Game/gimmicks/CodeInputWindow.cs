@@ -158,8 +158,9 @@ public abstract class CodeInputWindow : Component
             return;
         }
 
-        // Enter confirms, as 決定 does; keyboard players need not reach for the mouse.
-        if (Runtime.Input.WasPressed(Engine.Input.Key.Enter) && ConfirmButtonDelay.IsReady(this))
+        // Enter confirms, as 決定 does; keyboard players need not reach for the mouse. With nothing
+        // typed it is an Enter meant for the conversation before, never a try.
+        if (Runtime.Input.WasPressed(Engine.Input.Key.Enter) && ConfirmButtonDelay.IsReady(this) && field.Text.Length > 0)
         {
             OnKetteiButton();
         }

@@ -35,7 +35,14 @@ public sealed class ResultUI : Component
         m_DialogueSystemTrigger?.Fire();
     }
 
-    public void onClick_ReturnTitle() => LoadingTitleScene();
+    /// <summary>Back to the title; a click that was clicking through the last line, where the button then shows, does not count.</summary>
+    public void onClick_ReturnTitle()
+    {
+        if (!Runtime.Dialogue.EndedWithin(Gimmicks.CheckRaycastGimmick.AfterConversation))
+        {
+            LoadingTitleScene();
+        }
+    }
 
     public void LoadingTitleScene()
     {

@@ -186,7 +186,8 @@ public sealed class PuzzleWindowTests : IDisposable
         _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
         _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
 
-        Assert.Equal([ok], answers);
+        // An Enter with nothing typed is no try: it was meant for the conversation before.
+        Assert.Equal(entry.Length == 0 ? [] : new[] { ok }, answers);
         Assert.Equal("", window.m_InputField.Text);
         Assert.Equal(new string('_', code.Length), Slots(window));
 
