@@ -43,7 +43,7 @@ public sealed class ResultFlowTests : IDisposable
         // A click that was clicking through the last line lands on the button as it shows: it does not count.
         Engine.Interface.ScreenRect rect = host.Runtime.Interface.GetScreenRect(returnTitle);
         host.Tap(rect.Center.X, rect.Center.Y);
-        host.StepSeconds(0.5);
+        host.StepSeconds(2.5);
         Assert.Equal(ResultSceneContent.Name, host.Runtime.Scenes.Current!.Name);
         host.Tap(rect.Center.X, rect.Center.Y);
         host.StepSeconds(2.5);
