@@ -24,23 +24,7 @@ public static unsafe class Program
 
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
         string sceneName = args.Length > 1 ? args[1] : ShowcaseScene.Name;
-        string data = Path.Combine(Path.GetTempPath(), "latchwell-bench");
-        LaunchOptions options = LaunchOptions.Parse(["--data-dir", data], out _)!;
-        using var host = new WindowHost(options);
-        host.Open(vsync: false);
-        // Scenes after start-up need its kept objects; let start-up run, then open the scene measured.
-        host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
-        for (int i = 0; i < 10; i++)
-        {
-            host.RunOneFrame();
-        }
-
-        host.Runtime.Scenes.LoadNow(sceneName);
-
-        for (int i = 0; i < 60; i++)
-        {
-            host.RunOneFrame();
-        }
+        using WindowHost host = OpenScene(Path.Combine(Path.GetTempPath(), "latchwell-bench"), sceneName, 60);
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double[] engine = Measure(frames, () => host.RunOneFrame());
@@ -88,20 +72,7 @@ public static unsafe class Program
             Directory.Delete(data, recursive: true);
         }
 
-        LaunchOptions options = LaunchOptions.Parse(["--data-dir", data], out _)!;
-        using var host = new WindowHost(options);
-        host.Open(vsync: false);
-        host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
-        for (int i = 0; i < 10; i++)
-        {
-            host.RunOneFrame();
-        }
-
-        host.Runtime.Scenes.LoadNow(GameSceneContent.Name);
-        for (int i = 0; i < 120; i++)
-        {
-            host.RunOneFrame();
-        }
+        using WindowHost host = OpenScene(data, GameSceneContent.Name, 120);
 
         Latchwell.Game.UI.UIManager.Instance!.OpenMemo();
         host.RunOneFrame();
@@ -133,6 +104,28 @@ public static unsafe class Program
         Console.WriteLine($"frame with a keystroke: median {median:F2} ms, p99 {p99:F2} ms");
         Console.WriteLine($"progress file: {new FileInfo(progress).Length} bytes");
         return 0;
+    }
+
+    /// <summary>An unthrottled window on <paramref name="data"/> showing the scene, after <paramref name="settleFrames"/> frames.</summary>
+    private static WindowHost OpenScene(string data, string sceneName, int settleFrames)
+    {
+        var host = new WindowHost(LaunchOptions.Parse(["--data-dir", data], out _)!);
+        host.Open(vsync: false);
+
+        // Scenes after start-up need its kept objects; let start-up run, then open the scene measured.
+        host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunOneFrame();
+        }
+
+        host.Runtime.Scenes.LoadNow(sceneName);
+        for (int i = 0; i < settleFrames; i++)
+        {
+            host.RunOneFrame();
+        }
+
+        return host;
     }
 
     private const string SaveKeysProgress = Latchwell.Game.Data.SaveKeys.ProgressFile;

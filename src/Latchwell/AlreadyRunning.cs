@@ -1,4 +1,3 @@
-using System.Numerics;
 using Latchwell.Game;
 using Raylib_cs;
 
@@ -38,20 +37,14 @@ public static class AlreadyRunning
             font.Refresh();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 32, 28, 255));
-            Centred(font, Message, 56, 34, new Color(250, 240, 225, 255));
-            Centred(font, Advice, 116, 22, new Color(236, 206, 160, 255));
-            Centred(font, dataFolder, 160, 16, new Color(200, 180, 160, 255));
+            font.DrawCentred(Message, 56, 34, new Color(250, 240, 225, 255));
+            font.DrawCentred(Advice, 116, 22, new Color(236, 206, 160, 255));
+            font.DrawCentred(dataFolder, 160, 16, new Color(200, 180, 160, 255));
             Raylib.EndDrawing();
         }
 
         // The font's textures go before the window that owns them.
         font.Dispose();
         Raylib.CloseWindow();
-    }
-
-    private static void Centred(FontAtlas font, string text, float y, float size, Color color)
-    {
-        float width = font.Measure(text, size);
-        font.Draw(text, new Vector2((Raylib.GetScreenWidth() - width) / 2f, y), size, color);
     }
 }

@@ -125,6 +125,10 @@ public sealed class FontAtlas : IDisposable
 
     public float Advance(int codepoint, float size) => Advance(codepoint) * size / BaseSize;
 
+    /// <summary>Draws a line centred across the window at height <paramref name="y"/>: the plain screens outside the game.</summary>
+    public void DrawCentred(ReadOnlySpan<char> text, float y, float size, Color color) =>
+        Draw(text, new Vector2((Raylib.GetScreenWidth() - Measure(text, size)) / 2f, y), size, color);
+
     /// <summary>Draws one line (or several, split at '\n') from its top-left corner.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {

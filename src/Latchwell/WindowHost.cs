@@ -386,27 +386,21 @@ public sealed class WindowHost : IDisposable
             _font.Refresh();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 24, 22, 255));
-            Centred(heading, (height / 2f) - (size * 5), size * 1.3f, Color.White);
-            Centred(advice, (height / 2f) - (size * 2.8f), size * 0.8f, new Color(236, 206, 160, 255));
+            _font.DrawCentred(heading, (height / 2f) - (size * 5), size * 1.3f, Color.White);
+            _font.DrawCentred(advice, (height / 2f) - (size * 2.8f), size * 0.8f, new Color(236, 206, 160, 255));
             for (int i = 0; i < Math.Min(files.Count, 3); i++)
             {
-                Centred(files[i], (height / 2f) - (size * 1.6f) + (i * size * 0.85f), size * 0.65f, new Color(220, 200, 185, 255));
+                _font.DrawCentred(files[i], (height / 2f) - (size * 1.6f) + (i * size * 0.85f), size * 0.65f, new Color(220, 200, 185, 255));
             }
 
             if (status is not null)
             {
-                Centred(status, (height / 2f) + (size * 1.1f), size * 0.65f, new Color(255, 170, 150, 255));
+                _font.DrawCentred(status, (height / 2f) + (size * 1.1f), size * 0.65f, new Color(255, 170, 150, 255));
             }
 
             Button(retry, "もう一度保存する", new Color(124, 88, 60, 255));
             Button(quit, "保存せずに終了", new Color(90, 70, 58, 255));
             Raylib.EndDrawing();
-        }
-
-        void Centred(string text, float y, float textSize, Color color)
-        {
-            float textWidth = _font!.Measure(text, textSize);
-            _font.Draw(text, new System.Numerics.Vector2((Raylib.GetScreenWidth() - textWidth) / 2f, y), textSize, color);
         }
 
         void Button(Rectangle rect, string label, Color color)

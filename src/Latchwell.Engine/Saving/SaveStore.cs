@@ -76,7 +76,7 @@ public sealed class SaveStore
         {
             lock (_gate)
             {
-                return _files.Values.Any(f => f.Pending != PendingChange.None && f.Hold is null);
+                return _files.Values.Any(IsUnwritten);
             }
         }
     }
@@ -86,7 +86,7 @@ public sealed class SaveStore
     {
         lock (_gate)
         {
-            return _files.Values.Where(f => f.Pending != PendingChange.None && f.Hold is null).Select(f => f.Path).ToList();
+            return _files.Values.Where(IsUnwritten).Select(f => f.Path).ToList();
         }
     }
 
@@ -245,32 +245,7 @@ public sealed class SaveStore
     {
         lock (_gate)
         {
-            if (!_anyPending)
-            {
-                return true;
-            }
-
-            bool allDone = true;
-            foreach (FileState state in _files.Values)
-            {
-                if (state.Pending == PendingChange.None || state.Hold is not null)
-                {
-                    continue;
-                }
-
-                if (now < state.RetryAt)
-                {
-                    allDone = false;
-                }
-                else if (!Flush(state))
-                {
-                    state.RetryAt = now + RetrySeconds;
-                    allDone = false;
-                }
-            }
-
-            _anyPending = !allDone;
-            return allDone;
+            return !_anyPending || CommitFiles(now, waitForRetry: true);
         }
     }
 
@@ -279,18 +254,40 @@ public sealed class SaveStore
     {
         lock (_gate)
         {
-            bool allDone = true;
-            foreach (FileState state in _files.Values)
+            return CommitFiles(double.NaN, waitForRetry: false);
+        }
+    }
+
+    /// <summary>Changes of a held file wait for <see cref="ReplaceHeld"/>, so they are not the store's to write.</summary>
+    private static bool IsUnwritten(FileState state) => state.Pending != PendingChange.None && state.Hold is null;
+
+    private bool CommitFiles(double now, bool waitForRetry)
+    {
+        bool allDone = true;
+        foreach (FileState state in _files.Values)
+        {
+            if (!IsUnwritten(state))
             {
-                if (state.Pending != PendingChange.None && state.Hold is null)
-                {
-                    allDone &= Flush(state);
-                }
+                continue;
             }
 
-            _anyPending = !allDone;
-            return allDone;
+            if (waitForRetry && now < state.RetryAt)
+            {
+                allDone = false;
+            }
+            else if (!Flush(state))
+            {
+                if (waitForRetry)
+                {
+                    state.RetryAt = now + RetrySeconds;
+                }
+
+                allDone = false;
+            }
         }
+
+        _anyPending = !allDone;
+        return allDone;
     }
 
     /// <summary>Why the file is left alone (see <see cref="FileHeld"/>), or null when it is the store's to write.</summary>

@@ -33,18 +33,5 @@ public sealed class DataFolderLockTests
         Assert.False(busy);
     }
 
-    private static Process StartLocker(string folder)
-    {
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Latchwell.SaveWorker.dll"));
-        start.ArgumentList.Add("lock");
-        start.ArgumentList.Add(folder);
-        return Process.Start(start) ?? throw new InvalidOperationException("The locking process did not start.");
-    }
+    private static Process StartLocker(string folder) => SaveWorkerProcess.Start("lock", folder);
 }

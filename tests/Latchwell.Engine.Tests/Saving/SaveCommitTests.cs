@@ -63,7 +63,7 @@ public sealed class SaveCommitTests : IDisposable
     [Fact]
     public void Saves_wait_for_the_frame_end_and_each_changed_file_is_written_once_per_frame()
     {
-        var counter = new WriteCountingFileSystem();
+        var counter = new FaultyFileSystem();
         var host = new HeadlessHost(_folder.Path, _folder.Path, saveFileSystem: counter);
         SaveStore saves = host.Runtime.Saves;
 
@@ -113,34 +113,4 @@ public sealed class SaveCommitTests : IDisposable
         Assert.Equal((1, 2), (fresh.Load<int>("a", File), fresh.Load<int>("b", File)));
         Assert.Null(store.LastWriteError);
     }
-}
-
-/// <summary>The real disk, remembering the path of every file written.</summary>
-internal sealed class WriteCountingFileSystem : ISaveFileSystem
-{
-    private readonly DiskSaveFileSystem _disk = DiskSaveFileSystem.Instance;
-
-    public List<string> Writes { get; } = [];
-
-    public bool FileExists(string path) => _disk.FileExists(path);
-
-    public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
-
-    public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
-    {
-        Writes.Add(path);
-        _disk.WriteNewFile(path, contents);
-    }
-
-    public void Move(string source, string destination) => _disk.Move(source, destination);
-
-    public void Replace(string source, string destination, string backup) => _disk.Replace(source, destination, backup);
-
-    public void Delete(string path) => _disk.Delete(path);
-
-    public void CreateDirectory(string path) => _disk.CreateDirectory(path);
-
-    public void FlushDirectory(string path) => _disk.FlushDirectory(path);
-
-    public IReadOnlyList<string> ListFiles(string directory) => _disk.ListFiles(directory);
 }

@@ -54,17 +54,7 @@ public sealed class SaveStoreKillTests(ITestOutputHelper output)
 
     private static (int Started, int Reported, string Log) RunAndKill(string folder, int delayMs)
     {
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Latchwell.SaveWorker.dll"));
-        start.ArgumentList.Add(folder);
-
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("The worker did not start.");
+        using Process process = SaveWorkerProcess.Start(folder);
         Task<string> errors = process.StandardError.ReadToEndAsync();
         try
         {

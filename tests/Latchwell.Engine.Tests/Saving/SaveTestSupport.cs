@@ -38,6 +38,9 @@ internal sealed class FaultyFileSystem : ISaveFileSystem
 
     public int Reads { get; private set; }
 
+    /// <summary>The path of every file written whole.</summary>
+    public List<string> Writes { get; } = [];
+
     public bool FileExists(string path) => _disk.FileExists(path);
 
     public byte[] ReadAllBytes(string path)
@@ -60,6 +63,7 @@ internal sealed class FaultyFileSystem : ISaveFileSystem
         }
 
         _disk.WriteNewFile(path, contents);
+        Writes.Add(path);
     }
 
     public void Move(string source, string destination)
@@ -271,5 +275,28 @@ internal static class CommittedSaves
     {
         store.DeleteFile(file);
         store.CommitNow();
+    }
+}
+
+/// <summary>Starts the save worker from the test output folder, with its output (and input) redirected.</summary>
+internal static class SaveWorkerProcess
+{
+    public static System.Diagnostics.Process Start(params string[] args)
+    {
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+        var start = new System.Diagnostics.ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(System.IO.Path.Combine(AppContext.BaseDirectory, "Latchwell.SaveWorker.dll"));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("The worker did not start.");
     }
 }

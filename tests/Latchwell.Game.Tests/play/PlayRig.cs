@@ -154,12 +154,17 @@ public sealed class PlayRig : IDisposable
     private static string Bool(bool value) => value ? "true" : "false";
 }
 
-/// <summary>Counts the writes of the progress file, so a test can tell one save from two.</summary>
+/// <summary>The real disk, logging each file write with the frame it happened in, so a test can tell one save from two.</summary>
 public sealed class SaveWriteCounter : ISaveFileSystem
 {
     private readonly DiskSaveFileSystem _disk = DiskSaveFileSystem.Instance;
 
-    public int ProgressWrites { get; private set; }
+    /// <summary>The frame a write is logged under; set by the host's owner.</summary>
+    public Func<long> Frame { get; set; } = () => 0;
+
+    public List<(long Frame, string Path)> Writes { get; } = [];
+
+    public int ProgressWrites => Writes.Count(w => w.Path.Contains(Path.Combine("SaveData", "Latchwell" + SaveStore.FileExtension), StringComparison.Ordinal));
 
     public bool FileExists(string path) => _disk.FileExists(path);
 
@@ -167,11 +172,7 @@ public sealed class SaveWriteCounter : ISaveFileSystem
 
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
     {
-        if (path.Contains(Path.Combine("SaveData", "Latchwell" + SaveStore.FileExtension), StringComparison.Ordinal))
-        {
-            ProgressWrites++;
-        }
-
+        Writes.Add((Frame(), path));
         _disk.WriteNewFile(path, contents);
     }
 

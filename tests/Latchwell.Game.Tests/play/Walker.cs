@@ -33,7 +33,7 @@ public sealed class Walker : IDisposable
     public GameFixture Fixture { get; } = new();
 
     /// <summary>Every save file written, with the frame that wrote it.</summary>
-    public FrameWriteLog Writes { get; } = new();
+    public SaveWriteCounter Writes { get; } = new();
 
     public HeadlessHost Host { get; }
 
@@ -394,36 +394,4 @@ public sealed class Walker : IDisposable
     }
 
     public void Dispose() => Fixture.Dispose();
-}
-
-/// <summary>The real disk, logging each file write with the frame it happened in.</summary>
-public sealed class FrameWriteLog : Latchwell.Engine.Saving.ISaveFileSystem
-{
-    private readonly Latchwell.Engine.Saving.DiskSaveFileSystem _disk = Latchwell.Engine.Saving.DiskSaveFileSystem.Instance;
-
-    public Func<long> Frame { get; set; } = () => 0;
-
-    public List<(long Frame, string Path)> Writes { get; } = [];
-
-    public bool FileExists(string path) => _disk.FileExists(path);
-
-    public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
-
-    public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
-    {
-        Writes.Add((Frame(), path));
-        _disk.WriteNewFile(path, contents);
-    }
-
-    public void Move(string source, string destination) => _disk.Move(source, destination);
-
-    public void Replace(string source, string destination, string backup) => _disk.Replace(source, destination, backup);
-
-    public void Delete(string path) => _disk.Delete(path);
-
-    public void CreateDirectory(string path) => _disk.CreateDirectory(path);
-
-    public void FlushDirectory(string path) => _disk.FlushDirectory(path);
-
-    public IReadOnlyList<string> ListFiles(string directory) => _disk.ListFiles(directory);
 }
