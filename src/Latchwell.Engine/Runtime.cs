@@ -120,7 +120,9 @@ public sealed class Runtime
     /// 8. the running conversation's text appears further;
     /// 9. cameras follow the live viewpoint;
     /// 10. saves: each save file the frame changed is written once (see <see cref="SaveStore.Commit"/>).
-    /// The window host then draws; nothing here draws.
+    /// The window host then draws; nothing here draws. With <see cref="OverlapSaveWrites"/> the
+    /// saves are only started here and written while the host draws; the host then ends the
+    /// frame with <see cref="FinishFrame"/>, which waits until they are on disk.
     /// </summary>
     public void RunFrame()
     {
@@ -133,8 +135,21 @@ public sealed class Runtime
         RunFrameSteps();
         Dialogue.Update();
         Cameras.Update(Time.DeltaTime);
-        Saves.Commit(Time.UnscaledTime);
+        if (OverlapSaveWrites)
+        {
+            Saves.BeginCommit(Time.UnscaledTime);
+        }
+        else
+        {
+            Saves.Commit(Time.UnscaledTime);
+        }
     }
+
+    /// <summary>Whether <see cref="RunFrame"/> leaves its saves writing for <see cref="FinishFrame"/> to wait for.</summary>
+    public bool OverlapSaveWrites { get; set; }
+
+    /// <summary>The frame's end: its saves are on disk, or their failure is reported.</summary>
+    public void FinishFrame() => Saves.EndCommit();
 
     internal void Register(Component component)
     {

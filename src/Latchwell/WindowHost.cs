@@ -42,6 +42,9 @@ public sealed class WindowHost : IDisposable
             UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
+
+        // The disk's part of a frame's saves runs while the frame is drawn.
+        _runtime.OverlapSaveWrites = true;
         _memory = new WindowMemory(_runtime.Saves);
         _runtime.Saves.WriteFailed += (_, e) =>
         {
@@ -225,6 +228,7 @@ public sealed class WindowHost : IDisposable
         if (_runtime.Window.Minimised && screenshotPath is null)
         {
             Raylib.PollInputEvents();
+            _runtime.FinishFrame();
             Raylib.WaitTime(MinimisedFrameSeconds);
             return;
         }
@@ -255,6 +259,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        _runtime.FinishFrame();
     }
 
     /// <summary>

@@ -22,7 +22,9 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Hashing;
+using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Latchwell.Engine.Saving;
 
@@ -37,26 +39,22 @@ internal static class SaveFileFormat
     public static ReadOnlySpan<byte> Magic => "LWSV"u8;
 
     /// <summary>
-    /// The whole file. The payload is written behind room left for the header, which is filled
-    /// in place, so a large file is not copied once more; <paramref name="sizeHint"/> (the last
-    /// size) saves the buffer's growing.
+    /// The whole file, written into <paramref name="buffer"/> (grown when too small and kept by
+    /// the caller for the next write), so a large file costs neither a fresh array nor a copy.
+    /// The segment is valid until the buffer's next use.
     /// </summary>
-    public static ArraySegment<byte> Encode(ulong generation, IReadOnlyDictionary<string, StoredValue> values, int sizeHint = 0)
+    public static ArraySegment<byte> Encode(ulong generation, IReadOnlyDictionary<string, StoredValue> values, ref byte[]? buffer)
     {
-        var file = new MemoryStream(Math.Max(256, sizeHint + 64));
-        file.Write(stackalloc byte[HeaderSize]);
-        using (var writer = new BinaryWriter(file, SaveText.Strict, leaveOpen: true))
+        var writer = new PayloadWriter(buffer ?? new byte[256], HeaderSize);
+        writer.WriteCount(values.Count);
+        foreach ((string key, StoredValue value) in values)
         {
-            writer.Write7BitEncodedInt(values.Count);
-            foreach ((string key, StoredValue value) in values)
-            {
-                writer.Write(key);
-                WriteValue(writer, value);
-            }
+            writer.WriteString(key);
+            WriteValue(ref writer, value);
         }
 
-        byte[] buffer = file.GetBuffer();
-        int length = (int)file.Length;
+        buffer = writer.Buffer;
+        int length = writer.Length;
         WriteHeader(buffer.AsSpan(0, HeaderSize), generation, buffer.AsSpan(HeaderSize, length - HeaderSize));
         return new ArraySegment<byte>(buffer, 0, length);
     }
@@ -146,35 +144,35 @@ internal static class SaveFileFormat
         return hash.GetCurrentHashAsUInt64();
     }
 
-    private static void WriteValue(BinaryWriter writer, in StoredValue value)
+    private static void WriteValue(ref PayloadWriter writer, in StoredValue value)
     {
-        writer.Write((byte)value.Tag);
+        writer.WriteByte((byte)value.Tag);
         switch (value.Tag)
         {
             case ValueTag.Int:
-                writer.Write(value.Number);
+                writer.WriteInt32(value.Number);
                 break;
             case ValueTag.Bool:
-                writer.Write((byte)value.Number);
+                writer.WriteByte((byte)value.Number);
                 break;
             case ValueTag.String:
-                writer.Write(value.Text!);
+                writer.WriteString(value.Text!);
                 break;
             case ValueTag.Null:
                 break;
             case ValueTag.Record:
-                writer.Write(value.Text!);
-                WriteProperties(writer, value.Record!);
+                writer.WriteString(value.Text!);
+                WriteProperties(ref writer, value.Record!);
                 break;
             case ValueTag.List:
-                writer.Write(value.Text!);
-                writer.Write7BitEncodedInt(value.Items!.Length);
+                writer.WriteString(value.Text!);
+                writer.WriteCount(value.Items!.Length);
                 foreach (StoredProperty[]? item in value.Items)
                 {
-                    writer.Write(item is null ? (byte)0 : (byte)1);
+                    writer.WriteByte(item is null ? (byte)0 : (byte)1);
                     if (item is not null)
                     {
-                        WriteProperties(writer, item);
+                        WriteProperties(ref writer, item);
                     }
                 }
 
@@ -184,23 +182,23 @@ internal static class SaveFileFormat
         }
     }
 
-    private static void WriteProperties(BinaryWriter writer, StoredProperty[] properties)
+    private static void WriteProperties(ref PayloadWriter writer, StoredProperty[] properties)
     {
-        writer.Write7BitEncodedInt(properties.Length);
+        writer.WriteCount(properties.Length);
         foreach (StoredProperty property in properties)
         {
-            writer.Write(property.Name);
-            writer.Write((byte)property.Tag);
+            writer.WriteString(property.Name);
+            writer.WriteByte((byte)property.Tag);
             switch (property.Tag)
             {
                 case ValueTag.Int:
-                    writer.Write(property.Number);
+                    writer.WriteInt32(property.Number);
                     break;
                 case ValueTag.Bool:
-                    writer.Write((byte)property.Number);
+                    writer.WriteByte((byte)property.Number);
                     break;
                 case ValueTag.String:
-                    writer.Write(property.Text!);
+                    writer.WriteString(property.Text!);
                     break;
                 case ValueTag.Null:
                     break;
@@ -283,6 +281,90 @@ internal static class SaveFileFormat
     }
 
     /// <summary>Reads the payload with every length checked against what is left, so a bad count cannot allocate wildly.</summary>
+    /// <summary>Writes the payload straight into a byte array, growing it by doubling.</summary>
+    private struct PayloadWriter(byte[] buffer, int start)
+    {
+        public byte[] Buffer { get; private set; } = buffer;
+
+        public int Length { get; private set; } = start;
+
+        public void WriteByte(byte value)
+        {
+            Reserve(1)[0] = value;
+            Length++;
+        }
+
+        public void WriteInt32(int value)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), value);
+            Length += 4;
+        }
+
+        public void WriteCount(int value)
+        {
+            Span<byte> room = Reserve(5);
+            int used = 0;
+            uint rest = (uint)value;
+            while (rest >= 0x80)
+            {
+                room[used++] = (byte)(rest | 0x80);
+                rest >>= 7;
+            }
+
+            room[used++] = (byte)rest;
+            Length += used;
+        }
+
+        /// <summary>
+        /// Strict UTF-8 in one pass: the bytes go behind room for the longest possible length
+        /// prefix and move back the one byte a shorter prefix frees, if any.
+        /// </summary>
+        public void WriteString(string value)
+        {
+            if (value.Length > MaxOnePassLength)
+            {
+                int count = SaveText.Strict.GetByteCount(value);
+                WriteCount(count);
+                Length += SaveText.Strict.GetBytes(value, Reserve(count));
+                return;
+            }
+
+            int most = value.Length * 3;
+            int prefix = CountSize(most);
+            Span<byte> room = Reserve(prefix + most);
+            if (Utf8.FromUtf16(value, room[prefix..], out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done)
+            {
+                throw new InvalidOperationException("A stored string has an unpaired surrogate.");
+            }
+
+            int used = CountSize(written);
+            if (used < prefix)
+            {
+                room.Slice(prefix, written).CopyTo(room[used..]);
+            }
+
+            WriteCount(written);
+            Length += written;
+        }
+
+        /// <summary>Above this the three bytes a character may take are counted first, not reserved.</summary>
+        private const int MaxOnePassLength = 1 << 26;
+
+        private static int CountSize(int value) => value < 1 << 7 ? 1 : value < 1 << 14 ? 2 : value < 1 << 21 ? 3 : value < 1 << 28 ? 4 : 5;
+
+        private Span<byte> Reserve(int count)
+        {
+            if (Buffer.Length - Length < count)
+            {
+                byte[] larger = new byte[Math.Max(Buffer.Length * 2L, (long)Length + count) > Array.MaxLength ? Array.MaxLength : (int)Math.Max(Buffer.Length * 2L, (long)Length + count)];
+                Buffer.AsSpan(0, Length).CopyTo(larger);
+                Buffer = larger;
+            }
+
+            return Buffer.AsSpan(Length, count);
+        }
+    }
+
     private ref struct PayloadReader(ReadOnlySpan<byte> data)
     {
         private readonly ReadOnlySpan<byte> _data = data;

@@ -43,6 +43,17 @@ public sealed class SaveStore
     /// <summary>Some file has changes that are not on disk yet: lets an idle frame's commit return at once.</summary>
     private bool _anyPending;
 
+    // The writer thread of BeginCommit: started on first use, then waiting for the next commit.
+    private readonly SemaphoreSlim _startWrite = new(0);
+    private readonly SemaphoreSlim _writeDone = new(0);
+    private readonly List<SaveWriteFailedEventArgs> _deferredFailures = [];
+    private Thread? _writer;
+    private bool _writing;
+    private double _writeNow;
+    private bool _writeResult;
+    private bool _deferFailures;
+    private Exception? _writerFault;
+
     public SaveStore(string baseFolder, string defaultFile, ISaveFileSystem? fileSystem = null)
     {
         BaseFolder = Path.GetFullPath(baseFolder);
@@ -243,15 +254,119 @@ public sealed class SaveStore
     /// </summary>
     public bool Commit(double now)
     {
+        if (_writing)
+        {
+            EndCommit();
+        }
+
         lock (_gate)
         {
             return !_anyPending || CommitFiles(now, waitForRetry: true);
         }
     }
 
+    /// <summary>
+    /// <see cref="Commit"/> on the store's own writer thread, so the disk's part of a large save
+    /// runs while the window draws; <see cref="EndCommit"/> waits for it. Loads and saves made
+    /// meanwhile wait for the commit, and its failures are reported by <see cref="EndCommit"/>
+    /// on the caller's thread.
+    /// </summary>
+    public void BeginCommit(double now)
+    {
+        EndCommit();
+        lock (_gate)
+        {
+            if (!_anyPending)
+            {
+                return;
+            }
+        }
+
+        if (_writer is null)
+        {
+            _writer = new Thread(RunWriter) { IsBackground = true, Name = "Save writer" };
+            _writer.Start();
+        }
+
+        _writeNow = now;
+        _writing = true;
+        _startWrite.Release();
+    }
+
+    /// <summary>Waits for the commit <see cref="BeginCommit"/> started, if any, and raises what it reported. True when nothing is left unwritten.</summary>
+    public bool EndCommit()
+    {
+        if (!_writing)
+        {
+            return !HasPendingWritesFast();
+        }
+
+        _writeDone.Wait();
+        _writing = false;
+        List<SaveWriteFailedEventArgs> failures;
+        lock (_gate)
+        {
+            failures = _deferredFailures.Count == 0 ? NoFailures : [.. _deferredFailures];
+            _deferredFailures.Clear();
+        }
+
+        foreach (SaveWriteFailedEventArgs failure in failures)
+        {
+            WriteFailed?.Invoke(this, failure);
+        }
+
+        if (_writerFault is { } fault)
+        {
+            _writerFault = null;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        }
+
+        return _writeResult;
+    }
+
+    private static readonly List<SaveWriteFailedEventArgs> NoFailures = [];
+
+    private bool HasPendingWritesFast()
+    {
+        lock (_gate)
+        {
+            return _anyPending;
+        }
+    }
+
+    private void RunWriter()
+    {
+        while (true)
+        {
+            _startWrite.Wait();
+            try
+            {
+                lock (_gate)
+                {
+                    _deferFailures = true;
+                    try
+                    {
+                        _writeResult = !_anyPending || CommitFiles(_writeNow, waitForRetry: true);
+                    }
+                    finally
+                    {
+                        _deferFailures = false;
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                _writerFault = e;
+            }
+
+            _writeDone.Release();
+        }
+    }
+
     /// <summary>Writes every file with unwritten changes now, failed ones included (at quit); true when nothing is left.</summary>
     public bool CommitNow()
     {
+        EndCommit();
         lock (_gate)
         {
             return CommitFiles(double.NaN, waitForRetry: false);
@@ -550,7 +665,14 @@ public sealed class SaveStore
         catch (Exception e) when (IsFileFault(e))
         {
             LastWriteError = new SaveWriteFailedEventArgs(state.Name, e.Message, e);
-            WriteFailed?.Invoke(this, LastWriteError);
+            if (_deferFailures)
+            {
+                _deferredFailures.Add(LastWriteError);
+            }
+            else
+            {
+                WriteFailed?.Invoke(this, LastWriteError);
+            }
             return false;
         }
 
@@ -569,8 +691,9 @@ public sealed class SaveStore
         // Counted even when the write fails, so a leftover temporary file is never mistaken for a
         // newer one. Past the top it wraps to 0, which still counts as newer (see IsNewer).
         state.Generation = unchecked(state.Generation + 1);
-        ArraySegment<byte> bytes = SaveFileFormat.Encode(state.Generation, state.Values, state.LastSize);
-        state.LastSize = bytes.Count;
+        byte[]? buffer = state.Buffer;
+        ArraySegment<byte> bytes = SaveFileFormat.Encode(state.Generation, state.Values, ref buffer);
+        state.Buffer = buffer;
         FileSystem.CreateDirectory(state.Directory);
 
         // A leftover from a failed write, or a link put there: the new file is created afresh.
@@ -658,8 +781,8 @@ public sealed class SaveStore
 
         public PendingChange Pending { get; set; }
 
-        /// <summary>The size of the last write, so the next one's buffer starts large enough.</summary>
-        public int LastSize { get; set; }
+        /// <summary>The last write's bytes, kept so the next write neither allocates nor grows a buffer.</summary>
+        public byte[]? Buffer { get; set; }
 
         /// <summary>Set while a copy could not be read or is from a newer version: nothing is written.</summary>
         public SaveFileHeldEventArgs? Hold { get; set; }

@@ -67,6 +67,12 @@ internal static class SaveText
     /// <summary>Refuses strings with unpaired surrogates: they would not come back as they went in.</summary>
     public static void Check(string value, string paramName)
     {
+        // Almost all text has no surrogates at all; only text with some needs the pairing checked.
+        if (!value.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF'))
+        {
+            return;
+        }
+
         try
         {
             _ = Strict.GetByteCount(value);

@@ -113,4 +113,57 @@ public sealed class SaveCommitTests : IDisposable
         Assert.Equal((1, 2), (fresh.Load<int>("a", File), fresh.Load<int>("b", File)));
         Assert.Null(store.LastWriteError);
     }
+
+    [Fact]
+    public void A_commit_on_the_writer_thread_is_on_disk_when_the_frame_ends_and_reports_on_the_frames_thread()
+    {
+        using var held = new ManualResetEventSlim(initialState: false);
+        int writerThread = 0;
+        Exception? fault = null;
+        var disk = new FaultyFileSystem
+        {
+            Fault = (op, _) =>
+            {
+                if (op == "WriteNewFile")
+                {
+                    writerThread = Environment.CurrentManagedThreadId;
+                    held.Wait();
+                }
+
+                return fault;
+            },
+        };
+        var host = new HeadlessHost(_folder.Path, _folder.Path, saveFileSystem: disk);
+        host.Runtime.OverlapSaveWrites = true;
+        SaveStore store = host.Runtime.Saves;
+        var reported = new List<int>();
+        store.WriteFailed += (_, _) => reported.Add(Environment.CurrentManagedThreadId);
+
+        // The frame's update has run; its save is still being written while the frame draws.
+        store.Save("a", 1, File);
+        host.Step();
+        Assert.Equal(0, SaveStoreValueTests.NewStore(_folder.Path).Load<int>("a", File));
+        held.Set();
+        host.Runtime.FinishFrame();
+        Assert.Equal(1, SaveStoreValueTests.NewStore(_folder.Path).Load<int>("a", File));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, writerThread);
+
+        // A full disk is reported when the frame ends, on the frame's thread, and retried later.
+        fault = new IOException("There is not enough space on the disk.");
+        store.Save("b", 2, File);
+        store.BeginCommit(10);
+        Assert.False(store.EndCommit());
+        Assert.Equal([Environment.CurrentManagedThreadId], reported);
+
+        // A fault that is no file's is the caller's to see, and the writer goes on afterwards.
+        fault = new InvalidOperationException("not a disk fault");
+        store.BeginCommit(10 + SaveStore.RetrySeconds);
+        Assert.Throws<InvalidOperationException>(() => store.EndCommit());
+        fault = null;
+        store.Save("c", 3, File);
+        store.BeginCommit(20);
+        Assert.True(store.EndCommit());
+        SaveStore fresh = SaveStoreValueTests.NewStore(_folder.Path);
+        Assert.Equal((1, 2, 3), (fresh.Load<int>("a", File), fresh.Load<int>("b", File), fresh.Load<int>("c", File)));
+    }
 }
