@@ -649,7 +649,9 @@ public sealed class GameSceneKit
             Place(ArtButton(box, names[i], labels[i], At(new(0.5f, 1f), new(480f, 100f)), actions[i], 42f).Object, new Vector2(0f, -140f - (i * 124f)));
         }
 
-        Place(Element(box, "Saved", At(new(0.5f, 0f), new(640f, 60f)), new Text { Content = "進み具合はいつも保存されています", FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, 30f));
+        var saved = new Text { Content = UIGameMenu.SavedText, FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false };
+        Place(Element(box, "Saved", At(new(0.5f, 0f), new(640f, 60f)), saved), new Vector2(0f, 30f));
+        menu.m_SavedLabel = saved;
         menu.m_Window = shade;
 
         SceneObject settings = MenuShade(root, "SettingsWindow", "設定", new(760f, 620f), menu.OnClick_SettingsClose, out SceneObject settingsBox);

@@ -21,12 +21,30 @@ public sealed class UIGameMenu : Component
 
     public Switch? m_SeSwitch;
 
+    /// <summary>The line under the buttons: that progress is saved, or, while saves fail, that it is not.</summary>
+    public Text? m_SavedLabel;
+
+    public const string SavedText = "進み具合はいつも保存されています";
+
+    public const string UnsavedText = "進み具合をまだ保存できていません";
+
+    private static readonly System.Numerics.Vector4 SavedColor = new(0.8f, 0.76f, 0.7f, 1f);
+
+    private static readonly System.Numerics.Vector4 UnsavedColor = new(1f, 0.55f, 0.45f, 1f);
+
     private bool _leaving;
 
     public void Open()
     {
         m_Settings?.SetActive(false);
         m_Window?.SetActive(true);
+        if (m_SavedLabel is not null)
+        {
+            // Retried every few seconds; the menu tells the truth of the moment it opens.
+            bool failing = Runtime.Saves.LastWriteError is not null;
+            m_SavedLabel.Content = failing ? UnsavedText : SavedText;
+            m_SavedLabel.Color = failing ? UnsavedColor : SavedColor;
+        }
     }
 
     public void OnClick_Resume()
@@ -49,11 +67,7 @@ public sealed class UIGameMenu : Component
     }
 
     /// <summary>The settings open from the menu, so closing them goes back to it.</summary>
-    public void OnClick_SettingsClose()
-    {
-        m_Settings?.SetActive(false);
-        m_Window?.SetActive(true);
-    }
+    public void OnClick_SettingsClose() => Open();
 
     public void OnClick_Title()
     {

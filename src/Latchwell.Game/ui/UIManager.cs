@@ -70,12 +70,16 @@ public sealed class UIManager : Component
 
     public void HitAnserOpenSelectWindow() => m_HintAnser.Required(this).OpenSelectWindow();
 
-    /// <summary>Shows the memo window first, so its field is live when it is filled from the save file.</summary>
+    /// <summary>Shows the memo window first, so its field is live when it is filled from the save file, and gives it the keyboard.</summary>
     public void OpenMemo()
     {
         SceneObject memo = m_MemoWindow.Required(this).Object;
         memo.SetActive(true);
-        memo.GetComponent<UIMemoWindow>().Required(this, "the UIMemoWindow of m_MemoWindow").InputFieldUpdate();
+        UIMemoWindow window = memo.GetComponent<UIMemoWindow>().Required(this, "the UIMemoWindow of m_MemoWindow");
+        window.InputFieldUpdate();
+
+        // A memo opens to be written in: the keyboard goes to it at once, the caret at the end.
+        window.m_InputField?.Focus();
     }
 
     protected override void OnCreate()

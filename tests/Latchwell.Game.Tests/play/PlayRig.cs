@@ -164,6 +164,9 @@ public sealed class SaveWriteCounter : ISaveFileSystem
 
     public List<(long Frame, string Path)> Writes { get; } = [];
 
+    /// <summary>While set, every write fails with it, as on a full disk.</summary>
+    public Exception? Fault { get; set; }
+
     public int ProgressWrites => Writes.Count(w => w.Path.Contains(Path.Combine("SaveData", "Latchwell" + SaveStore.FileExtension), StringComparison.Ordinal));
 
     public bool FileExists(string path) => _disk.FileExists(path);
@@ -172,6 +175,11 @@ public sealed class SaveWriteCounter : ISaveFileSystem
 
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
     {
+        if (Fault is { } fault)
+        {
+            throw fault;
+        }
+
         Writes.Add((Frame(), path));
         _disk.WriteNewFile(path, contents);
     }

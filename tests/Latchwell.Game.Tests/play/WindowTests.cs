@@ -1,6 +1,7 @@
 using System.Numerics;
 using Latchwell.Engine.Input;
 using Latchwell.Engine.Interface;
+using Latchwell.Engine.Saving;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Content;
 using Latchwell.Game.Data;
@@ -225,6 +226,26 @@ public sealed class WindowTests : IDisposable
         _w.Host.StepSeconds(1.3);
         _w.TapElement("QuitButton");
         Assert.True(_w.Runtime.Window.QuitRequested);
+    }
+
+    [Fact]
+    public void The_game_menu_says_progress_is_not_saved_while_the_disk_refuses_it()
+    {
+        _w.EnterGame();
+        string Said() => _w.Find("MenuWindow").Find("Saved")!.GetComponent<Text>()!.Content;
+
+        _w.Writes.Fault = new IOException("No space left on device");
+        _w.TapElement("RightButton");
+        _w.Host.StepSeconds(0.5);
+        _w.TapElement("GameMenuButton");
+        Assert.Equal(UIGameMenu.UnsavedText, Said());
+
+        // The disk takes it again at the next try: the menu says so the next time it opens.
+        _w.Writes.Fault = null;
+        _w.TapElement(_w.Find("MenuWindow").Find("ResumeButton")!);
+        _w.Host.StepSeconds(SaveStore.RetrySeconds + 0.5);
+        _w.TapElement("GameMenuButton");
+        Assert.Equal(UIGameMenu.SavedText, Said());
     }
 
     [Fact]

@@ -96,4 +96,18 @@ public sealed class MemoPadTests : IDisposable
         again.Ui.OpenMemo();
         Assert.Equal("", again.Memo.m_InputField.Text);
     }
+
+    [Fact]
+    public void An_opened_memo_takes_the_keyboard_with_the_caret_at_the_end_and_Escape_still_closes_it()
+    {
+        GameSceneKit kit = _rig.Start(PlayRig.OneRoom);
+        _rig.Runtime.Saves.Save(SaveKeys.MemoText, "4桁");
+        _rig.TapElement(_rig.Button("MemoButton"));
+        _rig.Host.Type("は3");
+        _rig.Host.Step();
+        Assert.Equal("4桁は3", _rig.Runtime.Saves.Load<string>(SaveKeys.MemoText));
+
+        _rig.Host.PressKey(Latchwell.Engine.Input.Key.Escape);
+        Assert.False(kit.Memo.Object.ActiveInHierarchy);
+    }
 }
