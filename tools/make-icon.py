@@ -9,8 +9,8 @@ Run it again after changing the drawing: python3 tools/make-icon.py
 """
 import math
 import os
-import struct
-import zlib
+
+import pngfile
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 REPO = os.path.join(HERE, "..")
@@ -29,16 +29,7 @@ def write_png(path, size, pixels):
         for r, g, b, a in row:
             raw += bytes(round(max(0.0, min(1.0, c)) * 255) for c in (r, g, b, a))
 
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(bytes(raw), 9)))
-        f.write(chunk(b"IEND", b""))
+    pngfile.write(path, size, size, raw)
 
 
 def rgb(hex_colour):

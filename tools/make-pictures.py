@@ -7,8 +7,8 @@ needs nothing beyond Python. Run it again after changing a recipe: python3 tools
 """
 import math
 import os
-import struct
-import zlib
+
+import pngfile
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "src", "Latchwell.Game", "Resources", "Images")
 SAMPLES = 3
@@ -22,16 +22,7 @@ def write_png(path, width, height, pixels):
         for r, g, b, a in row:
             raw += bytes((round(r * 255), round(g * 255), round(b * 255), round(a * 255)))
 
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(bytes(raw), 9)))
-        f.write(chunk(b"IEND", b""))
+    pngfile.write(path, width, height, raw)
 
 
 def rgb(r, g, b, a=255):

@@ -98,7 +98,7 @@ public sealed class InterfaceDrawer : ITextMeasurer
                 laid.Width = item.Rect.Width;
                 laid.Size = item.FontSize;
                 laid.Wrap = item.Wrap;
-                TextLayout.BreakLines(text, item.FontSize, item.Rect.Width, item.Wrap, this, laid.Lines);
+                TextLayout.BreakLines(text, item.FontSize, item.Rect.Width, item.Wrap, this, laid.Lines, phrases: true);
                 _layouts[text] = laid;
             }
 

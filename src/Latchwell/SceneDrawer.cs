@@ -36,6 +36,16 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly int _locRange;
     private readonly int _locShininess;
     private readonly int _locUnlit;
+    private readonly int _locShape;
+    private readonly int _locPatternScale;
+    private readonly int _locPatternInWorld;
+    private readonly int _locRoomShade;
+    private readonly int _locShapeSize;
+    private readonly int _locShadowSoftness;
+    private readonly int _locShadowRound;
+    private readonly int _locRoomMin;
+    private readonly int _locRoomMax;
+    private readonly Texture2D _neutral;
     private readonly int[] _kinds = new int[RenderWorld.MaxLights];
     private readonly Vector3[] _positions = new Vector3[RenderWorld.MaxLights];
     private readonly Vector3[] _directions = new Vector3[RenderWorld.MaxLights];
@@ -60,6 +70,16 @@ public sealed unsafe class SceneDrawer : IDisposable
         _locRange = Raylib.GetShaderLocation(_shader, "lightRange");
         _locShininess = Raylib.GetShaderLocation(_shader, "shininess");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locShape = Raylib.GetShaderLocation(_shader, "matShape");
+        _locPatternScale = Raylib.GetShaderLocation(_shader, "patternScale");
+        _locPatternInWorld = Raylib.GetShaderLocation(_shader, "patternInWorld");
+        _locRoomShade = Raylib.GetShaderLocation(_shader, "roomShade");
+        _locShapeSize = Raylib.GetShaderLocation(_shader, "shapeSize");
+        _locShadowSoftness = Raylib.GetShaderLocation(_shader, "shadowSoftness");
+        _locShadowRound = Raylib.GetShaderLocation(_shader, "shadowRound");
+        _locRoomMin = Raylib.GetShaderLocation(_shader, "roomMin");
+        _locRoomMax = Raylib.GetShaderLocation(_shader, "roomMax");
+        _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_shader, "texture1");
 
         _meshes =
         [
@@ -85,6 +105,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         Image white = Raylib.GenImageColor(4, 4, Color.White);
         _white = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
+
+        // The pattern of a surface without one: mid grey, which the shader reads as no change.
+        Image grey = Raylib.GenImageColor(4, 4, new Color(128, 128, 128, 255));
+        _neutral = Raylib.LoadTextureFromImage(grey);
+        Raylib.UnloadImage(grey);
     }
 
     /// <summary>Draws every camera with a render target into its texture, then the screen cameras.</summary>
@@ -166,6 +191,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
 
         Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_neutral);
         Raylib.UnloadShader(_shader);
     }
 
@@ -175,13 +201,30 @@ public sealed unsafe class SceneDrawer : IDisposable
         Vector3 position = camera.Position;
         var view = new Camera3D(position, position + camera.Forward, camera.Up, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective);
         SetLights(camera, position);
+        SetRoom(position);
         _runtime.Rendering.CollectMeshes(camera, _draws);
         Raylib.BeginMode3D(view);
         foreach (MeshDraw draw in _draws)
         {
-            DrawMesh(draw);
+            if (!draw.Material.Decal)
+            {
+                DrawMesh(draw);
+            }
         }
 
+        // Shadows and the like lie over what is drawn, so they come last and leave depth alone.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (MeshDraw draw in _draws)
+        {
+            if (draw.Material.Decal)
+            {
+                DrawMesh(draw);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
@@ -198,7 +241,38 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _locShininess, &shininess, ShaderUniformDataType.Float);
         int shape = (int)draw.Shape;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = material.Pattern is { } pattern ? PictureTexture(pattern) : _neutral;
+        float patternScale = MathF.Max(0.001f, material.PatternScale);
+        int inWorld = material.PatternInWorld ? 1 : 0;
+        Matrix4x4 shapeSpace = Matrix4x4.Transpose(_shapeFix[shape] * Matrix4x4.CreateScale(draw.Size));
+        Raylib.SetShaderValue(_shader, _locPatternScale, &patternScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locPatternInWorld, &inWorld, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(_shader, _locShape, shapeSpace);
+        Vector3 size = draw.Size;
+        float softness = material.ShadowSoftness;
+        int round = material.ShadowRound ? 1 : 0;
+        Raylib.SetShaderValue(_shader, _locShapeSize, &size, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locShadowSoftness, &softness, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locShadowRound, &round, ShaderUniformDataType.Int);
         Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(_shapeFix[shape] * draw.Model));
+    }
+
+    /// <summary>The corners of the room the camera stands in darken softly; outside any room nothing does.</summary>
+    private void SetRoom(Vector3 cameraPosition)
+    {
+        int shade = 0;
+        Vector3 min = Vector3.Zero;
+        Vector3 max = Vector3.Zero;
+        if (_runtime.Rendering.RoomAt(cameraPosition) is { } room)
+        {
+            shade = 1;
+            min = room.Min;
+            max = room.Max;
+        }
+
+        Raylib.SetShaderValue(_shader, _locRoomShade, &shade, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locRoomMin, &min, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locRoomMax, &max, ShaderUniformDataType.Vec3);
     }
 
     private void SetLights(EngineCamera camera, Vector3 viewPosition)

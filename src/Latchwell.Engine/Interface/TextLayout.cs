@@ -76,11 +76,16 @@ public static class TextLayout
     private const string NoLineStart = "、。，．,.・：；:;？！?!ー〜）」』】〕〉》］｝〙〗”’)]}ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ…‥";
     private const string NoLineEnd = "（「『【〔〈《［｛〘〖“‘([{";
 
-    /// <summary>Fills <paramref name="lines"/> (cleared first); a max width of infinity or no wrap keeps each paragraph on one line.</summary>
-    public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines)
+    /// <summary>
+    /// Fills <paramref name="lines"/> (cleared first); a max width of infinity or no wrap keeps
+    /// each paragraph on one line. With <paramref name="phrases"/> a line ends between phrases
+    /// where one fits (after a particle, after punctuation, before an opening bracket) rather
+    /// than inside a word, as long as the line stays at least half full.
+    /// </summary>
+    public static void BreakLines(string text, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines, bool phrases = false)
     {
         lines.Clear();
-        Break(text, 0, fontSize, maxWidth, wrap, measurer, lines, resync: null, delta: 0);
+        Break(text, 0, fontSize, maxWidth, wrap, measurer, lines, resync: null, delta: 0, phrases);
     }
 
     /// <summary>
@@ -104,7 +109,7 @@ public static class TextLayout
         int restart = lines[from].Start;
         var old = lines.GetRange(from, lines.Count - from);
         lines.RemoveRange(from, lines.Count - from);
-        Break(text, restart, fontSize, maxWidth, wrap, measurer, lines, (old, start + removed), inserted - removed);
+        Break(text, restart, fontSize, maxWidth, wrap, measurer, lines, (old, start + removed), inserted - removed, phrases: false);
     }
 
     /// <summary>
@@ -112,11 +117,13 @@ public static class TextLayout
     /// that starts past the edit where an old line started (moved by <paramref name="delta"/>)
     /// ends the work: breaking is the same from any line start on, so the old lines follow.
     /// </summary>
-    private static void Break(string text, int lineStart, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines, (List<TextLine> Old, int EditEnd)? resync, int delta)
+    private static void Break(string text, int lineStart, float fontSize, float maxWidth, bool wrap, ITextMeasurer measurer, List<TextLine> lines, (List<TextLine> Old, int EditEnd)? resync, int delta, bool phrases)
     {
         float width = 0f;
         int breakAt = -1;
         float widthAtBreak = 0f;
+        int phraseAt = -1;
+        float widthAtPhrase = 0f;
         int i = lineStart;
         while (i < text.Length)
         {
@@ -128,6 +135,7 @@ public static class TextLayout
                 lineStart = i;
                 width = 0f;
                 breakAt = -1;
+                phraseAt = -1;
                 if (Resynced(lineStart, lines, resync, delta))
                 {
                     return;
@@ -144,10 +152,21 @@ public static class TextLayout
                 {
                     breakAt = i;
                     widthAtBreak = width;
+                    if (phrases && IsPhraseStart(text, i))
+                    {
+                        phraseAt = i;
+                        widthAtPhrase = width;
+                    }
                 }
 
                 if (c != ' ' && width + advance > maxWidth)
                 {
+                    if (phraseAt > lineStart && widthAtPhrase >= maxWidth / 2)
+                    {
+                        breakAt = phraseAt;
+                        widthAtBreak = widthAtPhrase;
+                    }
+
                     // The next line starts afresh at the break, measuring again what it carries over,
                     // so a line's breaks depend on nothing before its start (which lets an edit
                     // re-break only the lines near it).
@@ -157,6 +176,7 @@ public static class TextLayout
                     i = next;
                     width = 0f;
                     breakAt = -1;
+                    phraseAt = -1;
                     if (Resynced(lineStart, lines, resync, delta))
                     {
                         return;
@@ -282,6 +302,32 @@ public static class TextLayout
 
         return ApproximateTextMeasurer.IsWide(c) || ApproximateTextMeasurer.IsWide(previous) || char.IsSurrogate(c) || char.IsSurrogate(previous);
     }
+
+    /// <summary>
+    /// Whether a phrase may start at <paramref name="i"/> (a break there is already allowed):
+    /// after a space or punctuation, before an opening bracket, where a run of hiragana (the
+    /// particles and endings that close a phrase) gives way to a word of another script, or
+    /// after a particle that follows a word in another script.
+    /// </summary>
+    private static bool IsPhraseStart(string text, int i)
+    {
+        char c = text[i];
+        char previous = text[i - 1];
+        return previous == ' ' || PhraseEnd.Contains(previous, StringComparison.Ordinal) || NoLineEnd.Contains(c, StringComparison.Ordinal)
+            || (Closers.Contains(previous, StringComparison.Ordinal) && !IsHiragana(c))
+            || (IsHiragana(previous) && !IsHiragana(c) && c != 'ー')
+            || (i >= 2 && Particles.Contains(previous, StringComparison.Ordinal) && !IsHiragana(text[i - 2]) && !char.IsWhiteSpace(text[i - 2]));
+    }
+
+    /// <summary>Particles that end a phrase when they follow a word in kanji or katakana (「今日の」「鍵を」).</summary>
+    private const string Particles = "のはをがにでともへや";
+
+    private const string PhraseEnd = "、。，．,.！？!?…‥：:";
+
+    /// <summary>Closing brackets: a particle after one still belongs to the bracketed word (「『鍵』を」).</summary>
+    private const string Closers = "）」』】〕〉》］｝”’)]}";
+
+    private static bool IsHiragana(char c) => c is >= '\u3041' and <= '\u309F';
 
     private static float HorizontalFactor(TextAlign align) => align switch
     {

@@ -36,5 +36,39 @@ public sealed class Material
     /// <summary>How shiny the surface is, 0 (matte) to 1.</summary>
     public float Shininess = 0.15f;
 
+    /// <summary>
+    /// A tiling detail picture of the resources folder (path without its ending) multiplied into
+    /// the colour, mid grey leaving it as it is: wood grain, tiles, a weave. It is laid on each
+    /// face by the face's direction, <see cref="PatternScale"/> metres a repeat.
+    /// </summary>
+    public string? Pattern;
+
+    /// <summary>How many metres one repeat of <see cref="Pattern"/> covers.</summary>
+    public float PatternScale = 1f;
+
+    /// <summary>
+    /// Lays the pattern in world space, so walls built of several pieces run on without a seam;
+    /// otherwise it sticks to the shape, so a drawer's grain slides out with the drawer.
+    /// </summary>
+    public bool PatternInWorld;
+
+    /// <summary>
+    /// Laid over what is drawn before it, like a soft shadow on a floor: drawn after every other
+    /// mesh, blended by its alpha, and never hiding what lies behind it.
+    /// </summary>
+    public bool Decal;
+
+    /// <summary>
+    /// Makes a decal a soft shadow instead of a picture: the colour in the middle, fading out over
+    /// this many metres to the shape's edge, so its fall-off stays the same on any size.
+    /// </summary>
+    public float ShadowSoftness;
+
+    /// <summary>A soft shadow that is round (under a round thing) instead of a rounded rectangle.</summary>
+    public bool ShadowRound;
+
+    /// <summary>A copy that can be changed on its own.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
     public static Material Colored(float r, float g, float b) => new() { Color = new Vector4(r, g, b, 1f) };
 }

@@ -42,13 +42,6 @@ public sealed class MeshRenderer : Component
     protected override void OnCopied(CopyMap map)
     {
         // Copies may be recoloured on their own; keep the template's material apart.
-        Material = new Material
-        {
-            Color = Material.Color,
-            Picture = Material.Picture,
-            TextPicture = Material.TextPicture,
-            Unlit = Material.Unlit,
-            Shininess = Material.Shininess,
-        };
+        Material = Material.Clone();
     }
 }

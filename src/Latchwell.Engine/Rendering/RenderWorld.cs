@@ -4,7 +4,7 @@ using Latchwell.Engine.Cameras;
 namespace Latchwell.Engine.Rendering;
 
 /// <summary>One mesh to draw: what and where. Filled by <see cref="RenderWorld.CollectMeshes"/>.</summary>
-public readonly record struct MeshDraw(MeshShape Shape, Matrix4x4 Model, Material Material);
+public readonly record struct MeshDraw(MeshShape Shape, Matrix4x4 Model, Material Material, Vector3 Size);
 
 /// <summary>The live meshes, lights and cameras of a runtime, gathered for the host to draw.</summary>
 public sealed class RenderWorld
@@ -14,6 +14,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> _meshes = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<RoomShade> _rooms = [];
 
     /// <summary>Light that reaches every surface, whatever the lights.</summary>
     public Vector3 Ambient { get; set; } = new(0.35f, 0.33f, 0.32f);
@@ -29,6 +30,24 @@ public sealed class RenderWorld
     internal void Remove(Light light) => _lights.Remove(light);
 
     internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Add(RoomShade room) => _rooms.Add(room);
+
+    internal void Remove(RoomShade room) => _rooms.Remove(room);
+
+    /// <summary>The active room whose inside holds <paramref name="point"/> (a camera's position), if any.</summary>
+    public RoomShade? RoomAt(Vector3 point)
+    {
+        foreach (RoomShade room in _rooms)
+        {
+            if (room.IsActiveAndEnabled && room.Contains(point))
+            {
+                return room;
+            }
+        }
+
+        return null;
+    }
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
@@ -55,7 +74,7 @@ public sealed class RenderWorld
         {
             if (mesh.IsActiveAndEnabled && camera.Sees(mesh.Object.Layer))
             {
-                into.Add(new MeshDraw(mesh.Shape, mesh.ModelMatrix, mesh.Material));
+                into.Add(new MeshDraw(mesh.Shape, mesh.ModelMatrix, mesh.Material, mesh.Size));
             }
         }
     }

@@ -32,7 +32,11 @@ public static class GameSceneContent
     /// <summary>Distance between the rooms' origins along X.</summary>
     public const float RoomSpacing = 20f;
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, scene => Build(scene));
+    public static void Register(SceneManager scenes) => scenes.Register(Name, scene =>
+    {
+        Build(scene);
+        Surfaces.Finish(scene);
+    });
 
     public static GameSceneKit Build(Scene scene)
     {

@@ -210,6 +210,16 @@ public sealed class GameSceneKit
         return label;
     }
 
+    /// <summary>A turn arrow: narrow, dark and see-through at the screen's edge, so the room stays in view.</summary>
+    private static LabelButton TurnButton(SceneObject parent, string name, string arrow, float side, Action onClick)
+    {
+        var button = new LabelButton();
+        Element(parent, name, At(new(side, 0.5f), new(76f, 180f)), new Image { Color = new Vector4(0.1f, 0.08f, 0.07f, 0.38f) }, button);
+        Label(button.Object, arrow, 60f, LightInk with { W = 0.9f });
+        button.Clicked.AddListener(onClick);
+        return button;
+    }
+
     private static T TextButton<T>(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 36f)
         where T : Button, new()
     {
@@ -314,10 +324,10 @@ public sealed class GameSceneKit
         SceneObject window = Element(canvas, "MoveCameraWindow", RectLayout.Fill());
         Changer = window.AddComponent(new CameraChanger());
         Ui.m_MoveCameraWindow = window;
-        LabelButton left = TextButton<LabelButton>(window, "LeftButton", "＜", At(new(0f, 0.5f), new(110f, 220f)), Changer.onLeftButton, 72f);
-        Place(left.Object, new Vector2(24f, 40f));
-        LabelButton right = TextButton<LabelButton>(window, "RightButton", "＞", At(new(1f, 0.5f), new(110f, 220f)), Changer.onRightButton, 72f);
-        Place(right.Object, new Vector2(-24f, 40f));
+        LabelButton left = TurnButton(window, "LeftButton", "＜", 0f, Changer.onLeftButton);
+        Place(left.Object, new Vector2(10f, 40f));
+        LabelButton right = TurnButton(window, "RightButton", "＞", 1f, Changer.onRightButton);
+        Place(right.Object, new Vector2(-10f, 40f));
         LabelButton back = TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
         Place(back.Object, new Vector2(0f, 190f));
         back.Object.SetActive(false);
@@ -355,9 +365,11 @@ public sealed class GameSceneKit
         var button = new PushLongButton();
         SceneObject itemCell = Element(cell, "ItemCell", RectLayout.Fill(), new Image { Color = CellColor }, button);
         var icon = new Image { TakesPointer = false };
-        Place(Element(itemCell, "Icon", At(new(0.5f, 1f), new(100f, 100f)), icon), new Vector2(0f, -8f));
-        var name = new Text { FontSize = 22f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 40f) }, name), new Vector2(0f, 4f));
+        Place(Element(itemCell, "Icon", At(new(0.5f, 1f), new(84f, 84f)), icon), new Vector2(0f, -6f));
+
+        // 16 pixels high at 1280 by 720; a long name takes more lines (see UIItemCell).
+        var name = new Text { FontSize = 24f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 58f) }, name), new Vector2(0f, 2f));
         Element(itemCell, "BorderImage_OFF", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_Off", TakesPointer = false });
         Element(itemCell, "BorderImage_ON", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_On", TakesPointer = false }).SetActive(false);
         UIItemCell component = itemCell.AddComponent(new UIItemCell { m_Image = icon, m_Text = name, m_Button = button });
@@ -411,9 +423,12 @@ public sealed class GameSceneKit
     private void BuildZoomWindow(SceneObject canvas)
     {
         var backFrame = new Button();
+        SceneObject backdrop = Element(canvas, "ZoomBackdrop", RectLayout.Fill(), new Image { Color = Clear, TakesPointer = false });
+
         // Between the menu bar and the back button, so the back button never shows half under it.
         SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 670f)), new Image { Color = WindowColor }, backFrame), new Vector2(0f, 90f));
         ZoomWindow = window.AddComponent(new UIZoomWindow());
+        backdrop.AddComponent(new WindowBackdrop { m_Window = window });
         backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
         var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(-40f, 84f) }, name), new Vector2(0f, -14f));
@@ -507,8 +522,10 @@ public sealed class GameSceneKit
 
     private void BuildMemo(SceneObject canvas)
     {
-        SceneObject window = Element(canvas, "MemoWindow", At(new(0.5f, 0.5f), new(1040f, 700f)), new Image { Color = WindowColor });
-        Memo = window.AddComponent(new UIMemoWindow());
+        // The window stands on a dimmed backdrop over the whole screen; both come and go together.
+        SceneObject shade = Element(canvas, "MemoWindow", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.45f), TakesPointer = false });
+        Memo = shade.AddComponent(new UIMemoWindow());
+        SceneObject window = Element(shade, "Window", At(new(0.5f, 0.5f), new(1040f, 700f)), new Image { Color = WindowColor });
         Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "メモ", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます", TextColor = InkColor };
         Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -230f) }, new Image { Color = MemoPaper }, field), new Vector2(0f, 10f));
@@ -518,9 +535,9 @@ public sealed class GameSceneKit
         Place(Memo.m_ResetButton.Object, new Vector2(30f, 18f));
         Memo.m_CloseButton = ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), Memo.OnClick_CloseButton);
         Place(Memo.m_CloseButton.Object, new Vector2(-30f, 18f));
-        window.AddComponent(new ModalWindow { Close = Memo.OnClick_CloseButton });
-        window.SetActive(false);
-        Ui.m_MemoWindow = window.GetComponent<RectLayout>();
+        shade.AddComponent(new ModalWindow { Close = Memo.OnClick_CloseButton });
+        shade.SetActive(false);
+        Ui.m_MemoWindow = shade.GetComponent<RectLayout>();
     }
 
     private void BuildActionWindows(SceneObject canvas)

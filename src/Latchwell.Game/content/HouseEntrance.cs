@@ -29,14 +29,15 @@ internal static class HouseEntrance
     {
         RoomControl room = NewRoom(kit, Name, origin);
         SceneObject r = room.Object;
-        Shell(r, Size, Rgb(164, 122, 84), Rgb(234, 224, 206), Rgb(240, 232, 218), Rgb(130, 96, 66), FrontDoorway, ToiletDoorway);
+        Shell(r, Size, Rgb(164, 122, 84), Rgb(234, 224, 206), Rgb(240, 232, 218), Rgb(130, 96, 66), Surfaces.Planks, Surfaces.Plaster, FrontDoorway, ToiletDoorway);
         DoorFrame(r, Size, FrontDoorway, Rgb(120, 90, 62));
         DoorFrame(r, Size, ToiletDoorway, Rgb(222, 206, 180));
+        Surfaces.Clad(r.Find("DoorFrame" + FrontDoorway.Side)!, Surfaces.Wood);
 
         // The lowered stone floor inside the front door, and the step up.
-        Box(r, "Tataki", new Vector3(0, 0.006f, -1.68f), new Vector3(Size.X - 0.1f, 0.012f, 0.95f), Rgb(150, 146, 140), 0.3f);
-        Box(r, "Step", new Vector3(0, 0.04f, -1.18f), new Vector3(Size.X - 0.1f, 0.08f, 0.08f), Rgb(120, 86, 58), 0.35f);
-        Remark(room, Box(r, "Doormat", new Vector3(-0.3f, 0.016f, -1.7f), new Vector3(0.9f, 0.01f, 0.5f), Rgb(156, 92, 68)), "Remark_Doormat");
+        Surfaces.Clad(Box(r, "Tataki", new Vector3(0, 0.006f, -1.68f), new Vector3(Size.X - 0.1f, 0.012f, 0.95f), Rgb(150, 146, 140), 0.3f), Surfaces.Stone with { Scale = 0.6f }, inWorld: true);
+        Surfaces.Clad(Box(r, "Step", new Vector3(0, 0.04f, -1.18f), new Vector3(Size.X - 0.1f, 0.08f, 0.08f), Rgb(120, 86, 58), 0.35f), Surfaces.Wood);
+        Remark(room, Surfaces.Clad(Box(r, "Doormat", new Vector3(-0.3f, 0.016f, -1.7f), new Vector3(0.9f, 0.01f, 0.5f), Rgb(156, 92, 68)), Surfaces.Carpet), "Remark_Doormat");
 
         DoorSide(room, backFade);
         HallSide(room);
@@ -77,6 +78,10 @@ internal static class HouseEntrance
             Picture(260, 72, Rgb(20, 34, 30)).Centred("＊＊＊＊＊＊", 130, 14, 38f, Rgb(120, 230, 170))));
         Box(panel, "Keys", new Vector3(0, -0.04f, 0.03f), new Vector3(0.11f, 0.09f, 0.006f), Rgb(90, 90, 96), 0.4f);
 
+        // The door itself is painted; its code panel and knob are metal.
+        Surfaces.Clad(panel, Surfaces.Metal);
+        Surfaces.Clad(leaf.Find("Knob")!, Surfaces.Metal);
+
         // The two views of the ending: from just inside at the open door, then from the path looking back.
         Viewpoint inside = View(door.Object, "Vcam_Ending_0", new Vector3(0.05f, 1.5f, 1.15f), new Vector3(0, 1.25f, -4f), 55f, active: false);
         Viewpoint outside = View(door.Object, "Vcam_Ending_1", new Vector3(1.3f, 1.7f, -6.8f), new Vector3(-0.1f, 1.35f, 0), 55f, active: false);
@@ -92,15 +97,17 @@ internal static class HouseEntrance
         Cylinder(lamp, "Base", new Vector3(0, 0.12f, 0), 0.06f, 0.24f, Rgb(200, 190, 170));
         Glowing(Cylinder(lamp, "Shade", new Vector3(0, 0.3f, 0), 0.2f, 0.15f, Rgb(255, 236, 200)));
         PointLight(lamp, "Bulb", new Vector3(0, 0.28f, 0.15f), new Vector3(1f, 0.86f, 0.66f), 0.5f, 3f);
+        Surfaces.Clad(lamp, Surfaces.Metal);
+        Surfaces.Clad(cabinet, Surfaces.Wood);
 
         FieldGimmick shoes = Gimmick(room, "ShoesDialDoor", Field__ShoesDialDoor_Close, OnWall(Size, Side.North, 0.92f, 0f, 0.19f), 0f,
             new Vector3(0.99f, 0.95f, 0.42f), new Vector3(0, 0.475f, 0.02f), new Vector3(0, 0.55f, 0.15f), 1.55f, 40f);
         SceneObject drawer = Animated(Group(shoes.Object, "BookshelfV2_Drawer1", new Vector3(0, 0.76f, 0.18f)), "Field__ShoesDialDoor", "Field__ShoesDialDoor_C", "Field__ShoesDialDoor_O");
         SceneObject slide = Group(drawer, "Slide", Vector3.Zero);
-        Box(slide, "Tray", new Vector3(0, 0.02f, -0.15f), new Vector3(0.85f, 0.14f, 0.3f), Rgb(70, 50, 36));
-        Box(slide, "Front", new Vector3(0, 0, 0.0125f), new Vector3(0.91f, 0.2f, 0.025f), (wood * 1.15f) with { W = 1 });
-        Box(slide, "Handle", new Vector3(0, -0.065f, 0.035f), new Vector3(0.22f, 0.02f, 0.02f), Brass, 0.6f);
-        Box(slide, "CodeCase", new Vector3(0, 0.025f, 0.03f), new Vector3(0.2f, 0.07f, 0.01f), Rgb(40, 40, 44), 0.5f);
+        Surfaces.Clad(Box(slide, "Tray", new Vector3(0, 0.02f, -0.15f), new Vector3(0.85f, 0.14f, 0.3f), Rgb(70, 50, 36)), Surfaces.Wood);
+        Surfaces.Clad(Box(slide, "Front", new Vector3(0, 0, 0.0125f), new Vector3(0.91f, 0.2f, 0.025f), (wood * 1.15f) with { W = 1 }), Surfaces.Wood);
+        Surfaces.Clad(Box(slide, "Handle", new Vector3(0, -0.065f, 0.035f), new Vector3(0.22f, 0.02f, 0.02f), Brass, 0.6f), Surfaces.Metal);
+        Surfaces.Clad(Box(slide, "CodeCase", new Vector3(0, 0.025f, 0.03f), new Vector3(0.2f, 0.07f, 0.01f), Rgb(40, 40, 44), 0.5f), Surfaces.Metal);
         Glowing(Panel(slide, "CodeStrip", new Vector3(0, 0.025f, 0.0355f), new Vector2(0.17f, 0.05f),
             Picture(204, 60, Rgb(20, 34, 30)).Centred("＊＊＊＊", 102, 10, 40f, Rgb(120, 230, 170))));
         SceneObject note = Box(slide, "Cube", new Vector3(0.12f, 0.096f, -0.12f), new Vector3(0.14f, 0.012f, 0.1f), White);
@@ -122,6 +129,8 @@ internal static class HouseEntrance
         ToiletParts(open.Find("Leaf")!, size);
         Doorway(open, size);
         toilet.With(closed, open);
+        Surfaces.Clad(leaf.Find("Knob")!, Surfaces.Metal);
+        Surfaces.Clad(open.Find("Knob")!, Surfaces.Metal);
 
         // Through the opened door: the tiled washroom.
         SceneObject beyond = Against(r, "WashroomGlimpse", Size, Side.South, ToiletDoorway.Along, 0f, -WallThickness);
@@ -132,18 +141,23 @@ internal static class HouseEntrance
         Box(beyond, "WallRight", new Vector3(0.6f, 1.15f, -0.8f), new Vector3(0.05f, 2.3f, 1.6f), tile);
         Box(beyond, "WallBack", new Vector3(0, 1.15f, -1.6f), new Vector3(1.2f, 2.3f, 0.05f), tile);
         Box(beyond, "Basin", new Vector3(0.1f, 0.8f, -1.4f), new Vector3(0.6f, 0.15f, 0.35f), Rgb(250, 250, 248), 0.5f);
+        Surfaces.Clad(beyond.Find("Floor")!, Surfaces.SmallTile, inWorld: true);
+        Surfaces.Clad(beyond.Find("Ceiling")!, Surfaces.Plaster, inWorld: true);
+        Surfaces.Clad(beyond.Find("Basin")!, Surfaces.Paint);
+        Surfaces.Clad(beyond, Surfaces.Tile, inWorld: true);
 
         FieldGimmick box = Gimmick(room, "DeliveryBox", Field__CardboardBox, new Vector3(-0.75f, 0, 1.45f), 195f,
             new Vector3(0.56f, 0.46f, 0.42f), new Vector3(0, 0.2f, 0), new Vector3(0, 0.2f, 0), 0.95f, 30f);
         box.With(DeliveryBox(box.Object, "CardboardBox", open: false), Hidden(DeliveryBox(box.Object, "CardboardBox_Empty", open: true)));
 
         SceneObject hooks = Against(r, "CoatHooks", Size, Side.West, 0.6f, 1.65f, 0.02f);
-        Box(hooks, "Rail", Vector3.Zero, new Vector3(0.7f, 0.08f, 0.03f), Rgb(130, 96, 66));
+        Surfaces.Clad(Box(hooks, "Rail", Vector3.Zero, new Vector3(0.7f, 0.08f, 0.03f), Rgb(130, 96, 66)), Surfaces.Wood with { Scale = 0.3f });
         Box(hooks, "Coat", new Vector3(-0.15f, -0.4f, 0.07f), new Vector3(0.4f, 0.75f, 0.1f), Rgb(70, 90, 130));
         Shape(hooks, "Hat", MeshShape.Sphere, new Vector3(0.2f, -0.05f, 0.08f), new Vector3(0.24f, 0.14f, 0.22f), Rgb(190, 160, 110));
+        Surfaces.Clad(hooks, Surfaces.Fabric);
         SceneObject stand = Against(r, "UmbrellaStand", Size, Side.East, 1.5f, 0f, 0.2f);
-        Cylinder(stand, "Stand", new Vector3(0, 0.22f, 0), 0.2f, 0.44f, Rgb(80, 100, 90));
-        Cylinder(stand, "Umbrella", new Vector3(0.03f, 0.5f, 0), 0.05f, 0.8f, Rgb(200, 70, 80));
+        Surfaces.Clad(Cylinder(stand, "Stand", new Vector3(0, 0.22f, 0), 0.2f, 0.44f, Rgb(80, 100, 90)), Surfaces.Metal);
+        Surfaces.Clad(Cylinder(stand, "Umbrella", new Vector3(0.03f, 0.5f, 0), 0.05f, 0.8f, Rgb(200, 70, 80)), Surfaces.Fabric);
 
         Remark(room, hooks, "Remark_CoatHooks");
         Remark(room, stand, "Remark_UmbrellaStand");
@@ -151,8 +165,8 @@ internal static class HouseEntrance
 
     private static void ToiletParts(SceneObject leaf, Vector2 size)
     {
-        Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20));
-        Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f);
+        Surfaces.Clad(Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20)), Surfaces.Metal);
+        Surfaces.Clad(Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f), Surfaces.Metal);
         Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
     }
 

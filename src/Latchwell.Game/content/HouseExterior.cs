@@ -28,15 +28,16 @@ internal static class HouseExterior
     {
         SceneObject house = Group(parent, "HouseFront", at, yaw);
         float half = Doorway.X / 2;
-        Box(house, "WallLeft", new Vector3((-HalfWidth - half) / 2, WallHeight / 2, 0), new Vector3(HalfWidth - half, WallHeight, 0.05f), Siding);
-        Box(house, "WallRight", new Vector3((HalfWidth + half) / 2, WallHeight / 2, 0), new Vector3(HalfWidth - half, WallHeight, 0.05f), Siding);
-        Box(house, "WallAbove", new Vector3(0, (WallHeight + Doorway.Y) / 2, 0), new Vector3(Doorway.X, WallHeight - Doorway.Y, 0.05f), Siding);
-        Box(house, "JambLeft", new Vector3(-half - 0.04f, Doorway.Y / 2, 0.03f), new Vector3(0.08f, Doorway.Y, 0.06f), Trim, 0.3f);
-        Box(house, "JambRight", new Vector3(half + 0.04f, Doorway.Y / 2, 0.03f), new Vector3(0.08f, Doorway.Y, 0.06f), Trim, 0.3f);
-        Box(house, "Head", new Vector3(0, Doorway.Y + 0.04f, 0.03f), new Vector3(Doorway.X + 0.16f, 0.08f, 0.06f), Trim, 0.3f);
-        Box(house, "Step", new Vector3(0, 0.04f, 0.3f), new Vector3(1.5f, 0.08f, 0.6f), Rgb(176, 170, 160), 0.2f);
-        Box(house, "Eave", new Vector3(0, 3.15f, 0.45f), new Vector3(12.5f, 0.12f, 0.9f), (Tiles * 0.94f) with { W = 1 });
-        Turned(Box(house, "Roof", new Vector3(0, 4.0f, -1.0f), new Vector3(12.5f, 0.12f, 4.2f), Tiles), new Vector3(25f, 0, 0));
+        // The three pieces of wall run on as one, so their siding is laid in the world.
+        Surfaces.Clad(Box(house, "WallLeft", new Vector3((-HalfWidth - half) / 2, WallHeight / 2, 0), new Vector3(HalfWidth - half, WallHeight, 0.05f), Siding), Surfaces.Siding, inWorld: true);
+        Surfaces.Clad(Box(house, "WallRight", new Vector3((HalfWidth + half) / 2, WallHeight / 2, 0), new Vector3(HalfWidth - half, WallHeight, 0.05f), Siding), Surfaces.Siding, inWorld: true);
+        Surfaces.Clad(Box(house, "WallAbove", new Vector3(0, (WallHeight + Doorway.Y) / 2, 0), new Vector3(Doorway.X, WallHeight - Doorway.Y, 0.05f), Siding), Surfaces.Siding, inWorld: true);
+        Surfaces.Clad(Box(house, "JambLeft", new Vector3(-half - 0.04f, Doorway.Y / 2, 0.03f), new Vector3(0.08f, Doorway.Y, 0.06f), Trim, 0.3f), Surfaces.Wood);
+        Surfaces.Clad(Box(house, "JambRight", new Vector3(half + 0.04f, Doorway.Y / 2, 0.03f), new Vector3(0.08f, Doorway.Y, 0.06f), Trim, 0.3f), Surfaces.Wood);
+        Surfaces.Clad(Box(house, "Head", new Vector3(0, Doorway.Y + 0.04f, 0.03f), new Vector3(Doorway.X + 0.16f, 0.08f, 0.06f), Trim, 0.3f), Surfaces.Wood);
+        Surfaces.Clad(Box(house, "Step", new Vector3(0, 0.04f, 0.3f), new Vector3(1.5f, 0.08f, 0.6f), Rgb(176, 170, 160), 0.2f), Surfaces.Stone with { Scale = 0.6f });
+        Surfaces.Clad(Box(house, "Eave", new Vector3(0, 3.15f, 0.45f), new Vector3(12.5f, 0.12f, 0.9f), (Tiles * 0.94f) with { W = 1 }), Surfaces.Wood);
+        Surfaces.Clad(Turned(Box(house, "Roof", new Vector3(0, 4.0f, -1.0f), new Vector3(12.5f, 0.12f, 4.2f), Tiles), new Vector3(25f, 0, 0)), Surfaces.Tile with { Scale = 1.6f });
         Glowing(Box(house, "PorchLight", new Vector3(half + 0.32f, 2.0f, 0.06f), new Vector3(0.12f, 0.18f, 0.08f), Rgb(255, 240, 200)));
         LitWindow(house, "WindowRight", new Vector3(2.4f, 1.65f, 0.03f));
         LitWindow(house, "WindowLeft", new Vector3(-2.5f, 1.65f, 0.03f));
@@ -49,13 +50,15 @@ internal static class HouseExterior
     {
         // Hinged on the left as seen from inside, which is the right from the garden; opening swings it in.
         // Through the open door, the warm hall instead of the sky behind the wall.
-        Box(house, "Hall", new Vector3(0, Doorway.Y / 2, -0.9f), new Vector3(Doorway.X + 0.4f, Doorway.Y + 0.2f, 0.05f), Rgb(150, 118, 90));
-        Box(house, "HallFloor", new Vector3(0, 0.01f, -0.45f), new Vector3(Doorway.X, 0.02f, 0.9f), Rgb(164, 122, 84));
+        Surfaces.Clad(Box(house, "Hall", new Vector3(0, Doorway.Y / 2, -0.9f), new Vector3(Doorway.X + 0.4f, Doorway.Y + 0.2f, 0.05f), Rgb(150, 118, 90)), Surfaces.Plaster);
+        Surfaces.Clad(Box(house, "HallFloor", new Vector3(0, 0.01f, -0.45f), new Vector3(Doorway.X, 0.02f, 0.9f), Rgb(164, 122, 84)), Surfaces.Planks);
         SceneObject holder = Group(house, "FrontDoorway", Vector3.Zero, 180f);
         SceneObject door = Door(holder, "FrontDoor", DoorSize, DoorPaint, Brass, -openYaw);
         SceneObject leaf = door.Find("Leaf")!;
         Glowing(Shape(leaf, "Glass", MeshShape.Quad, new Vector3(0.22f, 1.45f, -0.0235f), new Vector3(0.1f, 0.7f, 1), Rgb(222, 236, 240))).SetLocalEulerDegrees(new Vector3(0, 180f, 0));
         Sphere(leaf, "KnobOutside", new Vector3(DoorSize.X - 0.09f, 0.98f, -0.05f), 0.06f, Brass);
+        Surfaces.Clad(leaf.Find("Knob")!, Surfaces.Metal);
+        Surfaces.Clad(leaf.Find("KnobOutside")!, Surfaces.Metal);
         return door;
     }
 
@@ -63,16 +66,16 @@ internal static class HouseExterior
     public static SceneObject Aunt(SceneObject parent, Vector3 at, float yaw)
     {
         SceneObject aunt = Group(parent, "Aunt", at, yaw);
-        Cylinder(aunt, "Skirt", new Vector3(0, 0.42f, 0), 0.44f, 0.84f, Rgb(136, 74, 112));
-        Cylinder(aunt, "Blouse", new Vector3(0, 1.07f, 0), 0.34f, 0.48f, Rgb(242, 228, 204));
+        Surfaces.Clad(Cylinder(aunt, "Skirt", new Vector3(0, 0.42f, 0), 0.44f, 0.84f, Rgb(136, 74, 112)), Surfaces.Fabric);
+        Surfaces.Clad(Cylinder(aunt, "Blouse", new Vector3(0, 1.07f, 0), 0.34f, 0.48f, Rgb(242, 228, 204)), Surfaces.Fabric);
         Sphere(aunt, "Head", new Vector3(0, 1.47f, 0.01f), 0.22f, Rgb(240, 206, 178));
         Sphere(aunt, "Hair", new Vector3(0, 1.52f, -0.03f), 0.23f, Rgb(112, 84, 66));
         Sphere(aunt, "Bun", new Vector3(0, 1.62f, -0.1f), 0.12f, Rgb(112, 84, 66));
         Sphere(aunt, "EyeLeft", new Vector3(-0.05f, 1.49f, 0.1f), 0.025f, Rgb(40, 30, 28));
         Sphere(aunt, "EyeRight", new Vector3(0.05f, 1.49f, 0.1f), 0.025f, Rgb(40, 30, 28));
         Box(aunt, "Smile", new Vector3(0, 1.42f, 0.11f), new Vector3(0.06f, 0.012f, 0.01f), Rgb(190, 90, 90));
-        Turned(Box(aunt, "ArmLeft", new Vector3(-0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0));
-        Turned(Box(aunt, "ArmRight", new Vector3(0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0));
+        Surfaces.Clad(Turned(Box(aunt, "ArmLeft", new Vector3(-0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0)), Surfaces.Fabric);
+        Surfaces.Clad(Turned(Box(aunt, "ArmRight", new Vector3(0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0)), Surfaces.Fabric);
         Cylinder(aunt, "Plate", new Vector3(0, 1.02f, 0.28f), 0.34f, 0.015f, White);
         Cylinder(aunt, "Cake", new Vector3(0, 1.09f, 0.28f), 0.26f, 0.13f, Rgb(252, 246, 236));
         Cylinder(aunt, "Cream", new Vector3(0, 1.16f, 0.28f), 0.27f, 0.02f, Rgb(255, 252, 246));
@@ -94,41 +97,42 @@ internal static class HouseExterior
         Box(window, "BarV", new Vector3(0, 0, 0.035f), new Vector3(0.04f, 0.93f, 0.02f), White, 0.3f);
         Box(window, "BarH", new Vector3(0, 0, 0.035f), new Vector3(1.18f, 0.04f, 0.02f), White, 0.3f);
         Box(window, "Sill", new Vector3(0, -0.56f, 0.07f), new Vector3(1.4f, 0.05f, 0.14f), White, 0.3f);
-        Box(window, "FlowerBox", new Vector3(0, -0.66f, 0.12f), new Vector3(1.1f, 0.14f, 0.16f), Rgb(150, 96, 60));
+        Surfaces.Clad(Box(window, "FlowerBox", new Vector3(0, -0.66f, 0.12f), new Vector3(1.1f, 0.14f, 0.16f), Rgb(150, 96, 60)), Surfaces.Wood);
         Vector4[] petals = [Rgb(230, 80, 90), Rgb(246, 206, 70), Rgb(236, 140, 190)];
         for (int i = 0; i < 5; i++)
         {
-            Sphere(window, $"Bloom{i}", new Vector3(-0.4f + (0.2f * i), -0.55f, 0.14f), 0.11f, petals[i % 3]);
+            Surfaces.Clad(Sphere(window, $"Bloom{i}", new Vector3(-0.4f + (0.2f * i), -0.55f, 0.14f), 0.11f, petals[i % 3]), Surfaces.Leaf with { Scale = 0.08f });
         }
     }
 
     private static void Garden(SceneObject house)
     {
-        Box(house, "Lawn", new Vector3(0, -0.06f, 6f), new Vector3(16f, 0.1f, 12f), Rgb(118, 170, 92), 0.05f);
+        Surfaces.Clad(Box(house, "Lawn", new Vector3(0, -0.06f, 6f), new Vector3(16f, 0.1f, 12f), Rgb(118, 170, 92), 0.05f), Surfaces.Grass, inWorld: true);
         for (int i = 0; i < 5; i++)
         {
-            Box(house, $"Stone{i}", new Vector3(i % 2 == 0 ? 0.05f : -0.05f, 0.01f, 0.9f + (0.9f * i)), new Vector3(0.7f, 0.04f, 0.5f), Rgb(178, 172, 162), 0.2f);
+            Surfaces.Clad(Box(house, $"Stone{i}", new Vector3(i % 2 == 0 ? 0.05f : -0.05f, 0.01f, 0.9f + (0.9f * i)), new Vector3(0.7f, 0.04f, 0.5f), Rgb(178, 172, 162), 0.2f), Surfaces.Stone with { Scale = 0.6f });
         }
 
         Tree(house, "Tree", new Vector3(3.2f, 0, 4.6f), 1.0f);
         Tree(house, "Tree2", new Vector3(-3.4f, 0, 3.8f), 1.2f);
-        Box(house, "Hedge", new Vector3(3.6f, 0.3f, 8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
-        Box(house, "Hedge2", new Vector3(-3.4f, 0.3f, 8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70));
-        Box(house, "Bush", new Vector3(-1.6f, 0.3f, 0.4f), new Vector3(1.2f, 0.6f, 0.6f), Rgb(60, 110, 62));
-        Box(house, "Bush2", new Vector3(1.7f, 0.3f, 0.4f), new Vector3(1.0f, 0.55f, 0.6f), Rgb(60, 110, 62));
+        Surfaces.Clad(Box(house, "Hedge", new Vector3(3.6f, 0.3f, 8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70)), Surfaces.Leaf);
+        Surfaces.Clad(Box(house, "Hedge2", new Vector3(-3.4f, 0.3f, 8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70)), Surfaces.Leaf);
+        Surfaces.Clad(Box(house, "Bush", new Vector3(-1.6f, 0.3f, 0.4f), new Vector3(1.2f, 0.6f, 0.6f), Rgb(60, 110, 62)), Surfaces.Leaf);
+        Surfaces.Clad(Box(house, "Bush2", new Vector3(1.7f, 0.3f, 0.4f), new Vector3(1.0f, 0.55f, 0.6f), Rgb(60, 110, 62)), Surfaces.Leaf);
         Vector4[] petals = [Rgb(230, 80, 90), Rgb(246, 206, 70), Rgb(236, 140, 190)];
         for (int i = 0; i < 6; i++)
         {
             float side = i % 2 == 0 ? 0.8f : -0.85f;
-            Sphere(house, $"Flower{i}", new Vector3(side, 0.12f, 1.2f + (0.7f * i)), 0.14f, petals[i % 3]);
+            Surfaces.Clad(Sphere(house, $"Flower{i}", new Vector3(side, 0.12f, 1.2f + (0.7f * i)), 0.14f, petals[i % 3]), Surfaces.Leaf with { Scale = 0.08f });
         }
     }
 
     private static void Tree(SceneObject parent, string name, Vector3 at, float scale)
     {
         SceneObject tree = Group(parent, name, at);
-        Cylinder(tree, "Trunk", new Vector3(0, 0.8f * scale, 0), 0.22f * scale, 1.6f * scale, Rgb(110, 80, 56));
-        Sphere(tree, "Crown", new Vector3(0, 2.0f * scale, 0), 1.6f * scale, Rgb(82, 146, 78));
-        Sphere(tree, "Crown2", new Vector3(0.3f * scale, 2.65f * scale, 0.1f), 1.1f * scale, Rgb(96, 160, 86));
+        // Bark is rough, not grained like sawn wood.
+        Surfaces.Clad(Cylinder(tree, "Trunk", new Vector3(0, 0.8f * scale, 0), 0.22f * scale, 1.6f * scale, Rgb(110, 80, 56)), Surfaces.Stone with { Scale = 0.3f });
+        Surfaces.Clad(Sphere(tree, "Crown", new Vector3(0, 2.0f * scale, 0), 1.6f * scale, Rgb(82, 146, 78)), Surfaces.Leaf);
+        Surfaces.Clad(Sphere(tree, "Crown2", new Vector3(0.3f * scale, 2.65f * scale, 0.1f), 1.1f * scale, Rgb(96, 160, 86)), Surfaces.Leaf);
     }
 }

@@ -24,7 +24,7 @@ internal static class HouseKitchen
     {
         RoomControl room = NewRoom(kit, Name, origin);
         SceneObject r = room.Object;
-        Shell(r, Size, Rgb(214, 200, 176), Rgb(242, 236, 218), Rgb(242, 236, 222), Rgb(170, 130, 90));
+        Shell(r, Size, Rgb(214, 200, 176), Rgb(242, 236, 218), Rgb(242, 236, 222), Rgb(170, 130, 90), Surfaces.Tile, Surfaces.Plaster);
         FridgeSide(room);
         SinkSide(room);
         TrashSide(room);
@@ -64,6 +64,9 @@ internal static class HouseKitchen
         Box(closed, "Door", new Vector3(0, 0.66f, (depth / 2) + 0.015f), new Vector3(0.68f, 1.2f, 0.03f), Rgb(238, 240, 236), 0.45f);
         Box(closed, "Handle", new Vector3(-0.28f, 1.0f, (depth / 2) + 0.045f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
 
+        // The outside of the fridge, before the note and the opened look (plastic inside) are added.
+        Surfaces.Clad(f, Surfaces.Metal);
+
         FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f,
             null, Vector3.Zero, Vector3.Zero, 0.5f, 0f);
         TextPicture request = Picture(400, 480, Rgb(252, 252, 246)).Write("お水、冷やしておいてね！\nドアポケットに ならべるだけで OK♪", 14, 170, 20f, leading: 2.6f);
@@ -77,10 +80,10 @@ internal static class HouseKitchen
         FieldGimmick calendar = Gimmick(room, "Calendar", Field__Calendar, OnWall(Size, Side.North, 0.42f, 1.5f, 0.012f), 0f,
             new Vector3(0.44f, 0.64f, 0.03f), Vector3.Zero, Vector3.Zero, 1.1f, 0f);
         Panel(calendar.Object, "Page", new Vector3(0, 0, 0.002f), new Vector2(0.42f, 0.6f), October());
-        Box(calendar.Object, "Hanger", new Vector3(0, 0.31f, 0.004f), new Vector3(0.44f, 0.025f, 0.01f), Rgb(90, 70, 52));
+        Surfaces.Clad(Box(calendar.Object, "Hanger", new Vector3(0, 0.31f, 0.004f), new Vector3(0.44f, 0.025f, 0.01f), Rgb(90, 70, 52)), Surfaces.Wood with { Scale = 0.3f });
 
         SceneObject shelf = Against(room.Object, "Shelf", Size, Side.North, 1.4f, 1.5f, 0.12f);
-        Box(shelf, "Board", Vector3.Zero, new Vector3(0.9f, 0.03f, 0.24f), Rgb(150, 108, 70));
+        Surfaces.Clad(Box(shelf, "Board", Vector3.Zero, new Vector3(0.9f, 0.03f, 0.24f), Rgb(150, 108, 70)), Surfaces.Wood);
         Cylinder(shelf, "Jar", new Vector3(-0.25f, 0.1f, 0), 0.12f, 0.17f, Rgb(230, 180, 90));
         Cylinder(shelf, "Jar2", new Vector3(0.05f, 0.08f, 0), 0.1f, 0.13f, Rgb(140, 180, 120));
         Box(shelf, "Pot", new Vector3(0.3f, 0.07f, 0), new Vector3(0.2f, 0.12f, 0.14f), Rgb(200, 90, 70));
@@ -107,8 +110,8 @@ internal static class HouseKitchen
         // Swung open on its right hinge with the note on it (taps where the note was still read
         // it); its inner face carries the pocket with the three bottles.
         SceneObject hinge = Group(open, "DoorOpen", new Vector3(0.34f, 0.66f, (depth / 2) + 0.015f), 75f);
-        Box(hinge, "Door", new Vector3(-0.34f, 0, 0), new Vector3(0.68f, 1.2f, 0.03f), Rgb(238, 240, 236), 0.45f);
-        Box(hinge, "Handle", new Vector3(-0.62f, 0.34f, 0.03f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f);
+        Surfaces.Clad(Box(hinge, "Door", new Vector3(-0.34f, 0, 0), new Vector3(0.68f, 1.2f, 0.03f), Rgb(238, 240, 236), 0.45f), Surfaces.Metal);
+        Surfaces.Clad(Box(hinge, "Handle", new Vector3(-0.62f, 0.34f, 0.03f), new Vector3(0.03f, 0.45f, 0.03f), Rgb(170, 174, 178), 0.6f), Surfaces.Metal);
         Panel(hinge, "Note", new Vector3(-0.28f, 0.39f, 0.0165f), new Vector2(0.2f, 0.24f), note);
         Turned(Cylinder(hinge, "Magnet", new Vector3(-0.28f, 0.49f, 0.024f), 0.04f, 0.014f, Red), new Vector3(90, 0, 0));
         Glowing(Box(open, "Light", new Vector3(0, 1.2f, (depth / 2) - 0.03f), new Vector3(0.3f, 0.03f, 0.02f), Rgb(255, 250, 236)));
@@ -162,21 +165,24 @@ internal static class HouseKitchen
     {
         SceneObject r = room.Object;
         SceneObject counter = Against(r, "Counter", Size, Side.East, 0f, 0f, 0.3f);
+        // The cream cabinets are painted; the worktop is bare wood.
         Box(counter, "Cabinet", new Vector3(0, 0.43f, 0), new Vector3(2.6f, 0.86f, 0.6f), Rgb(236, 228, 210));
-        Box(counter, "Worktop", new Vector3(0, 0.88f, 0.01f), new Vector3(2.64f, 0.04f, 0.64f), Rgb(176, 134, 92), 0.35f);
-        Box(counter, "Sink", new Vector3(-0.3f, 0.9f, 0), new Vector3(0.58f, 0.006f, 0.4f), Rgb(150, 158, 164), 0.7f);
-        Cylinder(counter, "Faucet", new Vector3(-0.3f, 1.04f, -0.24f), 0.03f, 0.28f, Rgb(186, 192, 198));
-        Box(counter, "Spout", new Vector3(-0.3f, 1.17f, -0.17f), new Vector3(0.03f, 0.03f, 0.16f), Rgb(186, 192, 198), 0.7f);
+        Surfaces.Clad(Box(counter, "Worktop", new Vector3(0, 0.88f, 0.01f), new Vector3(2.64f, 0.04f, 0.64f), Rgb(176, 134, 92), 0.35f), Surfaces.Wood);
+        Surfaces.Clad(Box(counter, "Sink", new Vector3(-0.3f, 0.9f, 0), new Vector3(0.58f, 0.006f, 0.4f), Rgb(150, 158, 164), 0.7f), Surfaces.Metal);
+        Surfaces.Clad(Cylinder(counter, "Faucet", new Vector3(-0.3f, 1.04f, -0.24f), 0.03f, 0.28f, Rgb(186, 192, 198)), Surfaces.Metal);
+        Surfaces.Clad(Box(counter, "Spout", new Vector3(-0.3f, 1.17f, -0.17f), new Vector3(0.03f, 0.03f, 0.16f), Rgb(186, 192, 198), 0.7f), Surfaces.Metal);
         for (int i = 0; i < 3; i++)
         {
-            Box(counter, $"Handle{i}", new Vector3(-0.85f + (0.85f * i), 0.74f, 0.31f), new Vector3(0.16f, 0.02f, 0.02f), Rgb(120, 110, 100));
+            Surfaces.Clad(Box(counter, $"Handle{i}", new Vector3(-0.85f + (0.85f * i), 0.74f, 0.31f), new Vector3(0.16f, 0.02f, 0.02f), Rgb(120, 110, 100)), Surfaces.Metal);
         }
 
-        Remark(room, Cylinder(counter, "Kettle", new Vector3(0.95f, 0.99f, -0.05f), 0.17f, 0.18f, Rgb(214, 90, 70)), "Remark_Kettle");
-        Box(counter, "Board", new Vector3(0.55f, 0.91f, -0.1f), new Vector3(0.36f, 0.02f, 0.24f), Rgb(206, 170, 120));
+        Remark(room, Surfaces.Clad(Cylinder(counter, "Kettle", new Vector3(0.95f, 0.99f, -0.05f), 0.17f, 0.18f, Rgb(214, 90, 70)), Surfaces.Metal), "Remark_Kettle");
+        Surfaces.Clad(Box(counter, "Board", new Vector3(0.55f, 0.91f, -0.1f), new Vector3(0.36f, 0.02f, 0.24f), Rgb(206, 170, 120)), Surfaces.Wood with { Scale = 0.3f });
         Box(counter, "UpperCabinet", new Vector3(0.85f, 1.85f, -0.12f), new Vector3(0.9f, 0.6f, 0.34f), Rgb(236, 228, 210));
-        Remark(room, Window(r, Size, Side.East, -0.35f, 1.55f, new Vector2(0.9f, 0.7f), Rgb(150, 182, 150)), "Remark_WindowKitchen");
-        Box(r, "Mat", new Vector3(1.45f, 0.005f, 0), new Vector3(0.55f, 0.01f, 1.6f), Rgb(120, 150, 170));
+        SceneObject window = Remark(room, Window(r, Size, Side.East, -0.35f, 1.55f, new Vector2(0.9f, 0.7f), Rgb(150, 182, 150)), "Remark_WindowKitchen");
+        Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);
+        Surfaces.Clad(window.Find("CurtainRight")!, Surfaces.Fabric);
+        Surfaces.Clad(Box(r, "Mat", new Vector3(1.45f, 0.005f, 0), new Vector3(0.55f, 0.01f, 1.6f), Rgb(120, 150, 170)), Surfaces.Carpet);
 
         FieldGimmick mug = Gimmick(room, "RedMagCup", Field__RedMagCup, OnWall(Size, Side.East, 0.3f, 0.9f, 0.36f), YawOf(Side.East) - 20f,
             new Vector3(0.15f, 0.19f, 0.13f), new Vector3(0.01f, 0.08f, 0), new Vector3(0, 0.07f, 0), 0.42f, 30f);
@@ -210,15 +216,18 @@ internal static class HouseKitchen
         Cylinder(b, "Rim", new Vector3(0, 0.42f, 0), 0.34f, 0.03f, Rgb(92, 120, 110));
         Cylinder(b, "Inside", new Vector3(0, 0.4355f, 0), 0.29f, 0.002f, Rgb(40, 44, 42));
         CrumpledPaper(b, new Vector3(0.03f, 0.46f, 0.02f));
-        Remark(room, Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150)), "Remark_WindowGarden");
+        SceneObject window = Remark(room, Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150)), "Remark_WindowGarden");
+        Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);
+        Surfaces.Clad(window.Find("CurtainRight")!, Surfaces.Fabric);
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
-        Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104));
+        Surfaces.Clad(Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104)), Surfaces.Wood);
         Box(cupboard, "DoorLeft", new Vector3(-0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);
         Box(cupboard, "DoorRight", new Vector3(0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);
         Box(cupboard, "Plates", new Vector3(0, 1.2f, 0.1f), new Vector3(0.6f, 0.2f, 0.2f), Rgb(240, 240, 236));
-        Box(cupboard, "Drawers", new Vector3(0, 0.42f, 0.205f), new Vector3(0.76f, 0.7f, 0.01f), Rgb(210, 166, 118));
+        Surfaces.Clad(Box(cupboard, "Drawers", new Vector3(0, 0.42f, 0.205f), new Vector3(0.76f, 0.7f, 0.01f), Rgb(210, 166, 118)), Surfaces.Wood);
 
         Box(b, "Pedal", new Vector3(0, 0.025f, 0.17f), new Vector3(0.1f, 0.02f, 0.06f), Rgb(70, 74, 72));
+        Surfaces.Clad(b, Surfaces.Metal);
 
         FieldGimmick board = Gimmick(room, "EmptyCardBoard", Field__EmptyCardBoard, OnWall(Size, Side.West, -0.15f, 0f, 0.02f), YawOf(Side.West),
             new Vector3(0.58f, 0.7f, 0.14f), new Vector3(0, 0.34f, 0.05f), new Vector3(0, 0.33f, 0.05f), 1.25f, 12f);
@@ -244,6 +253,9 @@ internal static class HouseKitchen
             Vector4 shade = (paper * (i % 2 == 0 ? 1f : 0.9f)) with { W = 1 };
             Turned(Box(ball, $"Facet{i}", facets[i].At, new Vector3(0.05f, 0.035f, 0.012f), shade), facets[i].Turn);
         }
+
+        // Paper, before the bin around it is clad in metal.
+        Surfaces.Clad(ball, Surfaces.Paint);
     }
 
     /// <summary>An empty box folded flat and leaning on the wall: two panels joined at the bottom, a gap at the top, flaps sticking out.</summary>

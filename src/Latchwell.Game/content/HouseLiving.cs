@@ -28,13 +28,16 @@ internal static class HouseLiving
 
     private static readonly Vector4 Wood = Rgb(128, 86, 56);
 
+    // Small wooden things get a finer grain, so a frame does not look cut from one plank.
+    private static readonly Surfaces.Kind FineWood = Surfaces.Wood with { Scale = 0.3f };
+
     public static RoomControl Build(GameSceneKit kit, Vector3 origin)
     {
         RoomControl room = NewRoom(kit, Name, origin);
         SceneObject r = room.Object;
         Shell(r, Size, Rgb(164, 116, 78), Rgb(236, 224, 200), Rgb(240, 232, 216), Rgb(120, 84, 58), BedroomDoorway);
         DoorFrame(r, Size, BedroomDoorway, Rgb(222, 206, 180));
-        Box(r, "Rug", new Vector3(0, 0.005f, -0.85f), new Vector3(2.5f, 0.01f, 1.7f), Rgb(176, 74, 62));
+        Surfaces.Clad(Box(r, "Rug", new Vector3(0, 0.005f, -0.85f), new Vector3(2.5f, 0.01f, 1.7f), Rgb(176, 74, 62)), Surfaces.Carpet);
 
         SofaSide(room);
         TvSide(room);
@@ -83,8 +86,9 @@ internal static class HouseLiving
         Box(sofa, "ArmRight", new Vector3(1.04f, 0.32f, 0.02f), new Vector3(0.18f, 0.64f, 0.82f), (fabric * 0.85f) with { W = 1 });
         Shape(sofa, "Cushion", MeshShape.Sphere, new Vector3(-0.6f, 0.58f, -0.12f), new Vector3(0.42f, 0.36f, 0.14f), Rgb(236, 196, 112));
         Shape(sofa, "Cushion2", MeshShape.Sphere, new Vector3(0.62f, 0.57f, -0.12f), new Vector3(0.4f, 0.34f, 0.14f), Rgb(214, 120, 100));
+        Surfaces.Clad(sofa, Surfaces.Fabric);
 
-        Table(r, "LowTable", new Vector3(0, 0, -0.85f), new Vector3(1.2f, 0.42f, 0.65f), Wood);
+        Surfaces.Clad(Table(r, "LowTable", new Vector3(0, 0, -0.85f), new Vector3(1.2f, 0.42f, 0.65f), Wood), Surfaces.Wood);
         SceneObject letter = FlatSheet(r, "Letter", new Vector3(0.3f, 0.4215f, -0.8f), new Vector2(0.21f, 0.297f),
             Picture(600, 848, Paper).Write("ちょっと出かけてきます。\nそのあいだに、家じゅうに\nからくりを しかけておきました。\n玄関のドアは、6ケタの番号で\nしか開きません。\n番号を見つけて、外で会おうね。\n― 杏子", 44, 90, 26f, leading: 2.2f), yaw: -8f);
         Diary(room);
@@ -96,11 +100,13 @@ internal static class HouseLiving
         Cylinder(lamp, "Pole", new Vector3(0, 0.78f, 0), 0.035f, 1.5f, Rgb(70, 66, 62));
         Glowing(Cylinder(lamp, "Shade", new Vector3(0, 1.6f, 0), 0.4f, 0.3f, Rgb(255, 232, 190)));
         PointLight(lamp, "Bulb", new Vector3(0, 1.45f, 0.15f), new Vector3(1f, 0.85f, 0.62f), 0.9f, 5f);
+        Surfaces.Clad(lamp, Surfaces.Metal);
 
         SceneObject painting = Against(r, "Painting", Size, Side.North, 1.85f, 1.55f, 0.01f);
         Box(painting, "Frame", new Vector3(0, 0, 0.01f), new Vector3(0.62f, 0.48f, 0.02f), Rgb(150, 110, 64), 0.3f);
         Panel(painting, "Canvas", new Vector3(0, 0, 0.021f), new Vector2(0.54f, 0.4f), Picture(270, 200, Rgb(188, 222, 240))
             .Write("●", 190, 18, 44, Rgb(240, 150, 60)).Write("▲", 20, 70, 110, Rgb(84, 140, 90)).Write("▲", 110, 96, 90, Rgb(66, 120, 78)));
+        Surfaces.Clad(painting, FineWood);
 
         Remark(room, sofa, "Remark_Sofa");
         Remark(room, letter, "Remark_Letter");
@@ -128,12 +134,17 @@ internal static class HouseLiving
         Vector4 clay = Rgb(184, 98, 66);
         Cylinder(p, "Saucer", new Vector3(0, 0.02f, 0), 0.48f, 0.04f, (clay * 0.85f) with { W = 1 });
         Cylinder(p, "Pot", new Vector3(0, 0.22f, 0), 0.34f, 0.36f, clay);
-        Cylinder(p, "Soil", new Vector3(0, 0.4f, 0), 0.3f, 0.02f, Rgb(72, 52, 38));
-        Cylinder(p, "Stem", new Vector3(0, 0.6f, 0), 0.04f, 0.4f, Rgb(96, 90, 50));
-        Sphere(p, "Leaves", new Vector3(0, 0.78f, 0), 0.46f, Rgb(72, 140, 72));
-        Sphere(p, "Leaves2", new Vector3(0.13f, 1.0f, 0.05f), 0.34f, Rgb(62, 126, 62));
-        Sphere(p, "Leaves3", new Vector3(-0.12f, 0.98f, -0.06f), 0.3f, Rgb(88, 156, 80));
-        Sphere(p, "Leaves4", new Vector3(0, 1.18f, 0), 0.24f, Rgb(78, 148, 74));
+        Surfaces.Clad(Cylinder(p, "Soil", new Vector3(0, 0.4f, 0), 0.3f, 0.02f, Rgb(72, 52, 38)), Surfaces.Stone with { Scale = 0.3f });
+        Surfaces.Clad(Cylinder(p, "Stem", new Vector3(0, 0.6f, 0), 0.04f, 0.4f, Rgb(96, 90, 50)), FineWood);
+        // Small leaves: at the usual scale the clumps look striped like melons.
+        Surfaces.Kind leaf = Surfaces.Leaf with { Scale = 0.1f };
+        Surfaces.Clad(Sphere(p, "Leaves", new Vector3(0, 0.78f, 0), 0.46f, Rgb(72, 140, 72)), leaf);
+        Surfaces.Clad(Sphere(p, "Leaves2", new Vector3(0.13f, 1.0f, 0.05f), 0.34f, Rgb(62, 126, 62)), leaf);
+        Surfaces.Clad(Sphere(p, "Leaves3", new Vector3(-0.12f, 0.98f, -0.06f), 0.3f, Rgb(88, 156, 80)), leaf);
+        Surfaces.Clad(Sphere(p, "Leaves4", new Vector3(0, 1.18f, 0), 0.24f, Rgb(78, 148, 74)), leaf);
+
+        // The clay pot and its saucer.
+        Surfaces.Clad(p, Surfaces.Stone);
     }
 
     private static void Clock(RoomControl room)
@@ -155,13 +166,17 @@ internal static class HouseLiving
         }
 
         Panel(c, "Numbers", new Vector3(0, 0, 0.055f), new Vector2(0.25f, 0.25f), numbers);
-        Turned(Cylinder(c, "Knob", new Vector3(0.235f, 0, 0.03f), 0.035f, 0.05f, Brass), new Vector3(0, 0, 90));
+        Surfaces.Clad(Turned(Cylinder(c, "Knob", new Vector3(0.235f, 0, 0.03f), 0.035f, 0.05f, Brass), new Vector3(0, 0, 90)), Surfaces.Metal);
         Box(c, "DrawerCase", new Vector3(0, -0.27f, 0.04f), new Vector3(0.22f, 0.1f, 0.12f), Rgb(120, 80, 50));
 
         // The stopped hands at 3:40 with the drawer shut; the solved look at 10:23 with it pulled out and empty.
         clock.With(
             ClockLook(c, "Clock_05", 3, 40, drawerOut: false),
             Hidden(ClockLook(c, "Clock_05_13", 10, 23, drawerOut: true)));
+
+        // The painted dial apart, the clock is wood.
+        Surfaces.Clad(c.Find("Dial")!, Surfaces.Paint);
+        Surfaces.Clad(c, FineWood);
     }
 
     private static SceneObject ClockLook(SceneObject clock, string name, int hours, int minutes, bool drawerOut)
@@ -171,10 +186,10 @@ internal static class HouseLiving
         float hourAngle = ((hours % 12) * 30f) + (minutes * 0.5f);
         Hand(look, "HourHand", hourAngle, 0.085f, 0.014f);
         Hand(look, "MinuteHand", minuteAngle, 0.125f, 0.009f);
-        Sphere(look, "Pin", new Vector3(0, 0, 0.062f), 0.018f, Rgb(40, 36, 34));
+        Surfaces.Clad(Sphere(look, "Pin", new Vector3(0, 0, 0.062f), 0.018f, Rgb(40, 36, 34)), Surfaces.Metal);
         float z = drawerOut ? 0.16f : 0.1f;
         Box(look, "Drawer", new Vector3(0, -0.27f, z), new Vector3(0.19f, 0.075f, 0.01f), Rgb(160, 112, 70));
-        Sphere(look, "DrawerKnob", new Vector3(0, -0.27f, z + 0.012f), 0.02f, Brass);
+        Surfaces.Clad(Sphere(look, "DrawerKnob", new Vector3(0, -0.27f, z + 0.012f), 0.02f, Brass), Surfaces.Metal);
         if (drawerOut)
         {
             // Seen from the front, the empty tray shows above the pulled drawer front.
@@ -188,7 +203,7 @@ internal static class HouseLiving
     {
         SceneObject pivot = Group(parent, name, new Vector3(0, 0, 0.058f));
         pivot.SetLocalEulerDegrees(new Vector3(0, 0, -clockwiseDegrees));
-        Box(pivot, "Hand", new Vector3(0, (length / 2) - 0.015f, 0), new Vector3(width, length, 0.004f), Rgb(36, 32, 30));
+        Surfaces.Clad(Box(pivot, "Hand", new Vector3(0, (length / 2) - 0.015f, 0), new Vector3(width, length, 0.004f), Rgb(36, 32, 30)), Surfaces.Metal);
     }
 
     /// <summary>What the TV shows once the remote turns it on: tomorrow's chance of rain.</summary>
@@ -204,6 +219,7 @@ internal static class HouseLiving
         Box(stand, "Cabinet", new Vector3(0, 0.225f, 0), new Vector3(1.5f, 0.45f, 0.44f), Rgb(98, 68, 48));
         Box(stand, "DrawerLeft", new Vector3(-0.37f, 0.225f, 0.222f), new Vector3(0.68f, 0.3f, 0.01f), Rgb(116, 82, 58));
         Box(stand, "DrawerRight", new Vector3(0.37f, 0.225f, 0.222f), new Vector3(0.68f, 0.3f, 0.01f), Rgb(116, 82, 58));
+        Surfaces.Clad(stand, Surfaces.Wood);
 
         FieldGimmick tv = Gimmick(room, "TV", Field__TV, OnWall(Size, Side.East, 0.1f, 0.45f, 0.22f), YawOf(Side.East),
             new Vector3(1.12f, 0.76f, 0.2f), new Vector3(0, 0.4f, 0), new Vector3(0, 0.42f, 0), 1.6f, 5f);
@@ -227,7 +243,7 @@ internal static class HouseLiving
             .Centred(AirDisplay, 240, 32, 44f, Rgb(120, 240, 180))))));
 
         SceneObject shelf = Against(r, "Bookshelf", Size, Side.East, 1.75f, 0f, 0.16f);
-        Box(shelf, "Case", new Vector3(0, 0.55f, 0), new Vector3(0.7f, 1.1f, 0.3f), Rgb(110, 76, 52));
+        Surfaces.Clad(Box(shelf, "Case", new Vector3(0, 0.55f, 0), new Vector3(0.7f, 1.1f, 0.3f), Rgb(110, 76, 52)), Surfaces.Wood);
         Box(shelf, "Books", new Vector3(-0.1f, 0.8f, 0.03f), new Vector3(0.45f, 0.24f, 0.26f), Rgb(70, 98, 150));
         Box(shelf, "Books2", new Vector3(0.12f, 0.35f, 0.03f), new Vector3(0.5f, 0.26f, 0.26f), Rgb(170, 80, 60));
         Cylinder(shelf, "Vase", new Vector3(0.18f, 1.2f, 0), 0.1f, 0.2f, Rgb(90, 150, 160));
@@ -240,7 +256,7 @@ internal static class HouseLiving
     {
         SceneObject r = room.Object;
         SceneObject side = Against(r, "SideTable", Size, Side.South, 0.9f, 0f, 0.3f);
-        Table(side, "Table", Vector3.Zero, new Vector3(0.62f, 0.7f, 0.46f), Wood);
+        Surfaces.Clad(Table(side, "Table", Vector3.Zero, new Vector3(0.62f, 0.7f, 0.46f), Wood), Surfaces.Wood);
 
         FieldGimmick phone = Gimmick(room, "PhoneNote", Field__PhoneNote, OnWall(Size, Side.South, 0.9f, 0.7f, 0.3f), YawOf(Side.South),
             new Vector3(0.44f, 0.14f, 0.28f), new Vector3(0, 0.06f, 0), new Vector3(0, 0.04f, 0), 0.62f, 62f);
@@ -253,13 +269,16 @@ internal static class HouseLiving
         FlatSheet(p, "Memo", new Vector3(0.12f, 0.0015f, 0.02f), new Vector2(0.16f, 0.16f),
             Picture(360, 360, Rgb(252, 238, 140)).Write("寝室の ドアの 番号は\nドアの プレートの\nトランプの 数字\n（A は 1）", 18, 28, 31f, leading: 2.0f), yaw: 6f);
 
-        Remark(room, Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118)), "Remark_WindowLiving");
+        SceneObject window = Remark(room, Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118)), "Remark_WindowLiving");
+        Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);
+        Surfaces.Clad(window.Find("CurtainRight")!, Surfaces.Fabric);
         SceneObject chair = Against(r, "Armchair", Size, Side.South, -0.9f, 0f, 0.55f);
         Box(chair, "Seat", new Vector3(0, 0.2f, 0), new Vector3(0.7f, 0.4f, 0.65f), Rgb(150, 110, 80));
         Box(chair, "Back", new Vector3(0, 0.6f, -0.27f), new Vector3(0.78f, 0.6f, 0.14f), Rgb(136, 98, 70));
         Box(chair, "ArmLeft", new Vector3(-0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
         Box(chair, "ArmRight", new Vector3(0.36f, 0.33f, 0.02f), new Vector3(0.1f, 0.26f, 0.62f), Rgb(136, 98, 70));
         Box(chair, "Cushion", new Vector3(0, 0.42f, 0.03f), new Vector3(0.6f, 0.06f, 0.55f), Rgb(222, 190, 140));
+        Surfaces.Clad(chair, Surfaces.Fabric);
 
         Remark(room, chair, "Remark_Armchair");
     }
@@ -280,7 +299,7 @@ internal static class HouseLiving
         for (int i = 0; i < DialAnswer.Length; i++)
         {
             SceneObject dial = Group(dialLock, $"Object_{i}", new Vector3(-0.09f + (0.09f * i), 0, 0.04f));
-            Turned(Cylinder(dial, "Wheel", Vector3.Zero, 0.075f, 0.025f, Rgb(176, 146, 88)), new Vector3(90, 0, 0));
+            Surfaces.Clad(Turned(Cylinder(dial, "Wheel", Vector3.Zero, 0.075f, 0.025f, Rgb(176, 146, 88)), new Vector3(90, 0, 0)), Surfaces.Metal);
             SceneObject digit = Panel(dial, "Text", new Vector3(0, 0, 0.0135f), new Vector2(0.05f, 0.05f), DialFace.Draw("0"));
             digit.AddComponent(new Text { Content = "0" });
             digit.AddComponent(new DialFace());
@@ -297,11 +316,16 @@ internal static class HouseLiving
         for (int i = 0; i < DialAnswer.Length; i++)
         {
             SceneObject dial = Group(openLock, $"Dial{i}", new Vector3(-0.09f + (0.09f * i), 0, 0.04f));
-            Turned(Cylinder(dial, "Wheel", Vector3.Zero, 0.075f, 0.025f, Rgb(176, 146, 88)), new Vector3(90, 0, 0));
+            Surfaces.Clad(Turned(Cylinder(dial, "Wheel", Vector3.Zero, 0.075f, 0.025f, Rgb(176, 146, 88)), new Vector3(90, 0, 0)), Surfaces.Metal);
             Panel(dial, "Digit", new Vector3(0, 0, 0.0135f), new Vector2(0.05f, 0.05f), DialFace.Draw(DialAnswer[i].ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
         door.With(closed, open);
+
+        // Knobs, plates and locks are metal; the rest of both looks is the wooden door.
+        Surfaces.Clad(leaf.Find("Knob")!, Surfaces.Metal);
+        Surfaces.Clad(openLeaf.Find("Knob")!, Surfaces.Metal);
+        Surfaces.Clad(door.Object, Surfaces.Wood);
 
         // Through the opened door: the short passage to the bedroom.
         SceneObject beyond = Against(room.Object, "BedroomPassage", Size, Side.West, 0f, 0f, -WallThickness);
@@ -312,16 +336,20 @@ internal static class HouseLiving
         Box(beyond, "WallRight", new Vector3(0.65f, 1.17f, -0.8f), new Vector3(0.05f, 2.35f, 1.6f), passage);
         Box(beyond, "WallBack", new Vector3(0, 1.17f, -1.6f), new Vector3(1.3f, 2.35f, 0.05f), passage);
         Box(beyond, "Bed", new Vector3(0.2f, 0.25f, -1.3f), new Vector3(0.8f, 0.5f, 0.55f), Rgb(120, 150, 190));
+        Surfaces.Clad(beyond.Find("Floor")!, Surfaces.Planks, inWorld: true);
+        Surfaces.Clad(beyond.Find("Ceiling")!, Surfaces.Plaster, inWorld: true);
+        Surfaces.Clad(beyond.Find("Bed")!, Surfaces.Fabric);
+        Surfaces.Clad(beyond, Surfaces.Wallpaper, inWorld: true);
     }
 
     private static void LockHousing(SceneObject parent) =>
-        Box(parent, "Housing", new Vector3(0, 0, 0.012f), new Vector3(0.3f, 0.1f, 0.024f), Rgb(66, 62, 60), 0.5f);
+        Surfaces.Clad(Box(parent, "Housing", new Vector3(0, 0, 0.012f), new Vector3(0.3f, 0.1f, 0.024f), Rgb(66, 62, 60), 0.5f), Surfaces.Metal);
 
     /// <summary>The plate above the dials: a whole ♥ card, a ♠ card cut in half, a whole ♠ card, no numbers.</summary>
     private static void CardPlate(SceneObject leaf, float centreX)
     {
         SceneObject plate = Group(leaf, "CardPlate", new Vector3(centreX, 1.36f, 0.0225f));
-        Box(plate, "Plate", new Vector3(0, 0, 0.004f), new Vector3(0.36f, 0.2f, 0.008f), Brass, 0.5f);
+        Surfaces.Clad(Box(plate, "Plate", new Vector3(0, 0, 0.004f), new Vector3(0.36f, 0.2f, 0.008f), Brass, 0.5f), Surfaces.Metal);
         var card = new Vector2(0.075f, 0.105f);
         CardFace(plate, "HeartCard", new Vector3(-0.11f, 0, 0.0085f), Vector3.Zero, card, "♥", Red);
         TextPicture half = Picture(80, 224, White).Centred("♠", 34, 62, 70, Ink);

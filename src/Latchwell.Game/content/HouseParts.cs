@@ -78,7 +78,11 @@ internal static class House
         Group(parent, name, OnWall(room, side, along, y, @out), YawOf(side));
 
     /// <summary>Floor, ceiling, skirting and four walls; a wall with an opening is built around it.</summary>
-    public static SceneObject Shell(SceneObject room, Vector3 size, Vector4 floor, Vector4 walls, Vector4 ceiling, Vector4 skirting, params Opening[] openings)
+    public static SceneObject Shell(SceneObject room, Vector3 size, Vector4 floor, Vector4 walls, Vector4 ceiling, Vector4 skirting, params Opening[] openings) =>
+        Shell(room, size, floor, walls, ceiling, skirting, Surfaces.Planks, Surfaces.Wallpaper, openings);
+
+    /// <summary>A room's floor, ceiling, walls (with their openings) and skirting, with the floor and wall materials given.</summary>
+    public static SceneObject Shell(SceneObject room, Vector3 size, Vector4 floor, Vector4 walls, Vector4 ceiling, Vector4 skirting, Surfaces.Kind floorKind, Surfaces.Kind wallKind, params Opening[] openings)
     {
         SceneObject shell = Group(room, "Shell", Vector3.Zero);
         const float t = WallThickness;
@@ -92,8 +96,13 @@ internal static class House
             WallPieces(wall, length + t, size.Y, t, walls, gap);
             SceneObject skirt = Against(shell, "Skirting" + side, size, side, 0f, 0f, 0.01f);
             WallPieces(skirt, length - t, 0.1f, 0.02f, skirting, gap);
+            Surfaces.Clad(wall, wallKind, inWorld: true);
+            Surfaces.Clad(skirt, Surfaces.Wood);
         }
 
+        shell.AddComponent(new RoomShade { Size = new Vector3(size.X - t, size.Y, size.Z - t) });
+        Surfaces.Clad(shell.Find("Floor")!, floorKind, inWorld: true);
+        Surfaces.Clad(shell.Find("Ceiling")!, Surfaces.Plaster, inWorld: true);
         return shell;
     }
 

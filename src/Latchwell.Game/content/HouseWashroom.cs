@@ -27,7 +27,7 @@ internal static class HouseWashroom
         // Reached only once the toilet door is open.
         RoomControl room = NewRoom(kit, Name, origin, isRoomIn: false);
         SceneObject r = room.Object;
-        Shell(r, Size, Rgb(206, 220, 222), Rgb(222, 236, 238), Rgb(240, 240, 236), Rgb(180, 200, 204));
+        Shell(r, Size, Rgb(206, 220, 222), Rgb(222, 236, 238), Rgb(240, 240, 236), Rgb(180, 200, 204), Surfaces.SmallTile, Surfaces.Tile);
         BasinSide(room);
         BathSide(room);
         ToiletSide(room);
@@ -53,10 +53,10 @@ internal static class HouseWashroom
         const float along = -0.3f;
         SceneObject vanity = Against(r, "Vanity", Size, Side.North, along, 0f, 0.28f);
         Box(vanity, "Cabinet", new Vector3(0, 0.39f, 0), new Vector3(0.9f, 0.78f, 0.5f), Rgb(244, 244, 240));
-        Box(vanity, "Counter", new Vector3(0, 0.81f, 0), new Vector3(0.94f, 0.06f, 0.54f), Rgb(232, 232, 228), 0.4f);
+        Surfaces.Clad(Box(vanity, "Counter", new Vector3(0, 0.81f, 0), new Vector3(0.94f, 0.06f, 0.54f), Rgb(232, 232, 228), 0.4f), Surfaces.Stone with { Scale = 0.6f });
         Cylinder(vanity, "Bowl", new Vector3(-0.05f, 0.842f, 0.01f), 0.42f, 0.006f, Rgb(196, 212, 222));
-        Cylinder(vanity, "Faucet", new Vector3(-0.05f, 0.91f, -0.19f), 0.03f, 0.14f, Rgb(190, 196, 200));
-        Box(vanity, "Spout", new Vector3(-0.05f, 0.97f, -0.14f), new Vector3(0.025f, 0.025f, 0.1f), Rgb(190, 196, 200), 0.8f);
+        Surfaces.Clad(Cylinder(vanity, "Faucet", new Vector3(-0.05f, 0.91f, -0.19f), 0.03f, 0.14f, Rgb(190, 196, 200)), Surfaces.Metal);
+        Surfaces.Clad(Box(vanity, "Spout", new Vector3(-0.05f, 0.97f, -0.14f), new Vector3(0.025f, 0.025f, 0.1f), Rgb(190, 196, 200), 0.8f), Surfaces.Metal);
         Box(vanity, "MirrorFrame", new Vector3(0, 1.55f, -0.255f), new Vector3(0.86f, 0.76f, 0.01f), White, 0.3f);
         Box(vanity, "Mirror", new Vector3(0, 1.55f, -0.245f), new Vector3(0.8f, 0.7f, 0.01f), Rgb(196, 218, 230), 0.9f);
         Glowing(Box(vanity, "MirrorLamp", new Vector3(0, 1.98f, -0.22f), new Vector3(0.6f, 0.05f, 0.06f), Rgb(255, 250, 236)));
@@ -66,8 +66,8 @@ internal static class HouseWashroom
         Box(vanity, "Brush2", new Vector3(0.345f, 0.95f, -0.16f), new Vector3(0.012f, 0.14f, 0.012f), Rgb(110, 170, 230));
 
         SceneObject towel = Against(r, "Towel", Size, Side.North, 0.85f, 1.1f, 0.03f);
-        Box(towel, "Bar", new Vector3(0, 0.27f, 0.02f), new Vector3(0.5f, 0.02f, 0.03f), Rgb(190, 196, 200), 0.7f);
-        Box(towel, "Cloth", new Vector3(0, 0.02f, 0.03f), new Vector3(0.42f, 0.5f, 0.03f), Rgb(236, 150, 160));
+        Surfaces.Clad(Box(towel, "Bar", new Vector3(0, 0.27f, 0.02f), new Vector3(0.5f, 0.02f, 0.03f), Rgb(190, 196, 200), 0.7f), Surfaces.Metal);
+        Surfaces.Clad(Box(towel, "Cloth", new Vector3(0, 0.02f, 0.03f), new Vector3(0.42f, 0.5f, 0.03f), Rgb(236, 150, 160)), Surfaces.Fabric);
 
         // The wet receipt on the counter, beside the bowl.
         FieldGimmick paper = Gimmick(room, "WaterForgotPaper", Field__WaterForgotPaper, OnWall(Size, Side.North, along + 0.31f, 0.84f, 0.28f + 0.15f), 0f,
@@ -94,7 +94,8 @@ internal static class HouseWashroom
         FieldGimmick tub = Gimmick(room, "Bathtub", Field__Bathtub, OnWall(Size, Side.East, 0f, 0f, TubOut), YawOf(Side.East),
             new Vector3(1.52f, 0.6f, 0.78f), new Vector3(0, 0.3f, 0), new Vector3(-0.05f, 0.5f, 0), 1.45f, 40f);
         SceneObject t = tub.Object;
-        Box(t, "Tub", new Vector3(0, 0.275f, 0), new Vector3(1.5f, 0.55f, 0.75f), Rgb(248, 248, 246), 0.5f);
+        // The tiled surround of the tub.
+        Surfaces.Clad(Box(t, "Tub", new Vector3(0, 0.275f, 0), new Vector3(1.5f, 0.55f, 0.75f), Rgb(248, 248, 246), 0.5f), Surfaces.SmallTile);
         Vector4 lid = Rgb(176, 198, 210);
         SceneObject closed = Group(t, FieldGimmick.ClosedLookName, Vector3.Zero);
         Box(closed, "Lid", new Vector3(-0.13f, 0.57f, 0), new Vector3(1.2f, 0.04f, 0.7f), lid, 0.4f);
@@ -111,7 +112,10 @@ internal static class HouseWashroom
         SceneObject tap = Against(r, "BathTap", Size, Side.East, -0.5f, 0.85f, 0.02f);
         Box(tap, "Mixer", Vector3.Zero, new Vector3(0.2f, 0.06f, 0.06f), Rgb(190, 196, 200), 0.8f);
         Cylinder(tap, "Shower", new Vector3(0.25f, 0.55f, 0.04f), 0.04f, 0.5f, Rgb(190, 196, 200));
-        Remark(room, Window(r, Size, Side.East, 0.2f, 1.65f, new Vector2(0.7f, 0.5f), Rgb(170, 200, 212)), "Remark_WindowWashroom");
+        Surfaces.Clad(tap, Surfaces.Metal);
+        SceneObject window = Remark(room, Window(r, Size, Side.East, 0.2f, 1.65f, new Vector2(0.7f, 0.5f), Rgb(170, 200, 212)), "Remark_WindowWashroom");
+        Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);
+        Surfaces.Clad(window.Find("CurtainRight")!, Surfaces.Fabric);
 
         // The bath toy sits on the bare ledge at the tub's far end.
         FieldGimmick cube = Gimmick(room, "TriangleDecoration", Field__TriangleDecoration, OnWall(Size, Side.East, 0.6f, 0.55f, TubOut + 0.05f), YawOf(Side.East) - 15f,
@@ -135,8 +139,8 @@ internal static class HouseWashroom
         Cylinder(toilet, "Seat", new Vector3(0, 0.4f, 0.07f), 0.42f, 0.04f, Rgb(244, 244, 240));
         Box(toilet, "Tank", new Vector3(0, 0.62f, -0.2f), new Vector3(0.44f, 0.4f, 0.18f), Rgb(250, 250, 248), 0.5f);
         Box(toilet, "SeatLid", new Vector3(0, 0.64f, -0.1f), new Vector3(0.38f, 0.44f, 0.03f), Rgb(244, 244, 240), 0.5f);
-        Box(toilet, "Lever", new Vector3(-0.18f, 0.76f, -0.1f), new Vector3(0.06f, 0.015f, 0.03f), Rgb(190, 196, 200), 0.8f);
-        Box(r, "ToiletMat", OnWall(Size, Side.West, 0.2f, 0.005f, 0.55f), new Vector3(0.55f, 0.01f, 0.55f), Rgb(240, 200, 150));
+        Surfaces.Clad(Box(toilet, "Lever", new Vector3(-0.18f, 0.76f, -0.1f), new Vector3(0.06f, 0.015f, 0.03f), Rgb(190, 196, 200), 0.8f), Surfaces.Metal);
+        Surfaces.Clad(Box(r, "ToiletMat", OnWall(Size, Side.West, 0.2f, 0.005f, 0.55f), new Vector3(0.55f, 0.01f, 0.55f), Rgb(240, 200, 150)), Surfaces.Carpet);
         SceneObject roll = Against(r, "PaperHolder", Size, Side.West, 0.72f, 0.7f, 0.06f);
         Turned(Cylinder(roll, "Roll", Vector3.Zero, 0.11f, 0.1f, White), new Vector3(0, 0, 90));
 

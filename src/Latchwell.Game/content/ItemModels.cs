@@ -21,6 +21,9 @@ public static class ItemModels
     private static readonly Vector4 Black = Rgb(36, 34, 40);
     private static readonly Vector4 Gold = Rgb(222, 178, 60);
 
+    // A model is about one unit across however small the thing, so its metal is brushed finer.
+    private static readonly Surfaces.Kind ModelMetal = Surfaces.Metal with { Scale = 0.3f };
+
     /// <summary>Builders by model name.</summary>
     public static IReadOnlyDictionary<string, Func<SceneObject>> Builders { get; } = new Dictionary<string, Func<SceneObject>>(StringComparer.Ordinal)
     {
@@ -206,8 +209,8 @@ public static class ItemModels
         FieldGimmick battery = Part(model, "Battery", Zoom_Battery, shown: false, parent =>
         {
             SceneObject cell = Cylinder(parent, "Battery", new Vector3(0, -0.36f, 0.1f), 0.12f, 0.34f, Rgb(40, 150, 90));
-            Cylinder(cell, "Top", new Vector3(0, 0.13f, 0), 0.125f, 0.08f, Gold);
-            Cylinder(cell, "Terminal", new Vector3(0, 0.19f, 0), 0.05f, 0.04f, Rgb(190, 190, 196));
+            Surfaces.Clad(Cylinder(cell, "Top", new Vector3(0, 0.13f, 0), 0.125f, 0.08f, Gold), ModelMetal);
+            Surfaces.Clad(Cylinder(cell, "Terminal", new Vector3(0, 0.19f, 0), 0.05f, 0.04f, Rgb(190, 190, 196)), ModelMetal);
             return cell;
         });
         FieldGimmick slot = Part(model, "Battery_Empty", Inv__RemoteController_BatteryEmpty, shown: false, parent =>
@@ -244,9 +247,9 @@ public static class ItemModels
     {
         SceneObject model = Model(nameof(Inv__Battery));
         Cylinder(model, "Body", new Vector3(0, -0.08f, 0), 0.34f, 0.84f, Rgb(40, 150, 90));
-        Cylinder(model, "Band", new Vector3(0, 0.27f, 0), 0.345f, 0.14f, Gold);
-        Cylinder(model, "Terminal", new Vector3(0, 0.38f, 0), 0.12f, 0.08f, Rgb(190, 190, 196));
-        Cylinder(model, "Bottom", new Vector3(0, -0.5f, 0), 0.3f, 0.02f, Rgb(190, 190, 196));
+        Surfaces.Clad(Cylinder(model, "Band", new Vector3(0, 0.27f, 0), 0.345f, 0.14f, Gold), ModelMetal);
+        Surfaces.Clad(Cylinder(model, "Terminal", new Vector3(0, 0.38f, 0), 0.12f, 0.08f, Rgb(190, 190, 196)), ModelMetal);
+        Surfaces.Clad(Cylinder(model, "Bottom", new Vector3(0, -0.5f, 0), 0.3f, 0.02f, Rgb(190, 190, 196)), ModelMetal);
         return Finish(model);
     }
 
@@ -261,6 +264,8 @@ public static class ItemModels
             Box(model, $"Step_{i}", new Vector3(0, -0.38f + (i * 0.1f), 0), new Vector3(width, 0.1f, 0.35f), i % 2 == 0 ? Rgb(240, 190, 50) : Rgb(232, 178, 40), 0.3f);
         }
 
+        // A painted wooden toy.
+        Surfaces.Clad(model, Surfaces.Wood with { Scale = 0.5f });
         return Finish(model);
     }
 
@@ -283,6 +288,7 @@ public static class ItemModels
         Box(model, "Shaft", new Vector3(0.17f, 0, 0), new Vector3(0.6f, 0.08f, 0.05f), Gold, 0.6f);
         Box(model, "Tooth_1", new Vector3(0.34f, -0.08f, 0), new Vector3(0.06f, 0.12f, 0.05f), Gold, 0.6f);
         Box(model, "Tooth_2", new Vector3(0.44f, -0.06f, 0), new Vector3(0.06f, 0.08f, 0.05f), Gold, 0.6f);
+        Surfaces.Clad(model, ModelMetal);
         return Finish(model);
     }
 

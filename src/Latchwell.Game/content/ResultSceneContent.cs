@@ -15,7 +15,11 @@ public static class ResultSceneContent
 
     public const string EndingConversation = "Ending";
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Compose);
+    public static void Register(SceneManager scenes) => scenes.Register(Name, scene =>
+    {
+        Compose(scene);
+        Surfaces.Finish(scene);
+    });
 
     private static void Compose(Scene scene)
     {
@@ -38,6 +42,8 @@ public static class ResultSceneContent
         DialogueBoxContent.Add(scene);
 
         SceneObject canvas = Ui.Canvas(scene, "ResultCanvas");
+        // A dark band behind the heading keeps the light letters clear of the bright morning sky.
+        Ui.Element(canvas, "HeadingBand", Ui.Top, new Vector2(0, -70), new Vector2(760, 160)).AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
         Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", "脱出成功！", 96, Ui.Paper);
         CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", "タイトルへ戻ります…");
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });

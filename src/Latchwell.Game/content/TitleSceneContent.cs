@@ -12,7 +12,11 @@ public static class TitleSceneContent
 {
     public const string Name = "TitleScene";
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, Compose);
+    public static void Register(SceneManager scenes) => scenes.Register(Name, scene =>
+    {
+        Compose(scene);
+        Surfaces.Finish(scene);
+    });
 
     private static void Compose(Scene scene)
     {
@@ -21,13 +25,23 @@ public static class TitleSceneContent
         SceneObject canvas = Ui.Canvas(scene, "TitleCanvas");
         var title = canvas.AddComponent(new TitleUI { m_Links = TitleLinks.Load(scene.Runtime.Resources) });
 
-        // Wide enough to lie under the whole subtitle, which would otherwise end on the lit wall.
-        SceneObject shade = Ui.Element(canvas, "MenuShade", Ui.Left, new Vector2(0, 0), new Vector2(960, 0));
-        // The shade runs the screen's whole height, whatever its shape.
-        RectLayout shadeLayout = shade.GetComponent<RectLayout>()!;
-        shadeLayout.AnchorMin = Vector2.Zero;
-        shadeLayout.AnchorMax = new Vector2(0, 1);
-        shade.AddComponent(new Image { Color = new Vector4(0.08f, 0.06f, 0.06f, 0.55f), TakesPointer = false });
+        // Wide enough to lie under the whole subtitle, which would otherwise end on the lit wall,
+        // and fading out to the right in narrow bands, so it has no hard edge across the house.
+        const float solid = 960f;
+        const int bands = 12;
+        const float band = 24f;
+        for (int i = -1; i < bands; i++)
+        {
+            float left = i < 0 ? 0f : solid + (i * band);
+            float alpha = i < 0 ? 0.55f : 0.55f * (1f - ((i + 1f) / (bands + 1f)));
+            SceneObject shade = Ui.Element(canvas, i < 0 ? "MenuShade" : "MenuShadeEdge", Ui.Left, new Vector2(left, 0), new Vector2(i < 0 ? solid : band, 0));
+
+            // The shade runs the screen's whole height, whatever its shape.
+            RectLayout shadeLayout = shade.GetComponent<RectLayout>()!;
+            shadeLayout.AnchorMin = Vector2.Zero;
+            shadeLayout.AnchorMax = new Vector2(0, 1);
+            shade.AddComponent(new Image { Color = new Vector4(0.08f, 0.06f, 0.06f, alpha), TakesPointer = false });
+        }
         // Placed from the middle, like the menu, so the two stay together on a tall screen.
         SceneObject logo = Ui.Element(canvas, "Logo", Ui.Left, new Vector2(140, 260), new Vector2(900, 260));
         Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
@@ -52,8 +66,21 @@ public static class TitleSceneContent
         SwitchRow(title.m_Sound, "SeSwitch", "効果音", -280, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
 
         title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title.BackToSettings);
-        Ui.Label(Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -150), new Vector2(860, 360)), "Text",
-            "企画・制作　Latchwell 制作チーム\n音楽・効果音　Latchwell 制作チーム（自作の合成音）\nフォント　BIZ UDPゴシック（SIL Open Font License 1.1）", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+        // Two columns, the role right-aligned against the name, one credit a row.
+        SceneObject credits = Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -140), new Vector2(900, 340));
+        (string Role, string Name)[] rows =
+        [
+            ("企画・制作", "Latchwell 制作チーム"),
+            ("音楽・効果音", "Latchwell 制作チーム（自作の合成音）"),
+            ("フォント", "BIZ UDPゴシック"),
+            ("", "SIL Open Font License 1.1"),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -30 - (i * 62);
+            Ui.Label(Ui.Element(credits, "Role" + i, Ui.Top, new Vector2(-300, y), new Vector2(260, 56)), "Text", rows[i].Role, 32, Rgb(120, 90, 62), TextAlign.Right);
+            Ui.Label(Ui.Element(credits, "Name" + i, Ui.Top, new Vector2(150, y), new Vector2(580, 56)), "Text", rows[i].Name, 32, Ui.Ink, TextAlign.Left);
+        }
         LinkButton(title.m_Credit, "ComposerOneButton", "作曲者のページ①", new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
         LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 

@@ -20,10 +20,15 @@ public sealed class UIItemCell : Component
 
     public Button? m_Button;
 
-    /// <summary>The name's size when it fits on one line; a longer name is set smaller, down to <see cref="MinNameFontSize"/>.</summary>
-    public float m_NameFontSize = 22f;
+    /// <summary>The name's size (16 pixels high at 1280 by 720); a long name takes more lines instead of a smaller size.</summary>
+    public float m_NameFontSize = 24f;
 
-    public const float MinNameFontSize = 15f;
+    /// <summary>The name's lines at most; for the third the icon gives up room.</summary>
+    public const int MaxNameLines = 3;
+
+    private const float IconSize = 84f;
+
+    private const float SmallIconSize = 54f;
 
     private ItemData? m_ItemData;
 
@@ -51,14 +56,31 @@ public sealed class UIItemCell : Component
         image.Object.SetActive(master is not null);
     }
 
-    /// <summary>A long name is set smaller so it stays on the one line the cell has room for, instead of running out of it.</summary>
+    /// <summary>
+    /// A long name wraps between its words, onto a second line and, for the longest, a third,
+    /// for which the icon is drawn smaller; the letters stay their size.
+    /// </summary>
     private void FitName(Text text)
     {
         // A little to spare: glyphs drawn at a small pixel size round wider than they measure.
         float room = InterfaceLayout.SizeOf(text.Object, Runtime.Interface.ScreenSize).X * 0.95f;
-        float width = TextLayout.Measure(text.Content, 0, text.Content.Length, m_NameFontSize, Runtime.Interface.TextMeasurer);
-        text.FontSize = width <= room || width <= 0f ? m_NameFontSize : MathF.Max(MinNameFontSize, m_NameFontSize * room / width);
+        TextLayout.BreakLines(text.Content, m_NameFontSize, room, wrap: true, Runtime.Interface.TextMeasurer, _lines, phrases: true);
+        int count = Math.Min(_lines.Count, MaxNameLines);
+        text.FontSize = m_NameFontSize;
+        float lineHeight = Runtime.Interface.TextMeasurer.LineHeight(m_NameFontSize);
+        if (text.Object.GetComponent<RectLayout>() is { } nameRect)
+        {
+            nameRect.Size = nameRect.Size with { Y = (Math.Max(count, 2) * lineHeight) + 4f };
+        }
+
+        if (m_Image?.Object.GetComponent<RectLayout>() is { } iconRect)
+        {
+            float icon = count > 2 ? SmallIconSize : IconSize;
+            iconRect.Size = new System.Numerics.Vector2(icon, icon);
+        }
     }
+
+    private readonly List<TextLine> _lines = [];
 
     public void OnClick()
     {

@@ -3,8 +3,13 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec3 fragLocal;
+in vec3 fragLocalNormal;
 
 uniform sampler2D texture0;
+uniform sampler2D texture1;
+uniform float patternScale;
+uniform int patternInWorld;
 uniform vec4 colDiffuse;
 uniform vec3 ambient;
 uniform vec3 viewPos;
@@ -16,11 +21,66 @@ uniform vec3 lightColor[4];
 uniform float lightRange[4];
 uniform float shininess;
 uniform int unlit;
+uniform int roomShade;
+uniform vec3 shapeSize;
+uniform float shadowSoftness;
+uniform int shadowRound;
+uniform vec3 roomMin;
+uniform vec3 roomMax;
 
 out vec4 finalColor;
 
+// Less light reaches where a surface meets the room's floor, a wall or the ceiling: a soft
+// darkening with the distance d to that plane, only on surfaces that stand across it.
+float crease(float d, float across)
+{
+    return 1.0 - 0.3 * across * exp(-max(d, 0.0) / 0.4);
+}
+
+float roomLight(vec3 p, vec3 n)
+{
+    if (roomShade == 0 || any(lessThan(p, roomMin - 0.2)) || any(greaterThan(p, roomMax + 0.2)))
+    {
+        return 1.0;
+    }
+
+    vec3 across = 1.0 - abs(n);
+    vec3 low = p - roomMin;
+    vec3 high = roomMax - p;
+    return crease(low.x, across.x) * crease(high.x, across.x)
+        * crease(low.y, across.y) * crease(high.y, across.y)
+        * crease(low.z, across.z) * crease(high.z, across.z);
+}
+
+// A soft shadow's cover at this point of its flat shape, in metres: full inside the core (the
+// shape less the softness all round), fading to nothing at the shape's edge.
+float softShadow()
+{
+    bool lying = abs(fragLocalNormal.y) > 0.5;
+    vec2 q = lying ? fragLocal.xz : fragLocal.xy;
+    vec2 core = max((lying ? shapeSize.xz : shapeSize.xy) * 0.5 - shadowSoftness, vec2(0.001));
+    float d;
+    if (shadowRound == 1)
+    {
+        d = (length(q / core) - 1.0) * min(core.x, core.y);
+    }
+    else
+    {
+        vec2 e = abs(q) - core;
+        d = length(max(e, 0.0)) + min(max(e.x, e.y), 0.0);
+    }
+
+    return 1.0 - smoothstep(-0.5 * shadowSoftness, shadowSoftness, d);
+}
+
 void main()
 {
+    if (shadowSoftness > 0.0)
+    {
+        finalColor = vec4(colDiffuse.rgb, colDiffuse.a * softShadow());
+        return;
+    }
+
     vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
     if (unlit == 1)
     {
@@ -30,6 +90,12 @@ void main()
 
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
+
+    // The detail pattern, laid on the plane the face turns to; mid grey is no change.
+    vec3 p = patternInWorld == 1 ? fragPosition : fragLocal;
+    vec3 a = abs(patternInWorld == 1 ? n : fragLocalNormal);
+    vec2 uv = (a.x > a.y && a.x > a.z) ? p.zy : ((a.y > a.z) ? p.xz : p.xy);
+    albedo.rgb *= texture(texture1, uv / patternScale).rgb * 2.0;
     vec3 v = normalize(viewPos - fragPosition);
     vec3 diffuse = ambient;
     vec3 specular = vec3(0.0);
@@ -58,5 +124,6 @@ void main()
         specular += lightColor[i] * pow(max(dot(n, h), 0.0), power) * shininess * falloff * step(0.0001, ndl);
     }
 
-    finalColor = vec4(albedo.rgb * diffuse + specular, albedo.a);
+    float shade = roomLight(fragPosition, n);
+    finalColor = vec4(albedo.rgb * diffuse * shade + specular * shade, albedo.a);
 }

@@ -14,10 +14,18 @@ public sealed class TextLayoutTests
     [InlineData("扉の鍵 key", 65, true, "扉の鍵 |key")]
     [InlineData("鍵\n\n扉", 10, false, "鍵||扉")]
     [InlineData("あいうえお", 20, false, "あいうえお")]
-    public void Lines_break_at_newlines_and_wrap_between_words_and_wide_characters(string text, float width, bool wrap, string expected)
+    [InlineData("今日のしつどは高い", 100, true, "今日のしつ|どは高い")]
+
+    // Phrases: a line ends between phrases where one fits, never leaving a line under half full.
+    [InlineData("今日のしつどは高い", 100, true, "今日の|しつどは|高い", true)]
+    [InlineData("ハートのAのカード", 100, true, "ハートの|Aのカード", true)]
+    [InlineData("エアコンの『しつど』を見る", 200, true, "エアコンの|『しつど』を見る", true)]
+    [InlineData("きょうはとてもあつい", 100, true, "きょうはと|てもあつい", true)]
+    [InlineData("鍵の箱の上", 100, true, "鍵の箱の上", true)]
+    public void Lines_break_at_newlines_and_wrap_between_words_and_wide_characters(string text, float width, bool wrap, string expected, bool phrases = false)
     {
         var lines = new List<TextLine>();
-        TextLayout.BreakLines(text, 20, width, wrap, ApproximateTextMeasurer.Instance, lines);
+        TextLayout.BreakLines(text, 20, width, wrap, ApproximateTextMeasurer.Instance, lines, phrases);
 
         Assert.Equal(expected.Split('|'), lines.Select(line => text.Substring(line.Start, line.Length)));
         Assert.All(lines, line => Assert.Equal(TextLayout.Measure(text, line.Start, line.End, 20, ApproximateTextMeasurer.Instance), line.Width, 0.01f));

@@ -295,7 +295,7 @@ public sealed class HintWindowTests : IDisposable
     {
         ScreenRect rect = _rig.Runtime.Interface.GetScreenRect(area.Object);
         var lines = new List<TextLine>();
-        TextLayout.BreakLines(text, area.FontSize, rect.Width, area.Wrap, WideMeasurer.Instance, lines);
+        TextLayout.BreakLines(text, area.FontSize, rect.Width, area.Wrap, WideMeasurer.Instance, lines, phrases: true);
         float height = lines.Count * WideMeasurer.Instance.LineHeight(area.FontSize);
 
         // Spaces at a break hang past the edge unseen; the rest must stay inside.

@@ -94,27 +94,38 @@ public sealed class InventoryBarTests : IDisposable
     }
 
     [Fact]
-    public void A_long_name_is_set_smaller_to_stay_on_its_one_line_and_a_short_one_keeps_its_size()
+    public void A_long_name_keeps_its_size_on_more_lines_inside_its_cell_and_the_icon_gives_room_for_a_third()
     {
         _rig.Item(Inv__SmallKey, isFieldObject: false, name: "鍵");
         _rig.Item(Inv__Battery, isFieldObject: false, name: "リモコンの電池ボックス");
+        _rig.Item(Inv__SmallCard, isFieldObject: false, name: "ベルトのかかった大きな赤いスーツケース");
         StartHolding();
         ItemManager.Instance!.CreateItem(Inv__SmallKey);
         ItemManager.Instance.CreateItem(Inv__Battery);
+        ItemManager.Instance.CreateItem(Inv__SmallCard);
         _rig.Kit.Ui.UpdateInventory();
 
-        Text shortName = Cell(0).m_Text!;
-        Text longName = Cell(1).m_Text!;
-        Vector2 room = InterfaceLayout.SizeOf(longName.Object, _rig.Host.ScreenSize);
-        Assert.Equal(22f, shortName.FontSize);
-        Assert.InRange(longName.FontSize, UIItemCell.MinNameFontSize, 21.9f);
-        Assert.True(TextLayout.Measure(longName.Content, 0, longName.Content.Length, longName.FontSize, _rig.Runtime.Interface.TextMeasurer) <= room.X, "the long name runs out of its cell");
+        var lineCounts = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            Text name = Cell(i).m_Text!;
+            Vector2 room = InterfaceLayout.SizeOf(name.Object, _rig.Host.ScreenSize);
+            var lines = new List<TextLine>();
+            TextLayout.BreakLines(name.Content, name.FontSize, room.X, true, _rig.Runtime.Interface.TextMeasurer, lines, phrases: true);
+            Assert.Equal(24f, name.FontSize);
+            Assert.True(lines.Count * _rig.Runtime.Interface.TextMeasurer.LineHeight(name.FontSize) <= room.Y, $"'{name.Content}' runs out of its cell");
+            Assert.True(InterfaceLayout.SizeOf(Cell(i).m_Image!.Object, _rig.Host.ScreenSize).Y + room.Y <= InterfaceLayout.SizeOf(Cell(i).Object, _rig.Host.ScreenSize).Y, $"'{name.Content}' runs into its icon");
+            lineCounts.Add(lines.Count);
+        }
 
-        // The long name moves on to the first cell and is set small there; the cell it left is back to the usual size.
-        float small = longName.FontSize;
+        Assert.Equal([1, 2, 3], lineCounts);
+
+        // The longest name moves on to another cell; the cell it left has its full icon back.
+        Vector2 small = InterfaceLayout.SizeOf(Cell(2).m_Image!.Object, _rig.Host.ScreenSize);
         ItemManager.Instance.DeleteItem(Inv__SmallKey);
         _rig.Kit.Ui.UpdateInventory();
-        Assert.Equal((small, 22f), (Cell(0).m_Text!.FontSize, Cell(1).m_Text!.FontSize));
+        Assert.Equal(small, InterfaceLayout.SizeOf(Cell(1).m_Image!.Object, _rig.Host.ScreenSize));
+        Assert.True(InterfaceLayout.SizeOf(Cell(0).m_Image!.Object, _rig.Host.ScreenSize).Y > small.Y);
     }
 
     [Fact]

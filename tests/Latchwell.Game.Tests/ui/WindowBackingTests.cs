@@ -20,7 +20,7 @@ public sealed class WindowBackingTests : IDisposable
         {
             ["map list"] = kit.MapList.Object,
             ["zoom window"] = kit.ZoomWindow.Object,
-            ["memo"] = kit.Scene.Find("MemoWindow")!,
+            ["memo"] = kit.Scene.Find("MemoWindow")!.Find("Window")!,
             ["hint choice"] = kit.Hints.Object.Find("SelectWindow")!,
             ["hint text"] = kit.Hints.Object.Find("TextWindow")!,
             ["clock"] = kit.Windows.GetClockBatteryEmpty().Object.Find("Window")!,

@@ -125,10 +125,10 @@ public sealed class WindowShapeLayoutTests : IDisposable
 
         kit.Ui.OpenMemo();
         _rig.Host.StepSeconds(0.5);
-        SceneObject memo = kit.Scene.Find("MemoWindow")!;
+        SceneObject memo = kit.Scene.Find("MemoWindow")!.Find("Window")!;
         Whole(ui, memo);
         Clear(ui, memo, menu, inventory);
-        memo.SetActive(false);
+        memo.Parent!.SetActive(false);
 
         kit.Hints.OpenSelectWindow();
         _rig.Host.StepSeconds(0.5);
