@@ -165,6 +165,27 @@ public sealed unsafe class SceneDrawer : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// A tiling detail picture: mipmapped so distant floors do not shimmer, read from the nearest
+    /// mip level (the software renderer pays double for blending two levels, and the grain hides it).
+    /// </summary>
+    private Texture2D PatternTexture(string resourcePath)
+    {
+        if (_pictures.TryGetValue(resourcePath, out Texture2D texture))
+        {
+            return texture;
+        }
+
+        texture = PictureTexture(resourcePath);
+        if (texture.Id != _white.Id)
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        }
+
+        return texture;
+    }
+
     public void Dispose()
     {
         foreach (RenderTexture2D target in _targets.Values)
@@ -241,7 +262,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _locShininess, &shininess, ShaderUniformDataType.Float);
         int shape = (int)draw.Shape;
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = material.Pattern is { } pattern ? PictureTexture(pattern) : _neutral;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = material.Pattern is { } pattern ? PatternTexture(pattern) : _neutral;
         float patternScale = MathF.Max(0.001f, material.PatternScale);
         int inWorld = material.PatternInWorld ? 1 : 0;
         Matrix4x4 shapeSpace = Matrix4x4.Transpose(_shapeFix[shape] * Matrix4x4.CreateScale(draw.Size));

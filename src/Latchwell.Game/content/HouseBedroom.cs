@@ -105,15 +105,33 @@ internal static class HouseBedroom
     {
         SceneObject b = Group(parent, name, Vector3.Zero, yaw);
         Vector4 plush = Rgb(246, 232, 236);
+        Vector4 pink = Rgb(242, 178, 190);
         Shape(b, "Body", MeshShape.Sphere, new Vector3(0, 0.11f, 0), new Vector3(0.2f, 0.22f, 0.18f), plush);
-        Sphere(b, "Head", new Vector3(0, 0.28f, 0.01f), 0.15f, plush);
-        Turned(Box(b, "EarLeft", new Vector3(-0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, 8f));
-        Turned(Box(b, "EarRight", new Vector3(0.035f, 0.42f, 0), new Vector3(0.035f, 0.15f, 0.02f), plush), new Vector3(0, 0, -8f));
-        Sphere(b, "EyeLeft", new Vector3(-0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
-        Sphere(b, "EyeRight", new Vector3(0.03f, 0.3f, 0.07f), 0.018f, Rgb(30, 26, 26));
-        Sphere(b, "Nose", new Vector3(0, 0.27f, 0.08f), 0.016f, Rgb(236, 140, 160));
-        Sphere(b, "FootLeft", new Vector3(-0.06f, 0.025f, 0.07f), 0.06f, plush);
-        Sphere(b, "FootRight", new Vector3(0.06f, 0.025f, 0.07f), 0.06f, plush);
+        Shape(b, "Head", MeshShape.Sphere, new Vector3(0, 0.28f, 0.01f), new Vector3(0.16f, 0.145f, 0.15f), plush);
+
+        // Long soft ears, leaning apart, pink inside.
+        Turned(Shape(b, "EarLeft", MeshShape.Sphere, new Vector3(-0.035f, 0.42f, 0), new Vector3(0.05f, 0.17f, 0.028f), plush), new Vector3(0, 0, 10f));
+        Turned(Shape(b, "EarRight", MeshShape.Sphere, new Vector3(0.035f, 0.42f, 0), new Vector3(0.05f, 0.17f, 0.028f), plush), new Vector3(0, 0, -10f));
+        Turned(Shape(b, "EarInsideLeft", MeshShape.Sphere, new Vector3(-0.036f, 0.42f, 0.008f), new Vector3(0.028f, 0.13f, 0.016f), pink), new Vector3(0, 0, 10f));
+        Turned(Shape(b, "EarInsideRight", MeshShape.Sphere, new Vector3(0.036f, 0.42f, 0.008f), new Vector3(0.028f, 0.13f, 0.016f), pink), new Vector3(0, 0, -10f));
+
+        // A face: button eyes, a muzzle with a pink nose, blushing cheeks.
+        Sphere(b, "EyeLeft", new Vector3(-0.032f, 0.3f, 0.068f), 0.02f, Rgb(30, 26, 26));
+        Sphere(b, "EyeRight", new Vector3(0.032f, 0.3f, 0.068f), 0.02f, Rgb(30, 26, 26));
+        Shape(b, "Muzzle", MeshShape.Sphere, new Vector3(0, 0.262f, 0.07f), new Vector3(0.06f, 0.04f, 0.03f), Rgb(255, 250, 250));
+        Sphere(b, "Nose", new Vector3(0, 0.272f, 0.085f), 0.016f, Rgb(236, 120, 146));
+        Shape(b, "CheekLeft", MeshShape.Sphere, new Vector3(-0.052f, 0.268f, 0.055f), new Vector3(0.026f, 0.016f, 0.01f), pink);
+        Shape(b, "CheekRight", MeshShape.Sphere, new Vector3(0.052f, 0.268f, 0.055f), new Vector3(0.026f, 0.016f, 0.01f), pink);
+
+        // A ribbon at the neck, paws at the sides, feet and a round tail.
+        Vector4 ribbon = Rgb(200, 52, 70);
+        Shape(b, "BowLeft", MeshShape.Sphere, new Vector3(-0.028f, 0.205f, 0.075f), new Vector3(0.045f, 0.03f, 0.015f), ribbon);
+        Shape(b, "BowRight", MeshShape.Sphere, new Vector3(0.028f, 0.205f, 0.075f), new Vector3(0.045f, 0.03f, 0.015f), ribbon);
+        Sphere(b, "BowKnot", new Vector3(0, 0.205f, 0.082f), 0.018f, ribbon);
+        Turned(Shape(b, "PawLeft", MeshShape.Sphere, new Vector3(-0.095f, 0.13f, 0.03f), new Vector3(0.05f, 0.1f, 0.05f), plush), new Vector3(0, 0, -20f));
+        Turned(Shape(b, "PawRight", MeshShape.Sphere, new Vector3(0.095f, 0.13f, 0.03f), new Vector3(0.05f, 0.1f, 0.05f), plush), new Vector3(0, 0, 20f));
+        Shape(b, "FootLeft", MeshShape.Sphere, new Vector3(-0.055f, 0.025f, 0.07f), new Vector3(0.06f, 0.05f, 0.09f), plush);
+        Shape(b, "FootRight", MeshShape.Sphere, new Vector3(0.055f, 0.025f, 0.07f), new Vector3(0.06f, 0.05f, 0.09f), plush);
         Sphere(b, "Tail", new Vector3(0, 0.06f, -0.09f), 0.05f, Rgb(255, 250, 250));
         if (zipOpen)
         {

@@ -66,16 +66,45 @@ internal static class HouseExterior
     public static SceneObject Aunt(SceneObject parent, Vector3 at, float yaw)
     {
         SceneObject aunt = Group(parent, "Aunt", at, yaw);
-        Surfaces.Clad(Cylinder(aunt, "Skirt", new Vector3(0, 0.42f, 0), 0.44f, 0.84f, Rgb(136, 74, 112)), Surfaces.Fabric);
-        Surfaces.Clad(Cylinder(aunt, "Blouse", new Vector3(0, 1.07f, 0), 0.34f, 0.48f, Rgb(242, 228, 204)), Surfaces.Fabric);
-        Sphere(aunt, "Head", new Vector3(0, 1.47f, 0.01f), 0.22f, Rgb(240, 206, 178));
-        Sphere(aunt, "Hair", new Vector3(0, 1.52f, -0.03f), 0.23f, Rgb(112, 84, 66));
-        Sphere(aunt, "Bun", new Vector3(0, 1.62f, -0.1f), 0.12f, Rgb(112, 84, 66));
-        Sphere(aunt, "EyeLeft", new Vector3(-0.05f, 1.49f, 0.1f), 0.025f, Rgb(40, 30, 28));
-        Sphere(aunt, "EyeRight", new Vector3(0.05f, 1.49f, 0.1f), 0.025f, Rgb(40, 30, 28));
-        Box(aunt, "Smile", new Vector3(0, 1.42f, 0.11f), new Vector3(0.06f, 0.012f, 0.01f), Rgb(190, 90, 90));
-        Surfaces.Clad(Turned(Box(aunt, "ArmLeft", new Vector3(-0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0)), Surfaces.Fabric);
-        Surfaces.Clad(Turned(Box(aunt, "ArmRight", new Vector3(0.14f, 1.05f, 0.12f), new Vector3(0.07f, 0.07f, 0.3f), Rgb(242, 228, 204)), new Vector3(10f, 0, 0)), Surfaces.Fabric);
+        Vector4 skin = Rgb(240, 206, 178);
+        Vector4 hair = Rgb(112, 84, 66);
+        Vector4 blouse = Rgb(242, 228, 204);
+
+        // Shoes and legs under a full skirt, an apron over it.
+        Shape(aunt, "ShoeLeft", MeshShape.Sphere, new Vector3(-0.08f, 0.035f, 0.04f), new Vector3(0.09f, 0.07f, 0.2f), Rgb(70, 46, 40));
+        Shape(aunt, "ShoeRight", MeshShape.Sphere, new Vector3(0.08f, 0.035f, 0.04f), new Vector3(0.09f, 0.07f, 0.2f), Rgb(70, 46, 40));
+        Cylinder(aunt, "LegLeft", new Vector3(-0.08f, 0.22f, 0), 0.085f, 0.36f, skin);
+        Cylinder(aunt, "LegRight", new Vector3(0.08f, 0.22f, 0), 0.085f, 0.36f, skin);
+        Surfaces.Clad(Cylinder(aunt, "Skirt", new Vector3(0, 0.67f, 0), 0.48f, 0.6f, Rgb(136, 74, 112)), Surfaces.Fabric);
+        Surfaces.Clad(Cylinder(aunt, "SkirtHem", new Vector3(0, 0.4f, 0), 0.52f, 0.06f, (Rgb(136, 74, 112) * 0.85f) with { W = 1 }), Surfaces.Fabric);
+        Surfaces.Clad(Box(aunt, "Apron", new Vector3(0, 0.7f, 0.245f), new Vector3(0.3f, 0.5f, 0.01f), Rgb(250, 246, 236)), Surfaces.Fabric);
+
+        // The body: a blouse with shoulders, a neck.
+        Surfaces.Clad(Cylinder(aunt, "Blouse", new Vector3(0, 1.1f, 0), 0.34f, 0.42f, blouse), Surfaces.Fabric);
+        Surfaces.Clad(Shape(aunt, "Shoulders", MeshShape.Sphere, new Vector3(0, 1.29f, 0), new Vector3(0.42f, 0.14f, 0.26f), blouse), Surfaces.Fabric);
+        Cylinder(aunt, "Neck", new Vector3(0, 1.37f, 0.005f), 0.08f, 0.08f, skin);
+
+        // A face: eyes with brows, a nose, rosy cheeks, a smile; hair in a bun.
+        Shape(aunt, "Head", MeshShape.Sphere, new Vector3(0, 1.5f, 0.01f), new Vector3(0.19f, 0.23f, 0.2f), skin);
+        Shape(aunt, "Hair", MeshShape.Sphere, new Vector3(0, 1.55f, -0.025f), new Vector3(0.21f, 0.2f, 0.21f), hair);
+        Shape(aunt, "Fringe", MeshShape.Sphere, new Vector3(0, 1.6f, 0.05f), new Vector3(0.17f, 0.06f, 0.1f), hair);
+        Sphere(aunt, "Bun", new Vector3(0, 1.66f, -0.09f), 0.12f, hair);
+        Sphere(aunt, "EyeLeft", new Vector3(-0.045f, 1.52f, 0.095f), 0.022f, Rgb(40, 30, 28));
+        Sphere(aunt, "EyeRight", new Vector3(0.045f, 1.52f, 0.095f), 0.022f, Rgb(40, 30, 28));
+        Turned(Box(aunt, "BrowLeft", new Vector3(-0.045f, 1.55f, 0.096f), new Vector3(0.04f, 0.007f, 0.008f), hair), new Vector3(0, 0, 8f));
+        Turned(Box(aunt, "BrowRight", new Vector3(0.045f, 1.55f, 0.096f), new Vector3(0.04f, 0.007f, 0.008f), hair), new Vector3(0, 0, -8f));
+        Shape(aunt, "Nose", MeshShape.Sphere, new Vector3(0, 1.49f, 0.105f), new Vector3(0.025f, 0.035f, 0.025f), (skin * 0.96f) with { W = 1 });
+        Shape(aunt, "CheekLeft", MeshShape.Sphere, new Vector3(-0.06f, 1.47f, 0.085f), new Vector3(0.035f, 0.02f, 0.01f), Rgb(240, 160, 150));
+        Shape(aunt, "CheekRight", MeshShape.Sphere, new Vector3(0.06f, 1.47f, 0.085f), new Vector3(0.035f, 0.02f, 0.01f), Rgb(240, 160, 150));
+        Box(aunt, "Smile", new Vector3(0, 1.445f, 0.1f), new Vector3(0.05f, 0.01f, 0.01f), Rgb(190, 90, 90));
+
+        // Arms bent at the elbow, the hands under the plate.
+        Surfaces.Clad(Turned(Cylinder(aunt, "UpperArmLeft", new Vector3(-0.2f, 1.15f, 0.02f), 0.075f, 0.26f, blouse), new Vector3(15f, 0, -8f)), Surfaces.Fabric);
+        Surfaces.Clad(Turned(Cylinder(aunt, "UpperArmRight", new Vector3(0.2f, 1.15f, 0.02f), 0.075f, 0.26f, blouse), new Vector3(15f, 0, 8f)), Surfaces.Fabric);
+        Turned(Cylinder(aunt, "ArmLeft", new Vector3(-0.15f, 1.02f, 0.14f), 0.065f, 0.26f, skin), new Vector3(80f, 0, 0));
+        Turned(Cylinder(aunt, "ArmRight", new Vector3(0.15f, 1.02f, 0.14f), 0.065f, 0.26f, skin), new Vector3(80f, 0, 0));
+        Shape(aunt, "HandLeft", MeshShape.Sphere, new Vector3(-0.11f, 1.0f, 0.27f), new Vector3(0.07f, 0.04f, 0.08f), skin);
+        Shape(aunt, "HandRight", MeshShape.Sphere, new Vector3(0.11f, 1.0f, 0.27f), new Vector3(0.07f, 0.04f, 0.08f), skin);
         Cylinder(aunt, "Plate", new Vector3(0, 1.02f, 0.28f), 0.34f, 0.015f, White);
         Cylinder(aunt, "Cake", new Vector3(0, 1.09f, 0.28f), 0.26f, 0.13f, Rgb(252, 246, 236));
         Cylinder(aunt, "Cream", new Vector3(0, 1.16f, 0.28f), 0.27f, 0.02f, Rgb(255, 252, 246));

@@ -178,6 +178,33 @@ internal static class House
     }
 
     /// <summary>A glowing shade: lamps and screens that light themselves.</summary>
+    /// <summary>
+    /// A loose ball of leaves around <paramref name="centre"/>: flattened ovals spread evenly
+    /// over a sphere, each pointing out from the middle and drooping a little, in slightly
+    /// different greens. Seeded, so the plant looks the same every time.
+    /// </summary>
+    public static SceneObject Foliage(SceneObject parent, string name, Vector3 centre, float radius, int count, Vector4 colour, int seed, float leafLength = 0.16f)
+    {
+        var random = new Random(seed);
+        SceneObject group = Group(parent, name, centre);
+        for (int i = 0; i < count; i++)
+        {
+            float y = 1f - (2f * (i + 0.5f) / count);
+            float ring = MathF.Sqrt(1f - (y * y));
+            float around = i * 2.39996f;
+            var direction = new Vector3(MathF.Cos(around) * ring, (y * 0.8f) + 0.1f, MathF.Sin(around) * ring);
+            Vector3 at = direction * radius * (0.7f + (0.3f * (float)random.NextDouble()));
+            float shade = 0.88f + (0.24f * (float)random.NextDouble());
+            float length = leafLength * (0.8f + (0.4f * (float)random.NextDouble()));
+            SceneObject leaf = Shape(group, "Leaf", MeshShape.Sphere, at, new Vector3(length, length * 0.08f, length * 0.42f), (colour * shade) with { W = 1 }, 0.35f);
+            float yaw = MathF.Atan2(-direction.Z, direction.X) * 180f / MathF.PI;
+            float droop = (-35f * (float)random.NextDouble()) + (20f * y) + 5f;
+            Turned(leaf, new Vector3((float)((random.NextDouble() * 30) - 15), yaw, droop));
+        }
+
+        return Surfaces.Clad(group, Surfaces.Leaf with { Scale = leafLength });
+    }
+
     public static SceneObject Glowing(SceneObject obj)
     {
         obj.GetComponent<MeshRenderer>()!.Material.Unlit = true;

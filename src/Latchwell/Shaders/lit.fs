@@ -34,7 +34,8 @@ out vec4 finalColor;
 // darkening with the distance d to that plane, only on surfaces that stand across it.
 float crease(float d, float across)
 {
-    return 1.0 - 0.3 * across * exp(-max(d, 0.0) / 0.4);
+    float near = clamp(1.0 - d / 0.9, 0.0, 1.0);
+    return 1.0 - 0.3 * across * near * near;
 }
 
 float roomLight(vec3 p, vec3 n)
