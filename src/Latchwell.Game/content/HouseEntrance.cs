@@ -155,6 +155,13 @@ internal static class HouseEntrance
         Box(hooks, "Coat", new Vector3(-0.15f, -0.4f, 0.07f), new Vector3(0.4f, 0.75f, 0.1f), Rgb(70, 90, 130));
         Shape(hooks, "Hat", MeshShape.Sphere, new Vector3(0.2f, -0.05f, 0.08f), new Vector3(0.24f, 0.14f, 0.22f), Rgb(190, 160, 110));
         Surfaces.Clad(hooks, Surfaces.Fabric);
+        // Beside the toilet door: a picture of flowers.
+        SceneObject flowers = FramedPicture(r, "FlowerPicture", Size, Side.South, 0.75f, 1.5f, new Vector2(0.34f, 0.44f), Picture(200, 260, Rgb(246, 240, 222))
+            .Write("｜", 52, 150, 70, Rgb(90, 140, 80)).Write("｜", 92, 130, 80, Rgb(90, 140, 80)).Write("｜", 132, 150, 70, Rgb(90, 140, 80))
+            .Write("◆", 30, 170, 34, Rgb(100, 160, 90)).Write("◆", 130, 160, 34, Rgb(100, 160, 90))
+            .Write("●", 40, 100, 62, Rgb(220, 90, 110)).Write("●", 80, 64, 66, Rgb(240, 190, 70)).Write("●", 120, 100, 62, Rgb(200, 120, 200)), Rgb(120, 86, 60));
+        Remark(room, flowers, "Remark_FlowerPicture");
+
         SceneObject stand = Against(r, "UmbrellaStand", Size, Side.East, 1.5f, 0f, 0.2f);
         Surfaces.Clad(Cylinder(stand, "Stand", new Vector3(0, 0.22f, 0), 0.2f, 0.44f, Rgb(80, 100, 90)), Surfaces.Metal);
         Surfaces.Clad(Cylinder(stand, "Umbrella", new Vector3(0.03f, 0.5f, 0), 0.05f, 0.8f, Rgb(200, 70, 80)), Surfaces.Fabric);

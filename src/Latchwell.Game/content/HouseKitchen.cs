@@ -219,6 +219,14 @@ internal static class HouseKitchen
         SceneObject window = Remark(room, Window(room.Object, Size, Side.West, -1.1f, 1.5f, new Vector2(0.8f, 0.8f), Rgb(150, 182, 150)), "Remark_WindowGarden");
         Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);
         Surfaces.Clad(window.Find("CurtainRight")!, Surfaces.Fabric);
+        // Over the bin: an apron on its hook, the aunt's.
+        SceneObject apron = Against(room.Object, "Apron", Size, Side.West, 0.4f, 0.85f, 0.02f);
+        Surfaces.Clad(Sphere(apron, "Hook", new Vector3(0, 0.78f, 0.02f), 0.03f, Brass), Surfaces.Metal);
+        Surfaces.Clad(Box(apron, "Cloth", new Vector3(0, 0.45f, 0.015f), new Vector3(0.34f, 0.6f, 0.01f), Rgb(214, 96, 84)), Surfaces.Fabric);
+        Surfaces.Clad(Box(apron, "Pocket", new Vector3(0, 0.34f, 0.022f), new Vector3(0.2f, 0.12f, 0.006f), Rgb(246, 236, 220)), Surfaces.Fabric);
+        Surfaces.Clad(Box(apron, "Strap", new Vector3(0, 0.74f, 0.015f), new Vector3(0.03f, 0.08f, 0.008f), Rgb(214, 96, 84)), Surfaces.Fabric);
+        Remark(room, apron, "Remark_Apron");
+
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
         Surfaces.Clad(Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104)), Surfaces.Wood);
         Box(cupboard, "DoorLeft", new Vector3(-0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);

@@ -112,6 +112,18 @@ internal static class HouseLiving
         Remark(room, letter, "Remark_Letter");
         Remark(room, lamp, "Remark_FloorLamp");
         Remark(room, painting, "Remark_Painting");
+
+        // The door's wall: a photo of the two at the sea on one side, a small shelf of keepsakes on the other.
+        SceneObject photo = FramedPicture(r, "Photo", Size, Side.West, -1.35f, 1.5f, new Vector2(0.36f, 0.28f), Picture(240, 186, Rgb(170, 210, 236))
+            .Write("〜〜〜〜〜", 10, 110, 44, Rgb(70, 130, 190)).Write("●", 70, 40, 38, Rgb(120, 84, 66)).Write("●", 130, 52, 30, Rgb(60, 44, 36))
+            .Write("▲", 62, 78, 54, Rgb(136, 74, 112)).Write("▲", 124, 84, 44, Rgb(220, 120, 90)), Rgb(150, 110, 64));
+        SceneObject keepsakes = Against(r, "WallShelf", Size, Side.West, 1.15f, 1.55f, 0.1f);
+        Surfaces.Clad(Box(keepsakes, "Board", Vector3.Zero, new Vector3(0.6f, 0.03f, 0.18f), Wood, 0.3f), Surfaces.Wood with { Scale = 0.3f });
+        Shape(keepsakes, "Vase", MeshShape.Cylinder, new Vector3(-0.18f, 0.09f, 0), new Vector3(0.08f, 0.15f, 0.08f), Rgb(96, 140, 170), 0.6f);
+        Box(keepsakes, "Puzzle", new Vector3(0.02f, 0.05f, 0), new Vector3(0.08f, 0.08f, 0.08f), Rgb(220, 180, 70));
+        Shape(keepsakes, "Spinner", MeshShape.Sphere, new Vector3(0.18f, 0.05f, 0.01f), new Vector3(0.08f, 0.07f, 0.08f), Rgb(196, 70, 60), 0.5f);
+        Remark(room, photo, "Remark_Photo");
+        Remark(room, keepsakes, "Remark_WallShelf");
     }
 
     private static void Diary(RoomControl room)

@@ -205,6 +205,15 @@ internal static class House
         return Surfaces.Clad(group, Surfaces.Leaf with { Scale = leafLength });
     }
 
+    /// <summary>A picture in a wooden frame hung on a wall, its canvas drawn from <paramref name="picture"/>.</summary>
+    public static SceneObject FramedPicture(SceneObject parent, string name, Vector3 room, Side side, float along, float y, Vector2 size, TextPicture picture, Vector4 frame)
+    {
+        SceneObject framed = Against(parent, name, room, side, along, y, 0.01f);
+        Surfaces.Clad(Box(framed, "Frame", new Vector3(0, 0, 0.01f), new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.02f), frame, 0.3f), Surfaces.Wood with { Scale = 0.3f });
+        Panel(framed, "Canvas", new Vector3(0, 0, 0.021f), size, picture);
+        return framed;
+    }
+
     public static SceneObject Glowing(SceneObject obj)
     {
         obj.GetComponent<MeshRenderer>()!.Material.Unlit = true;

@@ -157,16 +157,16 @@ public sealed class HouseTests : IDisposable
             "リビング", ["PageOpenBook_0", "PageOpenBook_1", "GroundLeaf_0", "GroundLeaf_1", "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5", "ClockBatteryEmpty_6",
                 "TV_0", "TV_1", "TV_2", "AirCondition_0", "AirCondition_1", "AirCondition_2", "Phone_0", "Phone_1", "BedRoomDoor_0", "BedRoomDoor_1",
                 "RemoteController_0", "RemoteController_1", "RemoteController_2", "RemoteController_3", "WrongItem", "ZoomBackdrop_NoCombine",
-                "Remark_Sofa", "Remark_Letter", "Remark_FloorLamp", "Remark_Painting", "Remark_TVStand", "Remark_Bookshelf", "Remark_Armchair", "Remark_WindowLiving"]
+                "Remark_Sofa", "Remark_Letter", "Remark_FloorLamp", "Remark_Painting", "Remark_TVStand", "Remark_Bookshelf", "Remark_Armchair", "Remark_WindowLiving", "Remark_Photo", "Remark_WallShelf"]
         },
         {
             "キッチン", ["RefrigeratorBox_0", "RefrigeratorBox_0_NoSelect", "RefrigeratorBox_1", "RefrigeratorWallNote_0", "RefrigeratorWallNote_1", "Calendar_0",
                 "RedMagCup_0", "RedMagCup_1", "TrashBox_0", "TrashBox_1", "EmptyCardBoard_0", "EmptyCardBoard_1",
-                "Remark_Shelf", "Remark_Counter", "Remark_UpperCabinet", "Remark_Cupboard", "Remark_WindowKitchen", "Remark_WindowGarden", "Remark_Kettle"]
+                "Remark_Shelf", "Remark_Counter", "Remark_UpperCabinet", "Remark_Cupboard", "Remark_WindowKitchen", "Remark_WindowGarden", "Remark_Kettle", "Remark_Apron"]
         },
         {
             "玄関", ["FrontDialDoor_Close_0", "FrontDialDoor_Close_1", "FrontDialDoor_Close_2", "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",
-                "ShoesDialDoor_Close_3", "ToiletDoor_0", "ToiletDoor_1", "CardboardBox_0", "CardboardBox_1", "Remark_CoatHooks", "Remark_UmbrellaStand", "Remark_Doormat"]
+                "ShoesDialDoor_Close_3", "ToiletDoor_0", "ToiletDoor_1", "CardboardBox_0", "CardboardBox_1", "Remark_CoatHooks", "Remark_UmbrellaStand", "Remark_Doormat", "Remark_FlowerPicture"]
         },
         { "洗面台", ["Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0", "WaterForgotPaper_0", "Remark_Towel", "Remark_Mirror", "Remark_ToothbrushCup", "Remark_VanityCabinet", "Remark_Toilet", "Remark_WindowWashroom"] },
         {
