@@ -115,6 +115,7 @@ internal static class HouseExterior
             .Centred("おめでとう", 100, 18, 34f, Rgb(255, 240, 210))), new Vector3(-70f, 0, 0));
         Cylinder(aunt, "Candle", new Vector3(0, 1.21f, 0.28f), 0.014f, 0.07f, Rgb(120, 170, 230));
         Glowing(Sphere(aunt, "Flame", new Vector3(0, 1.26f, 0.28f), 0.024f, Rgb(255, 210, 100)));
+        Shadows.OnGround(aunt, aunt.WorldPosition.Y);
         return aunt;
     }
 

@@ -35,6 +35,20 @@ public static class Shadows
         }
     }
 
+    /// <summary>A soft shadow on the ground under something standing outdoors, where no room casts one.</summary>
+    public static void OnGround(SceneObject thing, float groundY)
+    {
+        if (Bounds(thing) is not { } box)
+        {
+            return;
+        }
+
+        Vector3 extent = box.Max - box.Min;
+        const float soft = 0.18f;
+        var centre = new Vector3((box.Min.X + box.Max.X) / 2, groundY + Lift, (box.Min.Z + box.Max.Z) / 2);
+        Lay(thing, "GroundShadow", MeshShape.Plane, centre, Quaternion.Identity, new Vector3(extent.X + (2 * soft), 1, extent.Z + (2 * soft)), soft, 0.45f, round: true);
+    }
+
     private static void Cast(SceneObject room, RoomShade shade)
     {
         foreach (SceneObject thing in Things(room, shade))
