@@ -253,9 +253,34 @@ internal static class HouseLiving
             .Centred(AirDisplay, 240, 32, 44f, Rgb(120, 240, 180))))));
 
         SceneObject shelf = Against(r, "Bookshelf", Size, Side.East, 1.75f, 0f, 0.16f);
-        Surfaces.Clad(Box(shelf, "Case", new Vector3(0, 0.55f, 0), new Vector3(0.7f, 1.1f, 0.3f), Rgb(110, 76, 52)), Surfaces.Wood);
-        Box(shelf, "Books", new Vector3(-0.1f, 0.8f, 0.03f), new Vector3(0.45f, 0.24f, 0.26f), Rgb(70, 98, 150));
-        Box(shelf, "Books2", new Vector3(0.12f, 0.35f, 0.03f), new Vector3(0.5f, 0.26f, 0.26f), Rgb(170, 80, 60));
+        // An open case: sides, top, bottom, back and one shelf, with books standing spine out.
+        Vector4 caseWood = Rgb(110, 76, 52);
+        Box(shelf, "Back", new Vector3(0, 0.55f, -0.14f), new Vector3(0.7f, 1.1f, 0.02f), (caseWood * 0.8f) with { W = 1 });
+        Box(shelf, "SideLeft", new Vector3(-0.34f, 0.55f, 0), new Vector3(0.02f, 1.1f, 0.3f), caseWood);
+        Box(shelf, "SideRight", new Vector3(0.34f, 0.55f, 0), new Vector3(0.02f, 1.1f, 0.3f), caseWood);
+        Box(shelf, "Top", new Vector3(0, 1.09f, 0), new Vector3(0.7f, 0.02f, 0.3f), caseWood);
+        Box(shelf, "Bottom", new Vector3(0, 0.04f, 0), new Vector3(0.7f, 0.08f, 0.3f), caseWood);
+        Box(shelf, "Shelf", new Vector3(0, 0.56f, 0), new Vector3(0.66f, 0.02f, 0.28f), caseWood);
+        Surfaces.Clad(shelf, Surfaces.Wood with { Scale = 0.4f });
+        Vector4[] covers = [Rgb(70, 98, 150), Rgb(170, 80, 60), Rgb(214, 186, 110), Rgb(84, 120, 84), Rgb(120, 64, 90), Rgb(230, 224, 210), Rgb(60, 60, 70)];
+        (float Shelf, float[] Widths, float[] Heights)[] rows =
+        [
+            (0.08f, [0.05f, 0.04f, 0.06f, 0.035f, 0.05f, 0.045f, 0.04f], [0.28f, 0.3f, 0.25f, 0.32f, 0.27f, 0.3f, 0.24f]),
+            (0.57f, [0.045f, 0.06f, 0.04f, 0.05f, 0.035f], [0.26f, 0.22f, 0.28f, 0.25f, 0.3f]),
+        ];
+        int book = 0;
+        foreach ((float bottom, float[] widths, float[] heights) in rows)
+        {
+            float x = -0.31f;
+            for (int i = 0; i < widths.Length; i++, book++)
+            {
+                Box(shelf, "Book", new Vector3(x + (widths[i] / 2), bottom + (heights[i] / 2), 0.01f), new Vector3(widths[i] - 0.004f, heights[i], 0.22f), covers[book % covers.Length], 0.25f);
+                x += widths[i];
+            }
+        }
+
+        // One book lies on the top shelf's free end, with the vase beside it.
+        Box(shelf, "Book", new Vector3(0.2f, 0.6f, 0.01f), new Vector3(0.2f, 0.04f, 0.16f), Rgb(176, 60, 56), 0.25f);
         Cylinder(shelf, "Vase", new Vector3(0.18f, 1.2f, 0), 0.1f, 0.2f, Rgb(90, 150, 160));
 
         Remark(room, stand, "Remark_TVStand");

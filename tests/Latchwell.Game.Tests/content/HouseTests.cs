@@ -402,7 +402,8 @@ public sealed class HouseTests : IDisposable
             Assert.Equal(own, meshes.Count);
         }
 
-        Assert.InRange(_host.Runtime.Rendering.MeshCount, 1, 600);
+        // A bound on the whole house, leaves, books and shadows included; each frame draws only the current room's.
+        Assert.InRange(_host.Runtime.Rendering.MeshCount, 1, 800);
     }
 
     private static void AssertSameValues(AnimationClip clip, float time, AnimationClip pose)
