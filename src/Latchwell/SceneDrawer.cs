@@ -43,6 +43,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly int _locShapeSize;
     private readonly int _locShadowSoftness;
     private readonly int _locShadowRound;
+    private readonly int _locIsBox;
     private readonly int _locRoomMin;
     private readonly int _locRoomMax;
     private readonly Texture2D _neutral;
@@ -77,6 +78,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         _locShapeSize = Raylib.GetShaderLocation(_shader, "shapeSize");
         _locShadowSoftness = Raylib.GetShaderLocation(_shader, "shadowSoftness");
         _locShadowRound = Raylib.GetShaderLocation(_shader, "shadowRound");
+        _locIsBox = Raylib.GetShaderLocation(_shader, "isBox");
         _locRoomMin = Raylib.GetShaderLocation(_shader, "roomMin");
         _locRoomMax = Raylib.GetShaderLocation(_shader, "roomMax");
         _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_shader, "texture1");
@@ -275,6 +277,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(_shader, _locShapeSize, &size, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locShadowSoftness, &softness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locShadowRound, &round, ShaderUniformDataType.Int);
+        int isBox = draw.Shape == MeshShape.Box ? 1 : 0;
+        Raylib.SetShaderValue(_shader, _locIsBox, &isBox, ShaderUniformDataType.Int);
         Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(_shapeFix[shape] * draw.Model));
     }
 

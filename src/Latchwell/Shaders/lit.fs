@@ -25,6 +25,7 @@ uniform int roomShade;
 uniform vec3 shapeSize;
 uniform float shadowSoftness;
 uniform int shadowRound;
+uniform int isBox;
 uniform vec3 roomMin;
 uniform vec3 roomMax;
 
@@ -97,6 +98,16 @@ void main()
     vec3 a = abs(patternInWorld == 1 ? n : fragLocalNormal);
     vec2 uv = (a.x > a.y && a.x > a.z) ? p.zy : ((a.y > a.z) ? p.xz : p.xy);
     albedo.rgb *= texture(texture1, uv / patternScale).rgb * 2.0;
+
+    // A box's edges look eased: a thin band along each edge of a face catches a little more light.
+    if (isBox == 1)
+    {
+        vec3 la = abs(fragLocalNormal);
+        vec3 d = shapeSize * 0.5 - abs(fragLocal);
+        float edge = (la.x > la.y && la.x > la.z) ? min(d.y, d.z) : ((la.y > la.z) ? min(d.x, d.z) : min(d.x, d.y));
+        float band = min(0.012, 0.2 * min(min(shapeSize.x, shapeSize.y), shapeSize.z) + 0.002);
+        albedo.rgb *= 1.0 + 0.16 * (1.0 - smoothstep(0.0, band, edge));
+    }
     vec3 v = normalize(viewPos - fragPosition);
     vec3 diffuse = ambient;
     vec3 specular = vec3(0.0);
