@@ -384,6 +384,37 @@ public sealed class HouseTests : IDisposable
     }
 
     [Fact]
+    public void Every_lit_surface_has_a_material_and_standing_things_cast_shadows_that_go_where_they_go()
+    {
+        // Pictures, screens, glass and lights are what they show; every other surface has a texture.
+        string[] smooth = ["Glass", "Mirror", "Screen", "Water", "Sky"];
+        List<string> bare = _scene.Roots.SelectMany(root => root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            .Where(m => !m.Material.Unlit && !m.Material.Decal && m.Material.Picture is null && m.Material.TextPicture is null && m.Material.Pattern is null)
+            .Where(m => !smooth.Any(part => m.Object.Name.Contains(part, StringComparison.Ordinal)))
+            .Select(m => $"{m.Object.Parent?.Name}/{m.Object.Name}").ToList();
+        Assert.Empty(bare);
+
+        foreach (RoomControl room in Rooms)
+        {
+            List<MeshRenderer> shadows = room.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(m => m.Material.Decal && m.Object.Name is "FloorShadow" or "WallShadow").ToList();
+            Assert.True(shadows.Count >= 3, $"{room.m_RoomName} has {shadows.Count} shadows");
+
+            // Each lies on the room's floor or against one of its walls, never out in the open.
+            RoomShade shade = room.Object.GetComponentsInChildren<RoomShade>(includeInactive: true).Single();
+            Assert.All(shadows, s => Assert.True(shade.Contains(s.Object.WorldPosition + new Vector3(0, 0.001f, 0)), $"{s.Object.Parent?.Name}'s shadow lies outside {room.m_RoomName}"));
+        }
+
+        // A shadow belongs to what casts it: moved along, hidden with it.
+        SceneObject sofa = Rooms[0].Object.Find("Sofa")!;
+        SceneObject floorShadow = sofa.Children.Single(c => c.Name == "FloorShadow");
+        Vector3 before = floorShadow.WorldPosition;
+        sofa.LocalPosition += new Vector3(0.5f, 0, 0);
+        Assert.Equal(before.X + 0.5f, floorShadow.WorldPosition.X, 3);
+        sofa.SetActive(false);
+        Assert.False(floorShadow.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Each_room_alone_is_drawn_and_lit_while_it_is_the_current_room()
     {
         var lights = new List<Light>();
