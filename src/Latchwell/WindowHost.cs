@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Diagnostics;
 using Latchwell.Engine;
 using Latchwell.Engine.Platform;
@@ -179,6 +180,10 @@ public sealed class WindowHost : IDisposable
 
     public int Run()
     {
+        // Asked to stop by the system (a session ending, kill, Ctrl+C): the loop ends at the next
+        // frame and saves, as quitting from the menu does. A second request stops at once.
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
         Open();
         float scale = ContentScale();
         _memory.Restore(_runtime.Window, ((int)(DefaultWidth * scale), (int)(DefaultHeight * scale)), ((int)(MinimumWidth * scale), (int)(MinimumHeight * scale)));
@@ -206,6 +211,21 @@ public sealed class WindowHost : IDisposable
         }
 
         return ScreenshotFailed ? 2 : 0;
+    }
+
+    /// <summary>Set by a stop request from the system; the retry screen then does not wait for the player.</summary>
+    private volatile bool _stopRequested;
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        if (_stopRequested)
+        {
+            return;
+        }
+
+        context.Cancel = true;
+        _stopRequested = true;
+        _runtime.Window.Quit();
     }
 
     /// <summary>
@@ -349,7 +369,7 @@ public sealed class WindowHost : IDisposable
     {
         IReadOnlyList<string> files = _runtime.Saves.UnwrittenFiles();
         Console.Error.WriteLine($"Latchwell: progress could not be saved at quit: {string.Join(", ", files)}: {_runtime.Saves.LastWriteError?.Message}");
-        if (_options.Frames is not null || _font is null)
+        if (_options.Frames is not null || _font is null || _stopRequested)
         {
             return;
         }
@@ -359,7 +379,7 @@ public sealed class WindowHost : IDisposable
 
         double nextTry = Raylib.GetTime() + Engine.Saving.SaveStore.RetrySeconds;
         string? status = null;
-        while (true)
+        while (!_stopRequested)
         {
             int width = Raylib.GetScreenWidth();
             int height = Raylib.GetScreenHeight();

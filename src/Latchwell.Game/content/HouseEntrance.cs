@@ -174,7 +174,7 @@ internal static class HouseEntrance
     {
         Surfaces.Clad(Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20)), Surfaces.Metal);
         Surfaces.Clad(Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f), Surfaces.Metal);
-        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.2f, 0.08f), Picture(200, 80, Rgb(120, 160, 190)).Centred("トイレ", 100, 16, 42f, White));
+        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.24f, 0.1f), Picture(240, 100, Rgb(36, 66, 116)).Centred("トイレ", 120, 18, 56f, White));
     }
 
     private static SceneObject DeliveryBox(SceneObject parent, string name, bool open)

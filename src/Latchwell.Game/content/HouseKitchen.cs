@@ -69,7 +69,7 @@ internal static class HouseKitchen
 
         FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f,
             null, Vector3.Zero, Vector3.Zero, 0.5f, 0f);
-        TextPicture request = Picture(400, 480, Rgb(252, 252, 246)).Write("お水、冷やしておいてね！\nドアポケットに ならべるだけで OK♪", 14, 170, 20f, leading: 2.6f);
+        TextPicture request = Picture(400, 480, Rgb(252, 240, 186)).Write("お水、冷やしておいてね！\nドアポケットに\nならべるだけで OK♪", 18, 150, 28f, leading: 2.2f);
         // The note's look goes with the door: the fridge shows it on the shut door or on the open one.
         // Once the door swings open the note is read on it, and a tap where it hung finds the fridge.
         SceneObject onDoor = Tappable(Group(note.Object, FieldGimmick.ClosedLookName, Vector3.Zero), new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f));

@@ -65,4 +65,36 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.NotEqual(panel, room);
         Assert.True(Brightness(panel) < Brightness(room), "the interface panel is not drawn over the scene");
     }
+
+    [DisplayFact]
+    public void Asked_to_stop_by_the_system_the_program_ends_its_loop_saves_and_exits_cleanly()
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Latchwell.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in new[] { program, "--data-dir", _fixture.DataFolder })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        string settings = Path.Combine(_fixture.DataFolder, "Application", "SaveData");
+
+        // The title is up once the window's place has been stored.
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60) && !(Directory.Exists(settings) && Directory.GetFiles(settings, "*.lwsave").Length > 0))
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(500);
+        Assert.False(process.HasExited, "the program ended before it was asked to stop");
+        Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(10)), "the program did not stop within 10 seconds of being asked");
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {errors.Result}");
+
+        // The data folder's lock is let go: another copy may start on it.
+        using var again = new FileStream(Path.Combine(_fixture.DataFolder, "Latchwell.lock"), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+    }
 }
