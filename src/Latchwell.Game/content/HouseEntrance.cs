@@ -210,9 +210,15 @@ internal static class HouseEntrance
         SceneObject o = Group(room, "Outside", new Vector3(0, 0, -Size.Z / 2));
         Glowing(Box(o, "SkyAhead", new Vector3(0, 6f, -13f), new Vector3(40f, 16f, 0.2f), Rgb(176, 212, 240)));
         Glowing(Box(o, "SkyBehind", new Vector3(0, 9f, 8f), new Vector3(40f, 12f, 0.2f), Rgb(170, 208, 238)));
+
+        // Sky all round and overhead, and ground out to it, so the walk out through the door meets no void.
+        Glowing(Box(o, "SkyLeft", new Vector3(-15f, 6f, -2.5f), new Vector3(0.2f, 16f, 21f), Rgb(172, 210, 239)));
+        Glowing(Box(o, "SkyRight", new Vector3(15f, 6f, -2.5f), new Vector3(0.2f, 16f, 21f), Rgb(172, 210, 239)));
+        Glowing(Box(o, "SkyTop", new Vector3(0, 14f, -2.5f), new Vector3(30f, 0.2f, 21f), Rgb(160, 200, 236)));
+        Surfaces.Clad(Box(o, "Field", new Vector3(0, -0.13f, -6.5f), new Vector3(30f, 0.1f, 13f), Rgb(104, 154, 84)), Surfaces.Grass, inWorld: true);
         // The house front around the door, the same build the title and the result show; turned
         // to face the garden, which lies toward -z here.
-        HouseExterior.Facade(o, new Vector3(FrontDoorway.Along, 0, -0.08f), 180f);
+        HouseExterior.Facade(o, new Vector3(FrontDoorway.Along, 0, -0.08f), 180f, lampsLit: false);
         HouseExterior.Aunt(o, new Vector3(-0.9f, 0, -2.2f), 15f);
     }
 }

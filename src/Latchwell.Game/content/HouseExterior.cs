@@ -24,23 +24,29 @@ internal static class HouseExterior
     private const float WallHeight = 3.1f;
 
     /// <summary>The front wall with its doorway (no door: a scene adds its own), windows, eave and roof, and the garden before it.</summary>
-    public static SceneObject Facade(SceneObject parent, Vector3 at, float yaw)
+    public static SceneObject Facade(SceneObject parent, Vector3 at, float yaw, bool lampsLit = true)
     {
         SceneObject house = Group(parent, "HouseFront", at, yaw);
         float half = Doorway.X / 2;
-        // The three pieces of wall run on as one, so their siding is laid in the world.
+        // The three pieces of wall run on as one, so their siding is laid in the world; the piece
+        // over the door overlaps the others a little, so no hair of sky shows at the joins.
         Surfaces.Clad(Box(house, "WallLeft", new Vector3((-HalfWidth - half) / 2, WallHeight / 2, 0), new Vector3(HalfWidth - half, WallHeight, 0.05f), Siding), Surfaces.Siding, inWorld: true);
         Surfaces.Clad(Box(house, "WallRight", new Vector3((HalfWidth + half) / 2, WallHeight / 2, 0), new Vector3(HalfWidth - half, WallHeight, 0.05f), Siding), Surfaces.Siding, inWorld: true);
-        Surfaces.Clad(Box(house, "WallAbove", new Vector3(0, (WallHeight + Doorway.Y) / 2, 0), new Vector3(Doorway.X, WallHeight - Doorway.Y, 0.05f), Siding), Surfaces.Siding, inWorld: true);
+        Surfaces.Clad(Box(house, "WallAbove", new Vector3(0, (WallHeight + Doorway.Y) / 2, 0), new Vector3(Doorway.X + 0.04f, WallHeight - Doorway.Y, 0.049f), Siding), Surfaces.Siding, inWorld: true);
         Surfaces.Clad(Box(house, "JambLeft", new Vector3(-half - 0.04f, Doorway.Y / 2, 0.03f), new Vector3(0.08f, Doorway.Y, 0.06f), Trim, 0.3f), Surfaces.Wood);
         Surfaces.Clad(Box(house, "JambRight", new Vector3(half + 0.04f, Doorway.Y / 2, 0.03f), new Vector3(0.08f, Doorway.Y, 0.06f), Trim, 0.3f), Surfaces.Wood);
         Surfaces.Clad(Box(house, "Head", new Vector3(0, Doorway.Y + 0.04f, 0.03f), new Vector3(Doorway.X + 0.16f, 0.08f, 0.06f), Trim, 0.3f), Surfaces.Wood);
         Surfaces.Clad(Box(house, "Step", new Vector3(0, 0.04f, 0.3f), new Vector3(1.5f, 0.08f, 0.6f), Rgb(176, 170, 160), 0.2f), Surfaces.Stone with { Scale = 0.6f });
         Surfaces.Clad(Box(house, "Eave", new Vector3(0, 3.15f, 0.45f), new Vector3(12.5f, 0.12f, 0.9f), (Tiles * 0.94f) with { W = 1 }), Surfaces.Wood);
         Surfaces.Clad(Turned(Box(house, "Roof", new Vector3(0, 4.0f, -1.0f), new Vector3(12.5f, 0.12f, 4.2f), Tiles), new Vector3(25f, 0, 0)), Surfaces.Tile with { Scale = 1.6f });
-        Glowing(Box(house, "PorchLight", new Vector3(half + 0.32f, 2.0f, 0.06f), new Vector3(0.12f, 0.18f, 0.08f), Rgb(255, 240, 200)));
-        LitWindow(house, "WindowRight", new Vector3(2.4f, 1.65f, 0.03f));
-        LitWindow(house, "WindowLeft", new Vector3(-2.5f, 1.65f, 0.03f));
+        SceneObject porch = Box(house, "PorchLight", new Vector3(half + 0.32f, 2.0f, 0.06f), new Vector3(0.12f, 0.18f, 0.08f), lampsLit ? Rgb(255, 240, 200) : Rgb(236, 232, 220));
+        if (lampsLit)
+        {
+            Glowing(porch);
+        }
+
+        LitWindow(house, "WindowRight", new Vector3(2.4f, 1.65f, 0.03f), lampsLit);
+        LitWindow(house, "WindowLeft", new Vector3(-2.5f, 1.65f, 0.03f), lampsLit);
         Garden(house);
         return house;
     }
@@ -52,6 +58,14 @@ internal static class HouseExterior
         // Through the open door, the warm hall instead of the sky behind the wall.
         Surfaces.Clad(Box(house, "Hall", new Vector3(0, Doorway.Y / 2, -0.9f), new Vector3(Doorway.X + 0.4f, Doorway.Y + 0.2f, 0.05f), Rgb(150, 118, 90)), Surfaces.Plaster);
         Surfaces.Clad(Box(house, "HallFloor", new Vector3(0, 0.01f, -0.45f), new Vector3(Doorway.X, 0.02f, 0.9f), Rgb(164, 122, 84)), Surfaces.Planks);
+
+        // The hall's sides and ceiling, so a look in at an angle finds walls, not the sky.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Surfaces.Clad(Box(house, "HallSide", new Vector3(side * ((Doorway.X / 2) + 0.2f), Doorway.Y / 2, -0.45f), new Vector3(0.05f, Doorway.Y + 0.2f, 0.9f), Rgb(140, 110, 84)), Surfaces.Plaster);
+        }
+
+        Surfaces.Clad(Box(house, "HallCeiling", new Vector3(0, Doorway.Y + 0.1f, -0.45f), new Vector3(Doorway.X + 0.4f, 0.05f, 0.9f), Rgb(130, 104, 80)), Surfaces.Plaster);
         SceneObject holder = Group(house, "FrontDoorway", Vector3.Zero, 180f);
         SceneObject door = Door(holder, "FrontDoor", DoorSize, DoorPaint, Brass, -openYaw);
         SceneObject leaf = door.Find("Leaf")!;
@@ -119,11 +133,16 @@ internal static class HouseExterior
         return aunt;
     }
 
-    private static void LitWindow(SceneObject house, string name, Vector3 at)
+    /// <summary>A window with its flower box; at dusk its glass glows with the lamps inside, by day it shows the sky.</summary>
+    private static void LitWindow(SceneObject house, string name, Vector3 at, bool lampsLit)
     {
         SceneObject window = Group(house, name, at);
         Box(window, "Frame", Vector3.Zero, new Vector3(1.3f, 1.05f, 0.04f), White, 0.3f);
-        Glowing(Shape(window, "Glass", MeshShape.Quad, new Vector3(0, 0, 0.025f), new Vector3(1.18f, 0.93f, 1), Rgb(255, 226, 164)));
+        SceneObject glass = Shape(window, "Glass", MeshShape.Quad, new Vector3(0, 0, 0.025f), new Vector3(1.18f, 0.93f, 1), lampsLit ? Rgb(255, 226, 164) : Rgb(176, 204, 226), 0.8f);
+        if (lampsLit)
+        {
+            Glowing(glass);
+        }
         Box(window, "BarV", new Vector3(0, 0, 0.035f), new Vector3(0.04f, 0.93f, 0.02f), White, 0.3f);
         Box(window, "BarH", new Vector3(0, 0, 0.035f), new Vector3(1.18f, 0.04f, 0.02f), White, 0.3f);
         Box(window, "Sill", new Vector3(0, -0.56f, 0.07f), new Vector3(1.4f, 0.05f, 0.14f), White, 0.3f);

@@ -25,9 +25,12 @@ public static class ResultSceneContent
     {
         SceneObject world = scene.CreateObject("Morning");
         // The same house, its front door left open, and the aunt on the path with the cake the ending speaks of.
-        SceneObject house = HouseExterior.Facade(world, new Vector3(0, 0, -3.4f), 0f);
+        SceneObject house = HouseExterior.Facade(world, new Vector3(0, 0, -3.4f), 0f, lampsLit: false);
         HouseExterior.FrontDoor(house, 70f);
         HouseExterior.Aunt(world, new Vector3(-0.7f, 0, -1.4f), 30f);
+
+        // Ground out to the horizon, so the lawn's edge is never in view.
+        Surfaces.Clad(Box(world, "Field", new Vector3(0, -0.13f, 0), new Vector3(80f, 0.1f, 80f), Rgb(104, 154, 84)), Surfaces.Grass, inWorld: true);
         Sphere(world, "Sun", new Vector3(-10, 9, -20), 3f, Rgb(255, 244, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
         DirectionalLight(world, "Daylight", new Vector3(0.4f, -0.7f, -0.5f), new Vector3(1f, 0.96f, 0.88f), 0.9f);
         scene.Runtime.Rendering.Ambient = new Vector3(0.45f, 0.47f, 0.52f);
