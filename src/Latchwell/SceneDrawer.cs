@@ -16,6 +16,12 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly FontAtlas _font;
     private readonly Shader _shader;
     private readonly Mesh[] _meshes;
+
+    /// <summary>A coarser sphere for small ones (knobs, eyes, leaves): at their size the facets do not show, and the software renderer pays for every triangle.</summary>
+    private readonly Mesh _smallSphere;
+
+    /// <summary>Spheres no larger than this across, in metres, are drawn with <see cref="_smallSphere"/>.</summary>
+    private const float SmallSphere = 0.25f;
     private readonly Matrix4x4[] _shapeFix;
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
@@ -34,16 +40,13 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly int _locDir;
     private readonly int _locColor;
     private readonly int _locRange;
-    private readonly int _locShininess;
-    private readonly int _locUnlit;
     private readonly int _locShape;
-    private readonly int _locPatternScale;
-    private readonly int _locPatternInWorld;
+    private readonly int _locSurface;
+    private readonly int _locFlags;
+    private Vector4 _lastSurface = new(float.NaN);
+    private (int, int, int, int) _lastFlags = (-1, -1, -1, -1);
     private readonly int _locRoomShade;
     private readonly int _locShapeSize;
-    private readonly int _locShadowSoftness;
-    private readonly int _locShadowRound;
-    private readonly int _locIsBox;
     private readonly int _locRoomMin;
     private readonly int _locRoomMax;
     private readonly Texture2D _neutral;
@@ -69,16 +72,11 @@ public sealed unsafe class SceneDrawer : IDisposable
         _locDir = Raylib.GetShaderLocation(_shader, "lightDir");
         _locColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locRange = Raylib.GetShaderLocation(_shader, "lightRange");
-        _locShininess = Raylib.GetShaderLocation(_shader, "shininess");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _locShape = Raylib.GetShaderLocation(_shader, "matShape");
-        _locPatternScale = Raylib.GetShaderLocation(_shader, "patternScale");
-        _locPatternInWorld = Raylib.GetShaderLocation(_shader, "patternInWorld");
+        _locSurface = Raylib.GetShaderLocation(_shader, "surface");
+        _locFlags = Raylib.GetShaderLocation(_shader, "flags");
         _locRoomShade = Raylib.GetShaderLocation(_shader, "roomShade");
         _locShapeSize = Raylib.GetShaderLocation(_shader, "shapeSize");
-        _locShadowSoftness = Raylib.GetShaderLocation(_shader, "shadowSoftness");
-        _locShadowRound = Raylib.GetShaderLocation(_shader, "shadowRound");
-        _locIsBox = Raylib.GetShaderLocation(_shader, "isBox");
         _locRoomMin = Raylib.GetShaderLocation(_shader, "roomMin");
         _locRoomMax = Raylib.GetShaderLocation(_shader, "roomMax");
         _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_shader, "texture1");
@@ -91,6 +89,8 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.GenMeshPlane(1, 1, 1, 1),
             Raylib.GenMeshPlane(1, 1, 1, 1),
         ];
+
+        _smallSphere = Raylib.GenMeshSphere(0.5f, 10, 14);
 
         // Bring each generated mesh to the engine's convention for its shape.
         _shapeFix =
@@ -213,6 +213,8 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        Raylib.UnloadMesh(_smallSphere);
+
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_neutral);
         Raylib.UnloadShader(_shader);
@@ -259,27 +261,31 @@ public sealed unsafe class SceneDrawer : IDisposable
             : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
-        int unlit = material.Unlit ? 1 : 0;
-        float shininess = material.Shininess;
-        Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locShininess, &shininess, ShaderUniformDataType.Float);
         int shape = (int)draw.Shape;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = material.Pattern is { } pattern ? PatternTexture(pattern) : _neutral;
-        float patternScale = MathF.Max(0.001f, material.PatternScale);
-        int inWorld = material.PatternInWorld ? 1 : 0;
         Matrix4x4 shapeSpace = Matrix4x4.Transpose(_shapeFix[shape] * Matrix4x4.CreateScale(draw.Size));
-        Raylib.SetShaderValue(_shader, _locPatternScale, &patternScale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locPatternInWorld, &inWorld, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(_shader, _locShape, shapeSpace);
         Vector3 size = draw.Size;
-        float softness = material.ShadowSoftness;
-        int round = material.ShadowRound ? 1 : 0;
         Raylib.SetShaderValue(_shader, _locShapeSize, &size, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locShadowSoftness, &softness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locShadowRound, &round, ShaderUniformDataType.Int);
-        int isBox = draw.Shape == MeshShape.Box ? 1 : 0;
-        Raylib.SetShaderValue(_shader, _locIsBox, &isBox, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(_shapeFix[shape] * draw.Model));
+
+        // Most draws share these with the one before: sent only when they change.
+        var surface = new Vector4(material.Shininess, MathF.Max(0.001f, material.PatternScale), material.ShadowSoftness, 0f);
+        if (surface != _lastSurface)
+        {
+            _lastSurface = surface;
+            Raylib.SetShaderValue(_shader, _locSurface, &surface, ShaderUniformDataType.Vec4);
+        }
+
+        (int, int, int, int) flags = (material.Unlit ? 1 : 0, material.PatternInWorld ? 1 : 0, material.ShadowRound ? 1 : 0, draw.Shape == MeshShape.Box ? 1 : 0);
+        if (flags != _lastFlags)
+        {
+            _lastFlags = flags;
+            int* packed = stackalloc int[4] { flags.Item1, flags.Item2, flags.Item3, flags.Item4 };
+            Raylib.SetShaderValue(_shader, _locFlags, packed, ShaderUniformDataType.IVec4);
+        }
+
+        Mesh mesh = draw.Shape == MeshShape.Sphere && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= SmallSphere ? _smallSphere : _meshes[shape];
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(_shapeFix[shape] * draw.Model));
     }
 
     /// <summary>The corners of the room the camera stands in darken softly; outside any room nothing does.</summary>

@@ -149,9 +149,9 @@ internal static class HouseLiving
         Surfaces.Clad(Cylinder(p, "Soil", new Vector3(0, 0.4f, 0), 0.3f, 0.02f, Rgb(72, 52, 38)), Surfaces.Stone with { Scale = 0.3f });
         Surfaces.Clad(Cylinder(p, "Stem", new Vector3(0, 0.6f, 0), 0.04f, 0.4f, Rgb(96, 90, 50)), FineWood);
         // Leaves in three clumps up the stem, each leaf its own.
-        Foliage(p, "Leaves", new Vector3(0, 0.8f, 0), 0.22f, 26, Rgb(72, 140, 72), seed: 1, leafLength: 0.19f);
-        Foliage(p, "Leaves2", new Vector3(0.1f, 1.02f, 0.04f), 0.17f, 16, Rgb(66, 130, 64), seed: 2, leafLength: 0.17f);
-        Foliage(p, "Leaves3", new Vector3(-0.05f, 1.18f, -0.03f), 0.12f, 10, Rgb(86, 154, 78), seed: 3, leafLength: 0.14f);
+        Foliage(p, "Leaves", new Vector3(0, 0.8f, 0), 0.22f, 18, Rgb(72, 140, 72), seed: 1, leafLength: 0.22f);
+        Foliage(p, "Leaves2", new Vector3(0.1f, 1.02f, 0.04f), 0.17f, 10, Rgb(66, 130, 64), seed: 2, leafLength: 0.2f);
+        Foliage(p, "Leaves3", new Vector3(-0.05f, 1.18f, -0.03f), 0.12f, 7, Rgb(86, 154, 78), seed: 3, leafLength: 0.16f);
 
         // The clay pot and its saucer.
         Surfaces.Clad(p, Surfaces.Stone);

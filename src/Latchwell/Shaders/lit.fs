@@ -8,8 +8,18 @@ in vec3 fragLocalNormal;
 
 uniform sampler2D texture0;
 uniform sampler2D texture1;
-uniform float patternScale;
-uniform int patternInWorld;
+
+// One draw's settings, two uploads a draw: shininess, pattern scale, shadow softness; and the
+// flags unlit, pattern in world, round shadow, box.
+uniform vec4 surface;
+uniform ivec4 flags;
+#define shininess surface.x
+#define patternScale surface.y
+#define shadowSoftness surface.z
+#define unlit flags.x
+#define patternInWorld flags.y
+#define shadowRound flags.z
+#define isBox flags.w
 uniform vec4 colDiffuse;
 uniform vec3 ambient;
 uniform vec3 viewPos;
@@ -19,13 +29,8 @@ uniform vec3 lightPos[4];
 uniform vec3 lightDir[4];
 uniform vec3 lightColor[4];
 uniform float lightRange[4];
-uniform float shininess;
-uniform int unlit;
 uniform int roomShade;
 uniform vec3 shapeSize;
-uniform float shadowSoftness;
-uniform int shadowRound;
-uniform int isBox;
 uniform vec3 roomMin;
 uniform vec3 roomMax;
 
