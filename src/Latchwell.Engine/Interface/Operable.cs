@@ -125,6 +125,9 @@ public sealed class Switch : Operable, IPointerClickHandler
     /// <summary>An object shown only while the switch is on, such as a check mark.</summary>
     public SceneObject? Mark { get; set; }
 
+    /// <summary>An object shown only while the switch is off, such as the knob at the off end.</summary>
+    public SceneObject? OffMark { get; set; }
+
     /// <summary>A text that says the state in words, <see cref="OnLabel"/> or <see cref="OffLabel"/>.</summary>
     public Text? StateLabel { get; set; }
 
@@ -152,6 +155,7 @@ public sealed class Switch : Operable, IPointerClickHandler
     {
         _isOn = isOn;
         Mark?.SetActive(isOn);
+        OffMark?.SetActive(!isOn);
         if (StateLabel is not null)
         {
             StateLabel.Content = isOn ? OnLabel : OffLabel;
@@ -170,6 +174,7 @@ public sealed class Switch : Operable, IPointerClickHandler
     {
         base.OnEnabled();
         Mark?.SetActive(_isOn);
+        OffMark?.SetActive(!_isOn);
     }
 }
 

@@ -92,10 +92,14 @@ public static class Ui
     {
         SceneObject element = Element(parent, name, anchor, offset, new Vector2(120, 60));
         Image track = element.AddComponent(new Image { Color = Build.Rgb(70, 56, 46) });
-        SceneObject mark = Element(element, "On", Right, new Vector2(-30, 0), new Vector2(52, 52));
+        SceneObject mark = Element(element, "On", Right, new Vector2(-6, 0), new Vector2(52, 52));
         mark.AddComponent(new Image { Color = Accent, TakesPointer = false });
+
+        // Off, the knob sits at the other end, pale, so the switch never shows an empty track.
+        SceneObject knob = Element(element, "Off", Left, new Vector2(6, 0), new Vector2(52, 52));
+        knob.AddComponent(new Image { Color = Build.Rgb(196, 186, 172), TakesPointer = false });
         Text state = Label(Element(element, "State", Left, new Vector2(-110, 0), new Vector2(100, 60)), "Text", "", 34, Ink, TextAlign.Right);
-        Switch toggle = element.AddComponent(new Switch { TintTarget = track, Mark = mark, StateLabel = state });
+        Switch toggle = element.AddComponent(new Switch { TintTarget = track, Mark = mark, OffMark = knob, StateLabel = state });
         toggle.SetIsOnWithoutNotify(isOn);
         return toggle;
     }

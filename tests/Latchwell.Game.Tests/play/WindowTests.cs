@@ -211,7 +211,11 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, _w.Runtime.Saves.Load<int>(SaveKeys.SettingsBgm, SaveKeys.SettingsFile));
         Assert.True(_w.Runtime.Audio.MusicMuted);
         Assert.True(_w.Runtime.Window.Fullscreen);
-        Assert.Equal("OFF", _w.Find("SettingsWindow").Find("BgmSwitch")!.GetComponent<Switch>()!.StateLabel!.Content);
+        Switch bgm = _w.Find("SettingsWindow").Find("BgmSwitch")!.GetComponent<Switch>()!;
+        Assert.Equal("OFF", bgm.StateLabel!.Content);
+
+        // Off, the knob shows at the off end and the on mark is gone: never an empty track.
+        Assert.Equal((false, true), (bgm.Mark!.ActiveInHierarchy, bgm.OffMark!.ActiveInHierarchy));
 
         _w.TapElement(_w.Find("SettingsWindow").Find("CloseButton")!);
         _w.TapElement(_w.Find("MenuWindow").Find("TitleButton")!);
