@@ -130,13 +130,7 @@ public static class TextLayout
             char c = text[i];
             if (c == '\n')
             {
-                lines.Add(new TextLine(lineStart, i - lineStart, width));
-                i++;
-                lineStart = i;
-                width = 0f;
-                breakAt = -1;
-                phraseAt = -1;
-                if (Resynced(lineStart, lines, resync, delta))
+                if (EndLine(i, width, i + 1))
                 {
                     return;
                 }
@@ -171,13 +165,7 @@ public static class TextLayout
                     // so a line's breaks depend on nothing before its start (which lets an edit
                     // re-break only the lines near it).
                     int next = breakAt > lineStart ? breakAt : i;
-                    lines.Add(new TextLine(lineStart, next - lineStart, breakAt > lineStart ? widthAtBreak : width));
-                    lineStart = next;
-                    i = next;
-                    width = 0f;
-                    breakAt = -1;
-                    phraseAt = -1;
-                    if (Resynced(lineStart, lines, resync, delta))
+                    if (EndLine(next, breakAt > lineStart ? widthAtBreak : width, next))
                     {
                         return;
                     }
@@ -191,6 +179,19 @@ public static class TextLayout
         }
 
         lines.Add(new TextLine(lineStart, text.Length - lineStart, width));
+
+        // Ends the line at end, lineWidth wide, and starts the next at next; true when the old
+        // lines take over from there.
+        bool EndLine(int end, float lineWidth, int next)
+        {
+            lines.Add(new TextLine(lineStart, end - lineStart, lineWidth));
+            lineStart = next;
+            i = next;
+            width = 0f;
+            breakAt = -1;
+            phraseAt = -1;
+            return Resynced(lineStart, lines, resync, delta);
+        }
     }
 
     /// <summary>Whether an old line started where this one does (past the edit): then the old lines from there follow, moved along.</summary>

@@ -298,7 +298,7 @@ public sealed class SaveStore
     {
         if (!_writing)
         {
-            return !HasPendingWritesFast();
+            return !AnyPending();
         }
 
         _writeDone.Wait();
@@ -326,7 +326,7 @@ public sealed class SaveStore
 
     private static readonly List<SaveWriteFailedEventArgs> NoFailures = [];
 
-    private bool HasPendingWritesFast()
+    private bool AnyPending()
     {
         lock (_gate)
         {

@@ -51,9 +51,9 @@ public static class Shadows
 
     private static void Cast(SceneObject room, RoomShade shade)
     {
-        foreach (SceneObject thing in Things(room, shade))
+        foreach ((SceneObject thing, (Vector3 Min, Vector3 Max) box) in Things(room, shade))
         {
-            CastOf(thing, shade.Min, shade.Max);
+            CastOf(thing, box, shade.Min, shade.Max);
         }
     }
 
@@ -61,7 +61,7 @@ public static class Shadows
     /// The room's things: its children, except the shell; a group spread over much of the room
     /// (the one holding every gimmick) is not one thing, so its children are taken instead.
     /// </summary>
-    private static IEnumerable<SceneObject> Things(SceneObject parent, RoomShade shade)
+    private static IEnumerable<(SceneObject Thing, (Vector3 Min, Vector3 Max) Box)> Things(SceneObject parent, RoomShade shade)
     {
         Vector3 room = shade.Max - shade.Min;
         foreach (SceneObject child in parent.Children.ToList())
@@ -74,25 +74,20 @@ public static class Shadows
             Vector3 extent = box.Max - box.Min;
             if (extent.X * extent.Z > 0.3f * room.X * room.Z && child.GetComponent<MeshRenderer>() is null)
             {
-                foreach (SceneObject inner in Things(child, shade))
+                foreach ((SceneObject, (Vector3, Vector3)) inner in Things(child, shade))
                 {
                     yield return inner;
                 }
             }
             else
             {
-                yield return child;
+                yield return (child, box);
             }
         }
     }
 
-    private static void CastOf(SceneObject thing, Vector3 min, Vector3 max)
+    private static void CastOf(SceneObject thing, (Vector3 Min, Vector3 Max) box, Vector3 min, Vector3 max)
     {
-        if (Bounds(thing) is not { } box)
-        {
-            return;
-        }
-
         float above = box.Min.Y - min.Y;
         Vector3 extent = box.Max - box.Min;
         Vector3 middle = (box.Min + box.Max) / 2;
@@ -106,20 +101,18 @@ public static class Shadows
             return;
         }
 
+        if (above < HighestCaster && MathF.Min(extent.X, extent.Z) > 0.1f)
         {
-            if (above < HighestCaster && MathF.Min(extent.X, extent.Z) > 0.1f)
-            {
-                float fade = 1f - (above / HighestCaster);
-                float soft = 0.08f + (0.25f * above) + (0.06f * MathF.Min(extent.X, extent.Z));
-                var centre = new Vector3((box.Min.X + box.Max.X) / 2, min.Y + Lift, (box.Min.Z + box.Max.Z) / 2);
-                Lay(thing, "FloorShadow", MeshShape.Plane, centre, Quaternion.Identity, new Vector3(extent.X + (2 * soft), 1, extent.Z + (2 * soft)), soft, 0.5f * fade * fade, IsRound(thing));
-            }
+            float fade = 1f - (above / HighestCaster);
+            float soft = 0.08f + (0.25f * above) + (0.06f * MathF.Min(extent.X, extent.Z));
+            var centre = new Vector3((box.Min.X + box.Max.X) / 2, min.Y + Lift, (box.Min.Z + box.Max.Z) / 2);
+            Lay(thing, "FloorShadow", MeshShape.Plane, centre, Quaternion.Identity, new Vector3(extent.X + (2 * soft), 1, extent.Z + (2 * soft)), soft, 0.5f * fade * fade, IsRound(thing));
+        }
 
-            // Only what stands on the floor; a shadow round a window or a shelf reads as a smudge.
-            if (extent.Y > 0.2f && above < 0.05f)
-            {
-                WallShadows(thing, box, min, max);
-            }
+        // Only what stands on the floor; a shadow round a window or a shelf reads as a smudge.
+        if (extent.Y > 0.2f && above < 0.05f)
+        {
+            WallShadows(thing, box, min, max);
         }
     }
 

@@ -36,18 +36,23 @@ public static class Surfaces
     {
         foreach (MeshRenderer mesh in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            Material m = mesh.Material;
-            if (m.Unlit || m.Picture is not null || m.TextPicture is not null || (m.Pattern is not null && !over))
+            if (TakesPattern(mesh.Material) && (over || mesh.Material.Pattern is null))
             {
-                continue;
+                Lay(mesh.Material, kind, inWorld);
             }
-
-            m.Pattern = kind.Picture;
-            m.PatternScale = kind.Scale;
-            m.PatternInWorld = inWorld;
         }
 
         return root;
+    }
+
+    /// <summary>Lit surfaces without a picture of their own are what a pattern is laid on.</summary>
+    private static bool TakesPattern(Material m) => !m.Unlit && m.Picture is null && m.TextPicture is null;
+
+    private static void Lay(Material m, Kind kind, bool inWorld)
+    {
+        m.Pattern = kind.Picture;
+        m.PatternScale = kind.Scale;
+        m.PatternInWorld = inWorld;
     }
 
     /// <summary>Everything not clad yet gets a faint paint, except what is smooth as glass.</summary>
@@ -55,15 +60,11 @@ public static class Surfaces
     {
         foreach (MeshRenderer mesh in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            Material m = mesh.Material;
-            if (m.Unlit || m.Picture is not null || m.TextPicture is not null || m.Pattern is not null
-                || Array.Exists(Smooth, part => mesh.Object.Name.Contains(part, StringComparison.Ordinal)))
+            if (TakesPattern(mesh.Material) && mesh.Material.Pattern is null
+                && !Array.Exists(Smooth, part => mesh.Object.Name.Contains(part, StringComparison.Ordinal)))
             {
-                continue;
+                Lay(mesh.Material, Paint, inWorld: false);
             }
-
-            m.Pattern = Paint.Picture;
-            m.PatternScale = Paint.Scale;
         }
     }
 
