@@ -51,6 +51,7 @@ public static unsafe class Program
         (double engineMedian, double engineP99) = Stats(engine);
         (double bareMedian, double bareP99) = Stats(bare);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {draws.Count} meshes, {lights.Count} lights, {frames} frames each");
+        Console.WriteLine($"drawn in the last frame: {host.Drawer!.LastFrame.Meshes} meshes, {host.Drawer.LastFrame.Triangles} triangles");
         Console.WriteLine($"font atlas: {host.FontLoadMilliseconds:F1} ms to build at start");
         Console.WriteLine($"scene: {sceneName}");
         Console.WriteLine($"{"through the engine:",-28} median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({1000 / engineMedian:F0} fps), {allocated / (double)frames:F0} bytes allocated per frame");
@@ -157,8 +158,8 @@ public static unsafe class Program
     {
         private readonly List<MeshDraw> _draws;
         private readonly Shader _shader;
-        private readonly Mesh[] _meshes;
-        private readonly Matrix4x4[] _fix;
+        private readonly ShapeMeshes _meshes = new();
+        private readonly float _focal;
         private readonly Raylib_cs.Material _material;
         private readonly Camera3D _camera;
 
@@ -169,11 +170,10 @@ public static unsafe class Program
             _shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
             _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
             _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-            _meshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshCylinder(0.5f, 1, 32), Raylib.GenMeshSphere(0.5f, 24, 32), Raylib.GenMeshPlane(1, 1, 1, 1), Raylib.GenMeshPlane(1, 1, 1, 1)];
-            _fix = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -0.5f, 0), Matrix4x4.Identity, Matrix4x4.Identity, Matrix4x4.CreateRotationX(MathF.PI / 2f)];
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
             _camera = new Camera3D(camera.Position, camera.Position + camera.Forward, camera.Up, camera.FieldOfView, CameraProjection.Perspective);
+            _focal = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
             int count = lights.Count;
             Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), &ambient, ShaderUniformDataType.Vec3);
             Vector3 eye = camera.Position;
@@ -203,8 +203,8 @@ public static unsafe class Program
             {
                 Vector4 c = draw.Material.Color;
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
-                int shape = (int)draw.Shape;
-                Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(_fix[shape] * draw.Model));
+                float pixels = ShapeMeshes.PixelsAcross(draw.Model, _camera.Position, Vector3.Normalize(_camera.Target - _camera.Position), _focal, out _, out _, out _);
+                Raylib.DrawMesh(_meshes.For(draw.Shape, pixels), _material, Matrix4x4.Transpose(draw.Model));
             }
 
             Raylib.EndMode3D();
@@ -213,11 +213,7 @@ public static unsafe class Program
 
         public void Dispose()
         {
-            foreach (Mesh mesh in _meshes)
-            {
-                Raylib.UnloadMesh(mesh);
-            }
-
+            _meshes.Dispose();
             Raylib.UnloadShader(_shader);
         }
     }

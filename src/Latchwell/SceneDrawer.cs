@@ -15,14 +15,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly Runtime _runtime;
     private readonly FontAtlas _font;
     private readonly Shader _shader;
-    private readonly Mesh[] _meshes;
-
-    /// <summary>A coarser sphere for small ones (knobs, eyes, leaves): at their size the facets do not show, and the software renderer pays for every triangle.</summary>
-    private readonly Mesh _smallSphere;
-
-    /// <summary>Spheres no larger than this across, in metres, are drawn with <see cref="_smallSphere"/>.</summary>
-    private const float SmallSphere = 0.25f;
-    private readonly Matrix4x4[] _shapeFix;
+    private readonly ShapeMeshes _meshes = new();
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly Dictionary<string, Texture2D> _pictures = new(StringComparer.Ordinal);
@@ -31,6 +24,13 @@ public sealed unsafe class SceneDrawer : IDisposable
     private int _screenHeight = 720;
     private readonly List<EngineCamera> _cameras = [];
     private readonly List<MeshDraw> _draws = [];
+
+    /// <summary>
+    /// This frame's drawing order, one key a visible draw: its pass in the top bits, then its
+    /// distance, then its index in <see cref="_draws"/>. Sorting plain numbers allocates nothing.
+    /// </summary>
+    private long[] _order = new long[256];
+    private float[] _pixels = new float[256];
     private readonly List<EngineLight> _lights = [];
     private readonly int _locAmbient;
     private readonly int _locViewPos;
@@ -81,27 +81,6 @@ public sealed unsafe class SceneDrawer : IDisposable
         _locRoomMax = Raylib.GetShaderLocation(_shader, "roomMax");
         _shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_shader, "texture1");
 
-        _meshes =
-        [
-            Raylib.GenMeshCube(1, 1, 1),
-            Raylib.GenMeshCylinder(0.5f, 1, 32),
-            Raylib.GenMeshSphere(0.5f, 24, 32),
-            Raylib.GenMeshPlane(1, 1, 1, 1),
-            Raylib.GenMeshPlane(1, 1, 1, 1),
-        ];
-
-        _smallSphere = Raylib.GenMeshSphere(0.5f, 10, 14);
-
-        // Bring each generated mesh to the engine's convention for its shape.
-        _shapeFix =
-        [
-            Matrix4x4.Identity,
-            Matrix4x4.CreateTranslation(0, -0.5f, 0),
-            Matrix4x4.Identity,
-            Matrix4x4.Identity,
-            Matrix4x4.CreateRotationX(MathF.PI / 2f),
-        ];
-
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         Image white = Raylib.GenImageColor(4, 4, Color.White);
@@ -114,9 +93,16 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadImage(grey);
     }
 
+    /// <summary>Meshes and triangles sent in the last frame, after leaving out what no camera saw: for the benchmark.</summary>
+    public (int Meshes, int Triangles) LastFrame { get; private set; }
+
+    private (int Meshes, int Triangles) _frame;
+
     /// <summary>Draws every camera with a render target into its texture, then the screen cameras.</summary>
     public void DrawCameras(int screenWidth, int screenHeight)
     {
+        LastFrame = _frame;
+        _frame = default;
         _screenHeight = Math.Max(1, screenHeight);
         _runtime.Rendering.CollectCameras(_cameras);
         foreach (EngineCamera camera in _cameras)
@@ -126,7 +112,7 @@ public sealed unsafe class SceneDrawer : IDisposable
                 RenderTexture2D texture = TargetFor(target);
                 Raylib.BeginTextureMode(texture);
                 Raylib.ClearBackground(ToColor(camera.ClearColor));
-                DrawCamera(camera, texture.Texture.Width / (float)texture.Texture.Height);
+                DrawCamera(camera, texture.Texture.Width / (float)texture.Texture.Height, texture.Texture.Height);
                 Raylib.EndTextureMode();
             }
         }
@@ -140,7 +126,7 @@ public sealed unsafe class SceneDrawer : IDisposable
                     Raylib.ClearBackground(ToColor(camera.ClearColor));
                 }
 
-                DrawCamera(camera, screenWidth / (float)Math.Max(1, screenHeight));
+                DrawCamera(camera, screenWidth / (float)Math.Max(1, screenHeight), Math.Max(1, screenHeight));
             }
         }
     }
@@ -208,44 +194,38 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.UnloadTexture(texture);
         }
 
-        foreach (Mesh mesh in _meshes)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
-
-        Raylib.UnloadMesh(_smallSphere);
+        _meshes.Dispose();
 
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_neutral);
         Raylib.UnloadShader(_shader);
     }
 
-    private void DrawCamera(EngineCamera camera, float aspect)
+    private void DrawCamera(EngineCamera camera, float aspect, int heightPixels)
     {
         // The engine's projection decides the field, so what is drawn is what the pointer picks.
         Vector3 position = camera.Position;
-        var view = new Camera3D(position, position + camera.Forward, camera.Up, camera.VerticalFieldOfView(aspect), CameraProjection.Perspective);
+        float field = camera.VerticalFieldOfView(aspect);
+        var view = new Camera3D(position, position + camera.Forward, camera.Up, field, CameraProjection.Perspective);
         SetLights(camera, position);
         SetRoom(position);
         _runtime.Rendering.CollectMeshes(camera, _draws);
+        int count = Order(camera, aspect, heightPixels / (2f * MathF.Tan(field * MathF.PI / 360f)));
         Raylib.BeginMode3D(view);
-        foreach (MeshDraw draw in _draws)
+        bool decals = false;
+        for (int i = 0; i < count; i++)
         {
-            if (!draw.Material.Decal)
+            long key = _order[i];
+            if (!decals && key >> PassShift == (long)Pass.Decal)
             {
-                DrawMesh(draw);
+                // Shadows and the like lie over what is drawn, so they come last and leave depth alone.
+                decals = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
             }
-        }
 
-        // Shadows and the like lie over what is drawn, so they come last and leave depth alone.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach (MeshDraw draw in _draws)
-        {
-            if (draw.Material.Decal)
-            {
-                DrawMesh(draw);
-            }
+            int index = (int)(key & 0xFFFF);
+            DrawMesh(_draws[index], _pixels[index]);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -253,7 +233,88 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawMesh(in MeshDraw draw)
+    private enum Pass
+    {
+        /// <summary>Plain surfaces, nearest first, so what they hide is never shaded.</summary>
+        Solid,
+
+        /// <summary>See-through and pictured surfaces, farthest first, so what lies behind them shows through.</summary>
+        Clear,
+
+        /// <summary>Shadows and marks laid over what is drawn, in the scene's order.</summary>
+        Decal,
+    }
+
+    private const int PassShift = 48;
+
+    /// <summary>
+    /// Leaves out what lies wholly outside the view and sorts the rest into <see cref="_order"/>;
+    /// notes for each how many pixels it spans, for its level of detail. Returns how many to draw.
+    /// </summary>
+    private int Order(EngineCamera camera, float aspect, float focalPixels)
+    {
+        Matrix4x4 m = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
+        // The four sides of the view, and a plane through the eye: planes of the view-projection's columns.
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        Span<Vector4> sides = [w + x, w - x, w + y, w - y];
+        for (int i = 0; i < sides.Length; i++)
+        {
+            sides[i] /= new Vector3(sides[i].X, sides[i].Y, sides[i].Z).Length();
+        }
+
+        Vector3 eye = camera.Position;
+        Vector3 forward = Vector3.Normalize(camera.Forward);
+        int count = Math.Min(_draws.Count, ushort.MaxValue + 1);
+        if (_order.Length < count)
+        {
+            _order = new long[Math.Max(count, _order.Length * 2)];
+            _pixels = new float[_order.Length];
+        }
+
+        int visible = 0;
+        for (int i = 0; i < count; i++)
+        {
+            MeshDraw draw = _draws[i];
+            float pixels = ShapeMeshes.PixelsAcross(draw.Model, eye, forward, focalPixels, out Vector3 centre, out float radius, out float depth);
+            if (Outside(sides, centre, radius))
+            {
+                continue;
+            }
+
+            _pixels[i] = pixels;
+            EngineMaterial material = draw.Material;
+            Pass pass = material.Decal ? Pass.Decal
+                : material.Color.W < 1f || material.Picture is not null || material.TextPicture is not null ? Pass.Clear
+                : Pass.Solid;
+            uint distance = pass switch
+            {
+                Pass.Solid => BitConverter.SingleToUInt32Bits(depth),
+                Pass.Clear => ~BitConverter.SingleToUInt32Bits(depth),
+                _ => (uint)i,
+            };
+            _order[visible++] = ((long)pass << PassShift) | ((long)distance << 16) | (uint)i;
+        }
+
+        Array.Sort(_order, 0, visible);
+        return visible;
+    }
+
+    private static bool Outside(ReadOnlySpan<Vector4> sides, Vector3 centre, float radius)
+    {
+        foreach (Vector4 side in sides)
+        {
+            if (side.X * centre.X + side.Y * centre.Y + side.Z * centre.Z + side.W < -radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawMesh(in MeshDraw draw, float pixels)
     {
         EngineMaterial material = draw.Material;
         Texture2D texture = material.TextPicture is { } picture ? TextPictureTexture(picture)
@@ -261,10 +322,8 @@ public sealed unsafe class SceneDrawer : IDisposable
             : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
-        int shape = (int)draw.Shape;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = material.Pattern is { } pattern ? PatternTexture(pattern) : _neutral;
-        Matrix4x4 shapeSpace = Matrix4x4.Transpose(_shapeFix[shape] * Matrix4x4.CreateScale(draw.Size));
-        Raylib.SetShaderValueMatrix(_shader, _locShape, shapeSpace);
+        Raylib.SetShaderValueMatrix(_shader, _locShape, Matrix4x4.Transpose(Matrix4x4.CreateScale(draw.Size)));
         Vector3 size = draw.Size;
         Raylib.SetShaderValue(_shader, _locShapeSize, &size, ShaderUniformDataType.Vec3);
 
@@ -284,8 +343,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.SetShaderValue(_shader, _locFlags, packed, ShaderUniformDataType.IVec4);
         }
 
-        Mesh mesh = draw.Shape == MeshShape.Sphere && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= SmallSphere ? _smallSphere : _meshes[shape];
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(_shapeFix[shape] * draw.Model));
+        Mesh mesh = _meshes.For(draw.Shape, pixels);
+        _frame = (_frame.Meshes + 1, _frame.Triangles + mesh.TriangleCount);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(draw.Model));
     }
 
     /// <summary>The corners of the room the camera stands in darken softly; outside any room nothing does.</summary>
