@@ -200,6 +200,19 @@ def leaf():
     return picture(f)
 
 
+def mirror():
+    """Glass that catches the room's light: a broad and a thin streak on the diagonal, which wraps both ways."""
+    def bump(t, centre, width):
+        d = abs(t - centre)
+        d = min(d, 1 - d) / width
+        return max(0.0, 1 - d * d) ** 2
+    haze = fbm(15, [(2, 2, 1.0)])
+    def f(x, y):
+        t = ((x + y) % SIZE) / SIZE
+        return 0.47 + 0.15 * bump(t, 0.3, 0.12) + 0.11 * bump(t, 0.5, 0.035) + 0.015 * haze(x, y)
+    return picture(f)
+
+
 RECIPES = {
     "wood": wood,
     "planks": planks,
@@ -214,6 +227,7 @@ RECIPES = {
     "grass": grass,
     "stone": stone,
     "leaf": leaf,
+    "mirror": mirror,
 }
 
 

@@ -328,7 +328,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(_shader, _locShapeSize, &size, ShaderUniformDataType.Vec3);
 
         // Most draws share these with the one before: sent only when they change.
-        var surface = new Vector4(material.Shininess, MathF.Max(0.001f, material.PatternScale), material.ShadowSoftness, 0f);
+        var surface = new Vector4(material.Shininess, MathF.Max(0.001f, material.PatternScale), material.ShadowSoftness, material.PatternLengthwise ? 1f : 0f);
         if (surface != _lastSurface)
         {
             _lastSurface = surface;

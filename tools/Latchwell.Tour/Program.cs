@@ -37,7 +37,14 @@ public static class Program
         host.Runtime.Scenes.LoadNow(GameSceneContent.Name);
         Wait(host, 1.5);
 
-        // A new game opens with the prologue; the tour looks at the house, not the talk.
+        // A new game opens with the prologue, after the scene's fade on a slow machine; the tour
+        // looks at the house, not the talk.
+        var start = Stopwatch.StartNew();
+        while (!host.Runtime.Dialogue.IsRunning && start.Elapsed.TotalSeconds < 5)
+        {
+            host.RunOneFrame();
+        }
+
         for (int line = 0; line < 100 && host.Runtime.Dialogue.IsRunning; line++)
         {
             host.Runtime.Dialogue.Advance();

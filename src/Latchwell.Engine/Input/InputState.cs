@@ -72,8 +72,11 @@ public sealed class InputState
 
     public IPointerDispatcher? Dispatcher { get; set; }
 
-    /// <summary>Axis units per pixel of pointer movement: a drag across a picture turns it by a comfortable amount.</summary>
-    public const float AxisUnitsPerPixel = 0.1f;
+    /// <summary>
+    /// Axis units per pixel of pointer movement: a drag across a picture turns it by a comfortable
+    /// amount (at 60 frames a second, about 200 pixels turn a model half round to see its back).
+    /// </summary>
+    public const float AxisUnitsPerPixel = 0.2f;
 
     /// <summary>
     /// The pointer movement axis by name, in axis units (<see cref="AxisUnitsPerPixel"/>):

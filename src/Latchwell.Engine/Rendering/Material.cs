@@ -53,6 +53,12 @@ public sealed class Material
     public bool PatternInWorld;
 
     /// <summary>
+    /// Turns a shape's pattern so its rows run along each face's longer side: wood grain runs up
+    /// a door and along a shelf. Patterns laid in world space are not turned.
+    /// </summary>
+    public bool PatternLengthwise;
+
+    /// <summary>
     /// Laid over what is drawn before it, like a soft shadow on a floor: drawn after every other
     /// mesh, blended by its alpha, and never hiding what lies behind it.
     /// </summary>

@@ -164,7 +164,7 @@ internal static class HouseBedroom
 
         // The cream dresser is painted; its mirror frame is wood.
         Surfaces.Clad(Box(dresser, "MirrorFrame", new Vector3(0, 1.3f, -0.2f), new Vector3(0.66f, 0.82f, 0.015f), Rgb(200, 150, 140), 0.3f), FineWood);
-        Box(dresser, "Mirror", new Vector3(0, 1.3f, -0.19f), new Vector3(0.6f, 0.76f, 0.01f), Rgb(200, 220, 232), 0.9f);
+        Surfaces.Clad(Box(dresser, "Mirror", new Vector3(0, 1.3f, -0.19f), new Vector3(0.6f, 0.76f, 0.01f), Rgb(200, 220, 232), 0.9f), Surfaces.Mirror);
         Cylinder(dresser, "Perfume", new Vector3(-0.32f, 0.83f, 0), 0.06f, 0.1f, Rgb(236, 170, 200));
         SceneObject window = Remark(room, Window(r, Size, Side.East, -1.3f, 1.5f, new Vector2(0.8f, 0.9f), Rgb(226, 170, 180)), "Remark_WindowBedroom");
         Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);

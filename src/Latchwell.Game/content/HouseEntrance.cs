@@ -152,9 +152,37 @@ internal static class HouseEntrance
 
         SceneObject hooks = Against(r, "CoatHooks", Size, Side.West, 0.6f, 1.65f, 0.02f);
         Surfaces.Clad(Box(hooks, "Rail", Vector3.Zero, new Vector3(0.7f, 0.08f, 0.03f), Rgb(130, 96, 66)), Surfaces.Wood with { Scale = 0.3f });
-        Box(hooks, "Coat", new Vector3(-0.15f, -0.4f, 0.07f), new Vector3(0.4f, 0.75f, 0.1f), Rgb(70, 90, 130));
-        Shape(hooks, "Hat", MeshShape.Sphere, new Vector3(0.2f, -0.05f, 0.08f), new Vector3(0.24f, 0.14f, 0.22f), Rgb(190, 160, 110));
-        Surfaces.Clad(hooks, Surfaces.Fabric);
+        foreach (float x in (ReadOnlySpan<float>)[-0.15f, 0.2f])
+        {
+            Surfaces.Clad(Turned(Cylinder(hooks, $"Hook{(x < 0 ? 0 : 1)}", new Vector3(x, 0, 0.05f), 0.022f, 0.08f, Brass), new Vector3(90f, 0, 0)), Surfaces.Metal);
+        }
+
+        // A coat hung by its loop from the first hook: its two fronts flare to the hem, sleeves at its sides, a collar in a V.
+        Vector4 navy = Rgb(70, 90, 130);
+        Vector4 dark = Rgb(56, 72, 108);
+        SceneObject coat = Group(hooks, "Coat", new Vector3(-0.15f, 0, 0.06f));
+        Box(coat, "Loop", new Vector3(0, -0.03f, 0.0f), new Vector3(0.03f, 0.06f, 0.008f), navy);
+        Box(coat, "Shoulders", new Vector3(0, -0.09f, 0.0f), new Vector3(0.3f, 0.06f, 0.07f), navy);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            string name = side < 0 ? "Left" : "Right";
+            Turned(Box(coat, "Front" + name, new Vector3(side * 0.085f, -0.45f, 0.0f), new Vector3(0.18f, 0.72f, 0.07f), navy), new Vector3(0, 0, side * 3f));
+            Turned(Box(coat, "Sleeve" + name, new Vector3(side * 0.185f, -0.36f, 0.0f), new Vector3(0.07f, 0.56f, 0.075f), dark), new Vector3(0, 0, side * 5f));
+            Turned(Box(coat, "Lapel" + name, new Vector3(side * 0.035f, -0.16f, 0.038f), new Vector3(0.05f, 0.14f, 0.008f), dark), new Vector3(0, 0, side * 18f));
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Sphere(coat, $"Button{i}", new Vector3(0.03f, -0.3f - (i * 0.15f), 0.038f), 0.022f, Rgb(40, 40, 44));
+        }
+
+        // A straw hat hung by its brim from the second hook, crown out.
+        SceneObject hat = Group(hooks, "Hat", new Vector3(0.2f, -0.1f, 0.02f));
+        Turned(Cylinder(hat, "Brim", new Vector3(0, 0, 0.01f), 0.3f, 0.012f, Rgb(206, 176, 122)), new Vector3(90f, 0, 0));
+        Turned(Cylinder(hat, "Crown", new Vector3(0, 0, 0.055f), 0.17f, 0.08f, Rgb(190, 160, 110)), new Vector3(90f, 0, 0));
+        Turned(Cylinder(hat, "Band", new Vector3(0, 0, 0.03f), 0.175f, 0.025f, Rgb(150, 60, 52)), new Vector3(90f, 0, 0));
+        Surfaces.Clad(coat, Surfaces.Fabric);
+        Surfaces.Clad(hat, Surfaces.Fabric);
         // Beside the toilet door: a picture of flowers.
         SceneObject flowers = FramedPicture(r, "FlowerPicture", Size, Side.South, 0.75f, 1.5f, new Vector2(0.34f, 0.44f), Picture(200, 260, Rgb(246, 240, 222))
             .Write("｜", 52, 150, 70, Rgb(90, 140, 80)).Write("｜", 92, 130, 80, Rgb(90, 140, 80)).Write("｜", 132, 150, 70, Rgb(90, 140, 80))

@@ -166,19 +166,40 @@ internal static class HouseKitchen
         SceneObject r = room.Object;
         SceneObject counter = Against(r, "Counter", Size, Side.East, 0f, 0f, 0.3f);
         // The cream cabinets are painted; the worktop is bare wood.
-        Box(counter, "Cabinet", new Vector3(0, 0.43f, 0), new Vector3(2.6f, 0.86f, 0.6f), Rgb(236, 228, 210));
-        Surfaces.Clad(Box(counter, "Worktop", new Vector3(0, 0.88f, 0.01f), new Vector3(2.64f, 0.04f, 0.64f), Rgb(176, 134, 92), 0.35f), Surfaces.Wood);
-        Surfaces.Clad(Box(counter, "Sink", new Vector3(-0.3f, 0.9f, 0), new Vector3(0.58f, 0.006f, 0.4f), Rgb(150, 158, 164), 0.7f), Surfaces.Metal);
-        Surfaces.Clad(Cylinder(counter, "Faucet", new Vector3(-0.3f, 1.04f, -0.24f), 0.03f, 0.28f, Rgb(186, 192, 198)), Surfaces.Metal);
-        Surfaces.Clad(Box(counter, "Spout", new Vector3(-0.3f, 1.17f, -0.17f), new Vector3(0.03f, 0.03f, 0.16f), Rgb(186, 192, 198), 0.7f), Surfaces.Metal);
+        Vector4 cream = Rgb(236, 228, 210);
+        Vector4 front = Rgb(242, 236, 222);
+        SceneObject cabinet = Box(counter, "Cabinet", new Vector3(0, 0.43f, 0), new Vector3(2.6f, 0.86f, 0.6f), cream);
+        Box(cabinet, "Plinth", new Vector3(0, -0.4f, 0.292f), new Vector3(2.56f, 0.06f, 0.02f), Rgb(120, 110, 100));
+        // Three bays, each a drawer over a door, a little proud of the carcass with gaps between.
         for (int i = 0; i < 3; i++)
         {
-            Surfaces.Clad(Box(counter, $"Handle{i}", new Vector3(-0.85f + (0.85f * i), 0.74f, 0.31f), new Vector3(0.16f, 0.02f, 0.02f), Rgb(120, 110, 100)), Surfaces.Metal);
+            float x = -0.867f + (0.867f * i);
+            Box(cabinet, $"DrawerFront{i}", new Vector3(x, 0.31f, 0.306f), new Vector3(0.85f, 0.17f, 0.012f), front);
+            Box(cabinet, $"DoorFront{i}", new Vector3(x, -0.09f, 0.306f), new Vector3(0.85f, 0.58f, 0.012f), front);
+            Surfaces.Clad(Box(cabinet, $"Handle{i}", new Vector3(x, 0.31f, 0.322f), new Vector3(0.16f, 0.02f, 0.02f), Rgb(120, 110, 100)), Surfaces.Metal);
+            Surfaces.Clad(Box(cabinet, $"DoorPull{i}", new Vector3(x, 0.15f, 0.322f), new Vector3(0.12f, 0.018f, 0.02f), Rgb(120, 110, 100)), Surfaces.Metal);
         }
 
-        Remark(room, Surfaces.Clad(Cylinder(counter, "Kettle", new Vector3(0.95f, 0.99f, -0.05f), 0.17f, 0.18f, Rgb(214, 90, 70)), Surfaces.Metal), "Remark_Kettle");
+        Surfaces.Clad(Box(counter, "Worktop", new Vector3(0, 0.88f, 0.01f), new Vector3(2.64f, 0.04f, 0.64f), Rgb(176, 134, 92), 0.35f), Surfaces.Wood);
+        Surfaces.Clad(Box(counter, "Sink", new Vector3(-0.3f, 0.9f, 0), new Vector3(0.58f, 0.006f, 0.4f), Rgb(150, 158, 164), 0.7f), Surfaces.Metal);
+        SceneObject tap = Group(counter, "Tap", new Vector3(-0.3f, 0.9f, -0.24f));
+        Cylinder(tap, "Foot", new Vector3(0, 0.01f, 0), 0.06f, 0.02f, Rgb(186, 192, 198));
+        Cylinder(tap, "Faucet", new Vector3(0, 0.11f, 0), 0.03f, 0.2f, Rgb(186, 192, 198));
+        Sphere(tap, "Bend", new Vector3(0, 0.21f, 0.005f), 0.034f, Rgb(186, 192, 198));
+        Turned(Box(tap, "Spout", new Vector3(0, 0.2f, 0.085f), new Vector3(0.03f, 0.03f, 0.16f), Rgb(186, 192, 198), 0.7f), new Vector3(12f, 0, 0));
+        Turned(Box(tap, "Lever", new Vector3(0, 0.14f, -0.04f), new Vector3(0.02f, 0.015f, 0.09f), Rgb(186, 192, 198), 0.7f), new Vector3(-25f, 0, 0));
+        Surfaces.Clad(tap, Surfaces.Metal);
+
+        Remark(room, Kettle(counter, new Vector3(0.95f, 0.9f, -0.05f)), "Remark_Kettle");
         Surfaces.Clad(Box(counter, "Board", new Vector3(0.55f, 0.91f, -0.1f), new Vector3(0.36f, 0.02f, 0.24f), Rgb(206, 170, 120)), Surfaces.Wood with { Scale = 0.3f });
-        Box(counter, "UpperCabinet", new Vector3(0.85f, 1.85f, -0.12f), new Vector3(0.9f, 0.6f, 0.34f), Rgb(236, 228, 210));
+        SceneObject upper = Box(counter, "UpperCabinet", new Vector3(0.85f, 1.85f, -0.12f), new Vector3(0.9f, 0.6f, 0.34f), cream);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            string name = side < 0 ? "Left" : "Right";
+            Box(upper, "Door" + name, new Vector3(side * 0.2225f, 0, 0.176f), new Vector3(0.435f, 0.58f, 0.012f), front);
+            Surfaces.Clad(Box(upper, "Knob" + name, new Vector3(side * 0.04f, -0.23f, 0.19f), new Vector3(0.018f, 0.08f, 0.018f), Rgb(120, 110, 100)), Surfaces.Metal);
+        }
+
         SceneObject window = Remark(room, Window(r, Size, Side.East, -0.35f, 1.55f, new Vector2(0.9f, 0.7f), Rgb(150, 182, 150)), "Remark_WindowKitchen");
         Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);
         Surfaces.Clad(window.Find("CurtainRight")!, Surfaces.Fabric);
@@ -192,12 +213,32 @@ internal static class HouseKitchen
         Remark(room, counter.Find("UpperCabinet")!, "Remark_UpperCabinet");
     }
 
+    /// <summary>A round kettle on its base, with a lid knob, a spout and a handle arching over it.</summary>
+    private static SceneObject Kettle(SceneObject parent, Vector3 at)
+    {
+        SceneObject kettle = Group(parent, "Kettle", at);
+        Vector4 red = Rgb(214, 90, 70);
+        Vector4 black = Rgb(40, 38, 36);
+        Cylinder(kettle, "Base", new Vector3(0, 0.012f, 0), 0.17f, 0.024f, black);
+        Shape(kettle, "Body", MeshShape.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.2f, 0.17f, 0.2f), red, 0.5f);
+        Cylinder(kettle, "Lid", new Vector3(0, 0.18f, 0), 0.1f, 0.012f, red);
+        Sphere(kettle, "LidKnob", new Vector3(0, 0.195f, 0), 0.03f, black);
+        Turned(Cylinder(kettle, "Spout", new Vector3(0.115f, 0.12f, 0), 0.028f, 0.11f, red), new Vector3(0, 0, -55f));
+        Box(kettle, "HandleFront", new Vector3(0, 0.2f, 0.06f), new Vector3(0.018f, 0.07f, 0.018f), black);
+        Box(kettle, "HandleBack", new Vector3(0, 0.2f, -0.06f), new Vector3(0.018f, 0.07f, 0.018f), black);
+        Box(kettle, "Grip", new Vector3(0, 0.24f, 0), new Vector3(0.022f, 0.022f, 0.14f), black);
+        return Surfaces.Clad(kettle, Surfaces.Metal);
+    }
+
     private static SceneObject Mug(SceneObject parent, string name, bool withCard)
     {
         SceneObject mug = Group(parent, name, Vector3.Zero);
         Vector4 red = Rgb(204, 44, 48);
         Shape(mug, "Body", MeshShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.085f, 0.1f, 0.085f), red, 0.5f);
-        Box(mug, "Handle", new Vector3(0.05f, 0.05f, 0), new Vector3(0.018f, 0.06f, 0.028f), red, 0.5f);
+        // A loop of a handle: two arms out from the side and the grip between them.
+        Box(mug, "HandleTop", new Vector3(0.052f, 0.078f, 0), new Vector3(0.028f, 0.012f, 0.014f), red, 0.5f);
+        Box(mug, "HandleBottom", new Vector3(0.052f, 0.026f, 0), new Vector3(0.028f, 0.012f, 0.014f), red, 0.5f);
+        Box(mug, "Handle", new Vector3(0.062f, 0.052f, 0), new Vector3(0.012f, 0.064f, 0.014f), red, 0.5f);
         Cylinder(mug, "Inside", new Vector3(0, 0.1f, 0), 0.072f, 0.002f, Rgb(96, 22, 26));
         if (withCard)
         {
@@ -228,11 +269,43 @@ internal static class HouseKitchen
         Remark(room, apron, "Remark_Apron");
 
         SceneObject cupboard = Against(room.Object, "Cupboard", Size, Side.West, 1.25f, 0f, 0.2f);
-        Surfaces.Clad(Box(cupboard, "Body", new Vector3(0, 0.9f, 0), new Vector3(0.8f, 1.8f, 0.4f), Rgb(196, 150, 104)), Surfaces.Wood);
-        Box(cupboard, "DoorLeft", new Vector3(-0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);
-        Box(cupboard, "DoorRight", new Vector3(0.2f, 1.3f, 0.205f), new Vector3(0.38f, 0.9f, 0.01f), Rgb(214, 234, 240), 0.7f);
-        Box(cupboard, "Plates", new Vector3(0, 1.2f, 0.1f), new Vector3(0.6f, 0.2f, 0.2f), Rgb(240, 240, 236));
-        Surfaces.Clad(Box(cupboard, "Drawers", new Vector3(0, 0.42f, 0.205f), new Vector3(0.76f, 0.7f, 0.01f), Rgb(210, 166, 118)), Surfaces.Wood);
+        Vector4 oak = Rgb(196, 150, 104);
+        // Drawers below; above, shelves behind two glazed doors, open enough to see the crockery.
+        Box(cupboard, "Base", new Vector3(0, 0.4f, 0), new Vector3(0.8f, 0.8f, 0.4f), oak);
+        Box(cupboard, "Back", new Vector3(0, 1.3f, -0.19f), new Vector3(0.8f, 1.0f, 0.02f), oak);
+        Box(cupboard, "SideLeft", new Vector3(-0.39f, 1.3f, 0), new Vector3(0.02f, 1.0f, 0.4f), oak);
+        Box(cupboard, "SideRight", new Vector3(0.39f, 1.3f, 0), new Vector3(0.02f, 1.0f, 0.4f), oak);
+        Box(cupboard, "Top", new Vector3(0, 1.79f, 0.005f), new Vector3(0.84f, 0.03f, 0.42f), oak);
+        Box(cupboard, "Shelf", new Vector3(0, 1.3f, -0.01f), new Vector3(0.76f, 0.02f, 0.36f), oak);
+        for (int i = 0; i < 4; i++)
+        {
+            Cylinder(cupboard, $"Plate{i}", new Vector3(-0.17f, 0.81f + (i * 0.016f), -0.04f), 0.24f, 0.012f, Rgb(244, 244, 240));
+        }
+
+        Shape(cupboard, "Bowl", MeshShape.Sphere, new Vector3(0.15f, 0.84f, -0.04f), new Vector3(0.18f, 0.08f, 0.18f), Rgb(230, 236, 244), 0.5f);
+        Vector4[] cups = [Rgb(120, 170, 200), Rgb(240, 236, 226), Rgb(214, 150, 90), Rgb(240, 236, 226)];
+        for (int i = 0; i < cups.Length; i++)
+        {
+            Cylinder(cupboard, $"Cup{i}", new Vector3(-0.22f + (i * 0.15f), 1.355f, -0.03f), 0.08f, 0.09f, cups[i]);
+        }
+
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            string name = side < 0 ? "Left" : "Right";
+            float x = side * 0.19f;
+            Box(cupboard, "GlassPane" + name, new Vector3(x, 1.3f, 0.205f), new Vector3(0.34f, 0.86f, 0.006f), Rgb(214, 234, 240) with { W = 0.22f }, 0.9f);
+            Box(cupboard, "StileOuter" + name, new Vector3(side * 0.37f, 1.3f, 0.21f), new Vector3(0.04f, 0.98f, 0.02f), oak);
+            Box(cupboard, "StileInner" + name, new Vector3(side * 0.02f, 1.3f, 0.21f), new Vector3(0.04f, 0.98f, 0.02f), oak);
+            Box(cupboard, "RailTop" + name, new Vector3(x, 1.75f, 0.21f), new Vector3(0.34f, 0.06f, 0.02f), oak);
+            Box(cupboard, "RailBottom" + name, new Vector3(x, 0.85f, 0.21f), new Vector3(0.34f, 0.06f, 0.02f), oak);
+            Sphere(cupboard, "Knob" + name, new Vector3(side * 0.06f, 1.3f, 0.23f), 0.025f, Brass);
+        }
+
+        Box(cupboard, "Drawer", new Vector3(0, 0.62f, 0.205f), new Vector3(0.76f, 0.3f, 0.01f), Rgb(210, 166, 118));
+        Box(cupboard, "DrawerLow", new Vector3(0, 0.24f, 0.205f), new Vector3(0.76f, 0.4f, 0.01f), Rgb(210, 166, 118));
+        Surfaces.Clad(Box(cupboard, "DrawerPull", new Vector3(0, 0.66f, 0.218f), new Vector3(0.18f, 0.02f, 0.018f), Brass, 0.6f), Surfaces.Metal);
+        Surfaces.Clad(Box(cupboard, "DrawerPullLow", new Vector3(0, 0.36f, 0.218f), new Vector3(0.18f, 0.02f, 0.018f), Brass, 0.6f), Surfaces.Metal);
+        Surfaces.Clad(cupboard, Surfaces.Wood);
 
         Box(b, "Pedal", new Vector3(0, 0.025f, 0.17f), new Vector3(0.1f, 0.02f, 0.06f), Rgb(70, 74, 72));
         Surfaces.Clad(b, Surfaces.Metal);

@@ -58,7 +58,7 @@ internal static class HouseWashroom
         Surfaces.Clad(Cylinder(vanity, "Faucet", new Vector3(-0.05f, 0.91f, -0.19f), 0.03f, 0.14f, Rgb(190, 196, 200)), Surfaces.Metal);
         Surfaces.Clad(Box(vanity, "Spout", new Vector3(-0.05f, 0.97f, -0.14f), new Vector3(0.025f, 0.025f, 0.1f), Rgb(190, 196, 200), 0.8f), Surfaces.Metal);
         Box(vanity, "MirrorFrame", new Vector3(0, 1.55f, -0.255f), new Vector3(0.86f, 0.76f, 0.01f), White, 0.3f);
-        Box(vanity, "Mirror", new Vector3(0, 1.55f, -0.245f), new Vector3(0.8f, 0.7f, 0.01f), Rgb(196, 218, 230), 0.9f);
+        Surfaces.Clad(Box(vanity, "Mirror", new Vector3(0, 1.55f, -0.245f), new Vector3(0.8f, 0.7f, 0.01f), Rgb(196, 218, 230), 0.9f), Surfaces.Mirror);
         Glowing(Box(vanity, "MirrorLamp", new Vector3(0, 1.98f, -0.22f), new Vector3(0.6f, 0.05f, 0.06f), Rgb(255, 250, 236)));
         PointLight(vanity, "MirrorLight", new Vector3(0, 1.9f, 0.1f), new Vector3(1f, 0.97f, 0.92f), 0.4f, 2.5f);
         Cylinder(vanity, "Cup", new Vector3(0.33f, 0.885f, -0.16f), 0.06f, 0.09f, Rgb(120, 180, 200));
@@ -109,9 +109,21 @@ internal static class HouseWashroom
         Turned(Box(standing, "Lid", Vector3.Zero, new Vector3(1.2f, 0.7f, 0.04f), lid, 0.4f), new Vector3(-8f, 0, 0));
         Turned(Box(standing, "Tape", new Vector3(0.1f, 0.05f, 0.025f), new Vector3(0.16f, 0.05f, 0.004f), Rgb(236, 230, 200)), new Vector3(-8f, 0, 0));
         tub.With(closed, opened);
+        // The mixer over the tub, and the shower on its riser: one pipe from the mixer to the head.
         SceneObject tap = Against(r, "BathTap", Size, Side.East, -0.5f, 0.85f, 0.02f);
-        Box(tap, "Mixer", Vector3.Zero, new Vector3(0.2f, 0.06f, 0.06f), Rgb(190, 196, 200), 0.8f);
-        Cylinder(tap, "Shower", new Vector3(0.25f, 0.55f, 0.04f), 0.04f, 0.5f, Rgb(190, 196, 200));
+        Vector4 chrome = Rgb(190, 196, 200);
+        Box(tap, "Mixer", Vector3.Zero, new Vector3(0.2f, 0.06f, 0.06f), chrome, 0.8f);
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Turned(Cylinder(tap, side < 0 ? "KnobHot" : "KnobCold", new Vector3(side * 0.12f, 0, 0), 0.06f, 0.04f, chrome), new Vector3(0, 0, 90f));
+        }
+
+        Box(tap, "Spout", new Vector3(0, -0.04f, 0.05f), new Vector3(0.04f, 0.03f, 0.1f), chrome, 0.8f);
+        Cylinder(tap, "Riser", new Vector3(0.25f, 0.44f, 0.0f), 0.024f, 0.88f, chrome);
+        Box(tap, "Feed", new Vector3(0.175f, 0, 0), new Vector3(0.15f, 0.024f, 0.024f), chrome, 0.8f);
+        Cylinder(tap, "Bracket", new Vector3(0.25f, 0.88f, 0.0f), 0.04f, 0.03f, chrome);
+        Box(tap, "Arm", new Vector3(0.25f, 0.89f, 0.05f), new Vector3(0.024f, 0.024f, 0.1f), chrome, 0.8f);
+        Turned(Cylinder(tap, "Shower", new Vector3(0.25f, 0.87f, 0.11f), 0.12f, 0.03f, chrome), new Vector3(35f, 0, 0));
         Surfaces.Clad(tap, Surfaces.Metal);
         SceneObject window = Remark(room, Window(r, Size, Side.East, 0.2f, 1.65f, new Vector2(0.7f, 0.5f), Rgb(170, 200, 212)), "Remark_WindowWashroom");
         Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);

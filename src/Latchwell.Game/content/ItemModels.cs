@@ -115,7 +115,8 @@ public static class ItemModels
     {
         SceneObject model = Model(name);
         Box(model, "Card", Vector3.Zero, new Vector3(0.7f, 1f, 0.012f), CardWhite);
-        TextPicture face = Face(350, 500, CardWhite, (rank, 24, 14, 96, ink), (suit, 24, 110, 64, ink));
+        // The corner index stays clear of the pips beside it.
+        TextPicture face = Face(350, 500, CardWhite, (rank, 20, 12, 72, ink), (suit, 22, 88, 48, ink));
         Pips(face, suit, rank, ink);
         Panel(model, "Face", new Vector3(0, 0, 0.0065f), new Vector2(0.68f, 0.98f), face);
         Panel(model, "Back", new Vector3(0, 0, -0.0065f), new Vector2(0.68f, 0.98f), back ?? CardBack(), yawDegrees: 180f);
@@ -151,7 +152,7 @@ public static class ItemModels
         SceneObject model = Model(name);
         Box(model, "Card", new Vector3(-0.01f, 0, 0), new Vector3(0.33f, 1f, 0.012f), CardWhite);
         Panel(model, "Face", new Vector3(-0.01f, 0, 0.0065f), new Vector2(0.32f, 0.98f),
-            Face(165, 500, CardWhite, (rank, 18, 14, 96, ink), (suit, 22, 110, 64, ink), (suit, 70, 200, 110, ink), (suit, 120, 360, 110, ink)));
+            Face(165, 500, CardWhite, (rank, 16, 12, 72, ink), (suit, 18, 88, 48, ink), (suit, 70, 200, 110, ink), (suit, 120, 360, 110, ink)));
         Panel(model, "Back", new Vector3(-0.01f, 0, -0.0065f), new Vector2(0.32f, 0.98f), Face(165, 500, Rgb(40, 70, 140), ("◆", 50, 110, 64, Rgb(200, 210, 240)), ("◆", 50, 300, 64, Rgb(200, 210, 240))), yawDegrees: 180f);
         for (int i = 0; i < 7; i++)
         {

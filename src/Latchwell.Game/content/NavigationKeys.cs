@@ -8,7 +8,7 @@ namespace Latchwell.Game.Content;
 
 /// <summary>
 /// The desktop's keys for the camera buttons: the arrows turn, Escape (or a right click) backs
-/// out. A key presses its button only where a click would reach it, so the touch guard, a
+/// out, or moves a conversation on a line. A key presses its button only where a click would reach it, so the touch guard, a
 /// conversation, the banner and open windows hold the keys back exactly as they hold back the
 /// pointer. Backing out closes the window on top first, then leaves a close-up, and in a room
 /// view with nothing open brings up the game menu.
@@ -41,9 +41,20 @@ public sealed class NavigationKeys : Component
 
     private void BackOut()
     {
-        // A conversation or an animation behind the guard finishes first; Escape waits for them.
-        if (Runtime.Dialogue.IsRunning || UITouchGuard.Instance is { Object.ActiveInHierarchy: true })
+        // An animation behind the guard finishes first; Escape waits for it. In a conversation,
+        // Escape moves on a line as a click would, and backs out of nothing else this frame.
+        if (UITouchGuard.Instance is { Object.ActiveInHierarchy: true })
         {
+            return;
+        }
+
+        if (Runtime.Dialogue.IsRunning)
+        {
+            if (Runtime.Interface.FocusedInput is null)
+            {
+                Runtime.Dialogue.Advance();
+            }
+
             return;
         }
 

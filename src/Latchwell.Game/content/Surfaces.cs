@@ -11,9 +11,10 @@ namespace Latchwell.Game.Content;
 /// </summary>
 public static class Surfaces
 {
-    public readonly record struct Kind(string Picture, float Scale);
+    /// <summary>A material: its picture, the metres one repeat covers, and whether its rows run along each face's length (grain).</summary>
+    public readonly record struct Kind(string Picture, float Scale, bool Lengthwise = false);
 
-    public static readonly Kind Wood = new("Images/Textures/wood", 0.6f);
+    public static readonly Kind Wood = new("Images/Textures/wood", 0.6f, Lengthwise: true);
     public static readonly Kind Planks = new("Images/Textures/planks", 1.6f);
     public static readonly Kind Plaster = new("Images/Textures/plaster", 1.5f);
     public static readonly Kind Paint = new("Images/Textures/paint", 0.8f);
@@ -27,6 +28,7 @@ public static class Surfaces
     public static readonly Kind Grass = new("Images/Textures/grass", 1.5f);
     public static readonly Kind Stone = new("Images/Textures/stone", 1.2f);
     public static readonly Kind Leaf = new("Images/Textures/leaf", 0.25f);
+    public static readonly Kind Mirror = new("Images/Textures/mirror", 0.9f);
 
     /// <summary>
     /// Gives every lit, picture-less mesh at or under <paramref name="root"/> the material
@@ -53,6 +55,7 @@ public static class Surfaces
         m.Pattern = kind.Picture;
         m.PatternScale = kind.Scale;
         m.PatternInWorld = inWorld;
+        m.PatternLengthwise = kind.Lengthwise && !inWorld;
     }
 
     /// <summary>Everything not clad yet gets a faint paint, except what is smooth as glass.</summary>

@@ -9,13 +9,14 @@ in vec3 fragLocalNormal;
 uniform sampler2D texture0;
 uniform sampler2D texture1;
 
-// One draw's settings, two uploads a draw: shininess, pattern scale, shadow softness; and the
-// flags unlit, pattern in world, round shadow, box.
+// One draw's settings, two uploads a draw: shininess, pattern scale, shadow softness, pattern
+// lengthwise; and the flags unlit, pattern in world, round shadow, box.
 uniform vec4 surface;
 uniform ivec4 flags;
 #define shininess surface.x
 #define patternScale surface.y
 #define shadowSoftness surface.z
+#define lengthwise surface.w
 #define unlit flags.x
 #define patternInWorld flags.y
 #define shadowRound flags.z
@@ -101,7 +102,15 @@ void main()
     // The detail pattern, laid on the plane the face turns to; mid grey is no change.
     vec3 p = patternInWorld == 1 ? fragPosition : fragLocal;
     vec3 a = abs(patternInWorld == 1 ? n : fragLocalNormal);
-    vec2 uv = (a.x > a.y && a.x > a.z) ? p.zy : ((a.y > a.z) ? p.xz : p.xy);
+    bool acrossX = a.x > a.y && a.x > a.z;
+    bool acrossY = !acrossX && a.y > a.z;
+    vec2 uv = acrossX ? p.zy : (acrossY ? p.xz : p.xy);
+    if (lengthwise > 0.5)
+    {
+        // Rows along the face's longer side, as grain runs along a plank.
+        vec2 extent = acrossX ? shapeSize.zy : (acrossY ? shapeSize.xz : shapeSize.xy);
+        if (extent.y > extent.x) uv = uv.yx;
+    }
     albedo.rgb *= texture(texture1, uv / patternScale).rgb * 2.0;
 
     // A box's edges look eased: a thin band along each edge of a face catches a little more light.

@@ -137,7 +137,7 @@ public sealed class CameraViewTests : IDisposable
     [InlineData("", "B", "A")]
     [InlineData("guard", "A", "Book/ZoomView")]
     [InlineData("conversation", "A", "Book/ZoomView")]
-    public void Arrow_keys_turn_and_Escape_backs_out_only_where_a_click_would_reach_the_button(string blocker, string afterRight, string afterEscape)
+    public void Arrow_keys_turn_and_Escape_backs_out_only_where_a_click_would_reach_the_button_or_moves_a_conversation_on(string blocker, string afterRight, string afterEscape)
     {
         _rig.Conversation("Hello", "こんにちは。");
         GameSceneKit kit = _rig.Start(scene => Room(scene, 3));
@@ -166,6 +166,9 @@ public sealed class CameraViewTests : IDisposable
         Block();
         _rig.Host.PressKey(Engine.Input.Key.Escape);
         Assert.Equal(afterEscape, _rig.Shown);
+
+        // In a conversation Escape moves it on (this one has a single line) instead of backing out.
+        Assert.False(blocker == "conversation" && _rig.Runtime.Dialogue.IsRunning, "Escape left the conversation where it was");
     }
 
     [Fact]
