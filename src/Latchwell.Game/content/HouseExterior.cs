@@ -166,14 +166,33 @@ internal static class HouseExterior
         Tree(house, "Tree2", new Vector3(-3.4f, 0, 3.8f), 1.2f);
         Surfaces.Clad(Box(house, "Hedge", new Vector3(3.6f, 0.3f, 8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70)), Surfaces.Leaf);
         Surfaces.Clad(Box(house, "Hedge2", new Vector3(-3.4f, 0.3f, 8.6f), new Vector3(5f, 0.6f, 0.5f), Rgb(70, 126, 70)), Surfaces.Leaf);
-        Surfaces.Clad(Box(house, "Bush", new Vector3(-1.6f, 0.3f, 0.4f), new Vector3(1.2f, 0.6f, 0.6f), Rgb(60, 110, 62)), Surfaces.Leaf);
-        Surfaces.Clad(Box(house, "Bush2", new Vector3(1.7f, 0.3f, 0.4f), new Vector3(1.0f, 0.55f, 0.6f), Rgb(60, 110, 62)), Surfaces.Leaf);
+        Shrub(house, "Bush", new Vector3(-1.6f, 0, 0.4f), new Vector3(1.2f, 0.6f, 0.6f));
+        Shrub(house, "Bush2", new Vector3(1.7f, 0, 0.4f), new Vector3(1.0f, 0.55f, 0.6f));
         Vector4[] petals = [Rgb(230, 80, 90), Rgb(246, 206, 70), Rgb(236, 140, 190)];
         for (int i = 0; i < 6; i++)
         {
             float side = i % 2 == 0 ? 0.8f : -0.85f;
-            Surfaces.Clad(Sphere(house, $"Flower{i}", new Vector3(side, 0.12f, 1.2f + (0.7f * i)), 0.14f, petals[i % 3]), Surfaces.Leaf with { Scale = 0.08f });
+            SceneObject clump = Group(house, $"Flower{i}", new Vector3(side, 0, 1.2f + (0.7f * i)));
+            Surfaces.Clad(Shape(clump, "Leaves", MeshShape.Sphere, new Vector3(0, 0.04f, 0), new Vector3(0.26f, 0.1f, 0.22f), Rgb(70, 130, 66)), Surfaces.Leaf);
+            (float X, float Z, float Height)[] stems = [(-0.05f, 0.02f, 0.26f), (0.05f, -0.03f, 0.2f), (0.01f, 0.05f, 0.16f)];
+            for (int k = 0; k < stems.Length; k++)
+            {
+                (float x, float z, float height) = stems[k];
+                Cylinder(clump, $"Stem{k}", new Vector3(x, height / 2, z), 0.012f, height, Rgb(70, 120, 60));
+                Surfaces.Clad(Shape(clump, $"Bloom{k}", MeshShape.Sphere, new Vector3(x, height, z), new Vector3(0.09f, 0.06f, 0.09f), petals[(i + k) % 3]), Surfaces.Leaf with { Scale = 0.08f });
+            }
         }
+    }
+
+    /// <summary>A rounded shrub of a few overlapping mounds, filling about <paramref name="size"/>.</summary>
+    private static void Shrub(SceneObject parent, string name, Vector3 at, Vector3 size)
+    {
+        SceneObject shrub = Group(parent, name, at);
+        Vector4 green = Rgb(60, 110, 62);
+        Shape(shrub, "Middle", MeshShape.Sphere, new Vector3(0, size.Y * 0.5f, 0), new Vector3(size.X * 0.6f, size.Y, size.Z), green);
+        Shape(shrub, "Left", MeshShape.Sphere, new Vector3(-size.X * 0.25f, size.Y * 0.38f, 0.02f), new Vector3(size.X * 0.5f, size.Y * 0.76f, size.Z * 0.9f), (green * 1.08f) with { W = 1 });
+        Shape(shrub, "Right", MeshShape.Sphere, new Vector3(size.X * 0.26f, size.Y * 0.36f, -0.02f), new Vector3(size.X * 0.48f, size.Y * 0.72f, size.Z * 0.9f), (green * 0.94f) with { W = 1 });
+        Surfaces.Clad(shrub, Surfaces.Leaf);
     }
 
     private static void Tree(SceneObject parent, string name, Vector3 at, float scale)
