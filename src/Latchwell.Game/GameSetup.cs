@@ -26,6 +26,21 @@ public static class GameSetup
 
     public const string FirstScene = StartUpScene.Name;
 
+    /// <summary>The font every label is drawn with, under the resources folder.</summary>
+    public const string FontFile = "Fonts/BIZUDPGothic-Regular.ttf";
+
+    /// <summary>Each folder of records and the one record type its files hold.</summary>
+    private static readonly (string Folder, string Type)[] RecordFolders =
+    [
+        ("ItemMasters/", ItemMaster.RecordType),
+        ("ItemUseMasters/", ItemUseMaster.RecordType),
+        ("ItemSynthesisMasters/", ItemSynthesisMaster.RecordType),
+        ("HintAnserMasters/", HintAnserMaster.RecordType),
+        (Engine.Dialogue.DialogueSystem.Folder, Engine.Dialogue.Conversation.RecordType),
+        (Engine.Animation.ClipLibrary.Folder, Engine.Animation.AnimationClip.RecordType),
+        ("Settings/", TitleLinks.RecordType),
+    ];
+
     public static void Install(Runtime runtime)
     {
         runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
@@ -59,7 +74,8 @@ public static class GameSetup
     /// </summary>
     public static List<string> CheckContent(ResourceStore resources)
     {
-        var problems = new List<string>();
+        // One mistake may be met by two checks; it is told once.
+        var problems = new UniqueLines();
         try
         {
             IReadOnlyList<ItemMaster> items = resources.LoadRecords("ItemMasters/", ItemMaster.RecordType, ItemMaster.Parse);
@@ -102,6 +118,124 @@ public static class GameSetup
             }
         }
 
-        return problems;
+        var texts = new System.Text.StringBuilder();
+        CheckRecordFiles(resources, problems, texts);
+        try
+        {
+            _ = TitleLinks.Load(resources);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+        }
+
+        CheckPictures(resources, problems);
+        if (ReadBytes(resources, FontFile, problems) is { } font && FontCheck.Problem(font, Glyphs(texts)) is { } fontProblem)
+        {
+            problems.Add($"{FontFile}: {fontProblem}");
+        }
+
+        return problems.Lines;
+    }
+
+    /// <summary>
+    /// Reads every record file of every record folder: each must be UTF-8 JSON naming the type its
+    /// folder holds, since a file of another type (a misspelt one) would be passed over unseen.
+    /// </summary>
+    private static void CheckRecordFiles(ResourceStore resources, UniqueLines problems, System.Text.StringBuilder texts)
+    {
+        foreach ((string folder, string type) in RecordFolders)
+        {
+            foreach (string path in resources.ListFiles(folder, ResourceStore.RecordExtension))
+            {
+                try
+                {
+                    string kind = resources.ReadRecord(path).GetString(ResourceStore.RecordTypeField);
+                    if (kind != type)
+                    {
+                        problems.Add($"{path}: field \"{ResourceStore.RecordTypeField}\": \"{kind}\" is not the type of record this folder holds (\"{type}\")");
+                    }
+
+                    texts.Append(resources.ReadText(path));
+                }
+                catch (ContentException e)
+                {
+                    problems.Add(e.Message);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every picture under "Images/" must decode, or the graphics device would refuse it mid-game.</summary>
+    private static void CheckPictures(ResourceStore resources, UniqueLines problems)
+    {
+        string folder = resources.FullPath("Images");
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (string file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string path = Path.GetRelativePath(resources.Root, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (ReadBytes(resources, path, problems) is { } png && PngCheck.Problem(png) is { } problem)
+            {
+                problems.Add($"{path}: {problem}");
+            }
+        }
+    }
+
+    /// <summary>A binary content file's bytes, or null with the reason added to <paramref name="problems"/>.</summary>
+    private static byte[]? ReadBytes(ResourceStore resources, string path, UniqueLines problems)
+    {
+        var info = new FileInfo(resources.FullPath(path));
+        string? problem = !info.Exists ? "is missing"
+            : info.Length == 0 ? "is empty, or not a regular file"
+            : info.Length > 64L << 20 ? "is too large"
+            : null;
+        if (problem is null)
+        {
+            try
+            {
+                return File.ReadAllBytes(info.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = $"cannot be read: {e.Message}";
+            }
+        }
+
+        problems.Add($"{path}: {problem}");
+        return null;
+    }
+
+    /// <summary>The characters the content's texts draw, once each, without the controls that draw nothing.</summary>
+    private static string Glyphs(System.Text.StringBuilder texts)
+    {
+        var seen = new SortedSet<int>();
+        foreach (System.Text.Rune rune in texts.ToString().EnumerateRunes())
+        {
+            if (!System.Text.Rune.IsControl(rune) && rune.Value != 0xFEFF)
+            {
+                seen.Add(rune.Value);
+            }
+        }
+
+        return string.Concat(seen.Select(c => char.ConvertFromUtf32(c)));
+    }
+
+    private sealed class UniqueLines
+    {
+        private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
+        public List<string> Lines { get; } = [];
+
+        public void Add(string line)
+        {
+            if (_seen.Add(line))
+            {
+                Lines.Add(line);
+            }
+        }
     }
 }

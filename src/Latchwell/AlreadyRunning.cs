@@ -25,7 +25,7 @@ public static class AlreadyRunning
 
         Raylib.SetTargetFPS(30);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), [Message, Advice, dataFolder]);
+        var font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), [Message, Advice, dataFolder]);
         double closeAt = Raylib.GetTime() + 12;
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() < closeAt)
         {

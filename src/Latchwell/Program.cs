@@ -22,6 +22,7 @@ public static class Program
 
         var resources = new ResourceStore(GameSetup.ResourcesFolder);
         List<string> problems = GameSetup.CheckContent(resources);
+        problems.AddRange(SceneDrawer.ShaderProblems());
         if (problems.Count > 0)
         {
             Console.Error.WriteLine("Latchwell cannot start: its content files have mistakes.");

@@ -56,12 +56,47 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly Vector3[] _colors = new Vector3[RenderWorld.MaxLights];
     private readonly float[] _ranges = new float[RenderWorld.MaxLights];
 
+    /// <summary>The shader files the drawer compiles, beside the program.</summary>
+    private static readonly string[] ShaderFiles = ["lit.vs", "lit.fs"];
+
+    private static string ShaderFolder => Path.Combine(AppContext.BaseDirectory, "Shaders");
+
+    /// <summary>
+    /// What is wrong with the shader files, checked without a graphics device: each must be there,
+    /// UTF-8 GLSL of the version the drawer speaks, with a main function. Without them every
+    /// surface would be drawn blank.
+    /// </summary>
+    public static List<string> ShaderProblems(string? folder = null)
+    {
+        var problems = new List<string>();
+        var strict = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true);
+        foreach (string name in ShaderFiles)
+        {
+            string file = Path.Combine(folder ?? ShaderFolder, name);
+            try
+            {
+                var info = new FileInfo(file);
+                string text = !info.Exists || info.Length == 0 || info.Length > 1 << 20 ? "" : strict.GetString(File.ReadAllBytes(file));
+                if (!text.TrimStart().StartsWith("#version 330", StringComparison.Ordinal) || !text.Contains("void main()", StringComparison.Ordinal))
+                {
+                    problems.Add($"Shaders/{name}: {(info.Exists ? "is not a shader of GLSL 330 with a main function" : "is missing")}");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+            {
+                problems.Add($"Shaders/{name}: cannot be read: {e.Message}");
+            }
+        }
+
+        return problems;
+    }
+
     public SceneDrawer(Runtime runtime, FontAtlas font)
     {
         _runtime = runtime;
         _font = font;
-        string shaders = Path.Combine(AppContext.BaseDirectory, "Shaders");
-        _shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
+        string shaders = ShaderFolder;
+        _shader = Raylib.LoadShader(Path.Combine(shaders, ShaderFiles[0]), Path.Combine(shaders, ShaderFiles[1]));
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
         _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");

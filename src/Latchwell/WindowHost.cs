@@ -165,7 +165,7 @@ public sealed class WindowHost : IDisposable
         SetIcon();
 
         var watch = Stopwatch.StartNew();
-        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, "Fonts", "BIZUDPGothic-Regular.ttf"), GameSetup.ContentTexts());
+        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), GameSetup.ContentTexts());
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
         _interface = new InterfaceDrawer(_runtime, _font, _scene);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 
 namespace Latchwell.Engine.Resources;
@@ -41,7 +42,55 @@ public sealed class ResourceStore
 
     public bool Exists(string resourcePath) => File.Exists(FullPath(resourcePath));
 
-    public string ReadText(string resourcePath) => File.ReadAllText(FullPath(resourcePath));
+    /// <summary>Content files are small; one larger than this is not one of ours.</summary>
+    public const long MaxTextBytes = 16 << 20;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// A content file's text, which must be UTF-8. A file that is empty, not a regular file (a
+    /// pipe or a device would never end), too large, unreadable or not UTF-8 is a content error.
+    /// </summary>
+    public string ReadText(string resourcePath)
+    {
+        string file = FullPath(resourcePath);
+        var info = new FileInfo(file);
+        if (!info.Exists)
+        {
+            throw new ContentException(resourcePath, null, "is missing");
+        }
+
+        // A pipe or device reports no length; reading one would wait for ever.
+        if (info.Length == 0)
+        {
+            throw new ContentException(resourcePath, null, "is empty, or not a regular file");
+        }
+
+        if (info.Length > MaxTextBytes)
+        {
+            throw new ContentException(resourcePath, null, $"is {info.Length} bytes, more than a content file may hold ({MaxTextBytes})");
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(resourcePath, null, $"cannot be read: {e.Message}");
+        }
+
+        try
+        {
+            ReadOnlySpan<byte> text = bytes;
+            return StrictUtf8.GetString(text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? text[3..] : text);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new ContentException(resourcePath, null, $"is not UTF-8 text (a bad byte at offset {e.Index})");
+        }
+    }
 
     /// <summary>The resource paths of the files directly in a folder with the given ending, in ordinal order of their names.</summary>
     public List<string> ListFiles(string folder, string extension)
@@ -86,15 +135,7 @@ public sealed class ResourceStore
     /// <summary>Parses one record file; anything but one JSON object naming its record type is a content error.</summary>
     public JsonRecord ReadRecord(string resourcePath)
     {
-        string text;
-        try
-        {
-            text = ReadText(resourcePath);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(resourcePath, null, $"cannot be read: {e.Message}");
-        }
+        string text = ReadText(resourcePath);
 
         try
         {

@@ -206,6 +206,8 @@ public sealed class TitleUI : Component
 /// <summary>The title's web addresses, read from "Settings/Links.json"; only http and https open.</summary>
 public sealed class TitleLinks
 {
+    public const string RecordType = nameof(TitleLinks);
+
     public string ComposerOne = "";
     public string ComposerTwo = "";
     public string Maker = "";

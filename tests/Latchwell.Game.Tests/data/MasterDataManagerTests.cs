@@ -94,6 +94,9 @@ public sealed class MasterDataManagerTests : IDisposable
     public void The_content_check_reports_a_broken_record_and_missing_kinds_by_file_and_field()
     {
         _fixture.Write("ItemMasters/01_tv.json", Item("Field__TV", "テレビ"));
+        string font = Path.Combine(_fixture.ResourcesFolder, GameSetup.FontFile);
+        Directory.CreateDirectory(Path.GetDirectoryName(font)!);
+        File.Copy(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), font, overwrite: true);
         var resources = new ResourceStore(_fixture.ResourcesFolder);
         List<string> missing = GameSetup.CheckContent(resources);
         Assert.Contains("ItemMasters/: no record describes the kind Field__Clock", missing);

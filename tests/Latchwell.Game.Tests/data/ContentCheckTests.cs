@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using Latchwell.Engine.Resources;
+using Xunit;
+
+namespace Latchwell.Game.Tests.Data;
+
+/// <summary>Each mistake that would stop or blank the game later is told at start, naming its file and field.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("latchwell-content-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    public static TheoryData<string, string> Mistakes() => new()
+    {
+        { "picture cut short", "Images/UI/ItemFrame_Off.png: cut short" },
+        { "picture damaged", "Images/UI/ItemFrame_Off.png: damaged: the checksum of its IDAT chunk is wrong" },
+        { "not a picture", "Images/UI/ItemFrame_On.png: not a PNG picture" },
+        { "links broken", "Settings/Links.json: broken JSON" },
+        { "links of another type", "Settings/Links.json: field \"Record\": \"TitleLink\" is not the type" },
+        { "record type misspelt", "ItemUseMasters/01_Field__PageOpenBook.json: field \"Record\": \"ItemUseMastr\" is not the type" },
+        { "not UTF-8", "Conversations/Prologue.json: is not UTF-8 text" },
+        { "empty", "HintAnserMasters/01_Field__RedMagCup.json: is empty, or not a regular file" },
+        { "dangling link", "Conversations/Zz_gone.json: cannot be read" },
+        { "font cut short", "Fonts/BIZUDPGothic-Regular.ttf: cut short" },
+        { "font missing", "Fonts/BIZUDPGothic-Regular.ttf: is missing" },
+        { "text the font lacks", "Fonts/BIZUDPGothic-Regular.ttf: it has no glyph for" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_broken_copy_of_the_content_is_refused_with_a_line_naming_the_file_and_field(string mistake, string expected)
+    {
+        CopyShippedContent();
+        Break(mistake);
+
+        List<string> problems = GameSetup.CheckContent(new ResourceStore(_root));
+
+        Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    /// <summary>A pipe named like a record would never end a read: the check tells it and goes on.</summary>
+    [Fact]
+    public async Task A_pipe_named_like_a_record_is_told_without_waiting_for_it()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        CopyShippedContent();
+        using (Process fifo = Process.Start("mkfifo", Path.Combine(_root, "Conversations", "Zz_pipe.json")))
+        {
+            await fifo.WaitForExitAsync();
+        }
+
+        Task<List<string>> check = Task.Run(() => GameSetup.CheckContent(new ResourceStore(_root)));
+        Task first = await Task.WhenAny(check, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(first == check, "the check hangs on a pipe");
+        Assert.Contains("Conversations/Zz_pipe.json: is empty, or not a regular file", await check);
+    }
+
+    [Theory]
+    [InlineData("missing", "Shaders/lit.fs: is missing")]
+    [InlineData("not GLSL", "Shaders/lit.fs: is not a shader of GLSL 330 with a main function")]
+    [InlineData("not UTF-8", "Shaders/lit.fs: cannot be read")]
+    public void A_missing_or_broken_shader_is_refused(string mistake, string expected)
+    {
+        foreach (string name in new[] { "lit.vs", "lit.fs" })
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Shaders", name), Path.Combine(_root, name));
+        }
+
+        Assert.Empty(SceneDrawer.ShaderProblems(_root));
+        string fs = Path.Combine(_root, "lit.fs");
+        switch (mistake)
+        {
+            case "missing":
+                File.Delete(fs);
+                break;
+            case "not GLSL":
+                File.WriteAllText(fs, "<html>not found</html>");
+                break;
+            default:
+                File.WriteAllBytes(fs, [0x23, 0xFF, 0xFE, 0x00]);
+                break;
+        }
+
+        Assert.Equal(expected, Assert.Single(SceneDrawer.ShaderProblems(_root))[..expected.Length]);
+    }
+
+    private void CopyShippedContent()
+    {
+        foreach (string file in Directory.EnumerateFiles(GameSetup.ResourcesFolder, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(_root, Path.GetRelativePath(GameSetup.ResourcesFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        Assert.Empty(GameSetup.CheckContent(new ResourceStore(_root)));
+    }
+
+    private string At(string path) => Path.Combine(_root, path.Replace('/', Path.DirectorySeparatorChar));
+
+    private void Break(string mistake)
+    {
+        switch (mistake)
+        {
+            case "picture cut short":
+                byte[] png = File.ReadAllBytes(At("Images/UI/ItemFrame_Off.png"));
+                File.WriteAllBytes(At("Images/UI/ItemFrame_Off.png"), png[..(png.Length / 2)]);
+                break;
+            case "picture damaged":
+                byte[] whole = File.ReadAllBytes(At("Images/UI/ItemFrame_Off.png"));
+                whole[whole.Length / 2] ^= 0x10;
+                File.WriteAllBytes(At("Images/UI/ItemFrame_Off.png"), whole);
+                break;
+            case "not a picture":
+                File.WriteAllText(At("Images/UI/ItemFrame_On.png"), "GIF89a");
+                break;
+            case "links broken":
+                File.WriteAllText(At("Settings/Links.json"), "{ \"Record\": \"TitleLinks\", \"Maker\": ");
+                break;
+            case "links of another type":
+                Replace("Settings/Links.json", "\"TitleLinks\"", "\"TitleLink\"");
+                break;
+            case "record type misspelt":
+                Replace("ItemUseMasters/01_Field__PageOpenBook.json", "\"ItemUseMaster\"", "\"ItemUseMastr\"");
+                break;
+            case "not UTF-8":
+                byte[] text = File.ReadAllBytes(At("Conversations/Prologue.json"));
+                File.WriteAllBytes(At("Conversations/Prologue.json"), [.. text[..^2], 0xE3, 0x81, 0x0A, .. text[^2..]]);
+                break;
+            case "empty":
+                File.WriteAllBytes(At("HintAnserMasters/01_Field__RedMagCup.json"), []);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(At("Conversations/Zz_gone.json"), At("Conversations/nowhere.json"));
+                break;
+            case "font cut short":
+                byte[] font = File.ReadAllBytes(At(GameSetup.FontFile));
+                File.WriteAllBytes(At(GameSetup.FontFile), font[..(font.Length / 3)]);
+                break;
+            case "font missing":
+                File.Delete(At(GameSetup.FontFile));
+                break;
+            case "text the font lacks":
+                // Text the font does not cover: a character it has no glyph for.
+                Replace("Conversations/Prologue.json", "わたし", "\U0001FAE0");
+                break;
+        }
+    }
+
+    private void Replace(string path, string from, string to)
+    {
+        string text = File.ReadAllText(At(path));
+        Assert.Contains(from, text);
+        File.WriteAllText(At(path), text.Replace(from, to, StringComparison.Ordinal));
+    }
+}
