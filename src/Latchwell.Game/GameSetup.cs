@@ -135,6 +135,15 @@ public static class GameSetup
             problems.Add($"{FontFile}: {fontProblem}");
         }
 
+        // Scenes are built only on files that read well: on broken ones they would fail for the same mistakes.
+        if (problems.Lines.Count == 0)
+        {
+            foreach (string problem in Content.SceneCheck.Problems(resources.Root))
+            {
+                problems.Add(problem);
+            }
+        }
+
         return problems.Lines;
     }
 

@@ -58,6 +58,28 @@ public sealed class ClipPlayer : Component
         Apply();
     }
 
+    /// <summary>
+    /// What would stop a listed clip from playing on this object, checked without playing it:
+    /// a clip file that is missing or broken, or a track whose path names no object below this one.
+    /// </summary>
+    public List<string> Problems()
+    {
+        var problems = new List<string>();
+        foreach (string name in Clips)
+        {
+            try
+            {
+                Bind(Runtime.Clips.Get(name));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+
+        return problems;
+    }
+
     /// <summary>Reads every listed clip, so a mistake in a clip file shows when the object is created rather than when it first plays.</summary>
     protected override void OnCreate()
     {

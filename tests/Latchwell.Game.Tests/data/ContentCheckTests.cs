@@ -25,6 +25,9 @@ public sealed class ContentCheckTests : IDisposable
         { "font cut short", "Fonts/BIZUDPGothic-Regular.ttf: cut short" },
         { "font missing", "Fonts/BIZUDPGothic-Regular.ttf: is missing" },
         { "text the font lacks", "Fonts/BIZUDPGothic-Regular.ttf: it has no glyph for" },
+        { "track to nowhere", "Animations/Field__ToiletDoor.json: field \"Tracks[0].Path\": \"Nowhere\" names no object" },
+        { "clip missing", "Animations/Field__ToiletDoor.json: missing; the clip \"Field__ToiletDoor\" was asked for" },
+        { "conversation missing", "Conversations/: no conversation has the title \"Remark_Kettle\", which GameScene's trigger" },
     };
 
     [Theory]
@@ -137,6 +140,15 @@ public sealed class ContentCheckTests : IDisposable
                 break;
             case "dangling link":
                 File.CreateSymbolicLink(At("Conversations/Zz_gone.json"), At("Conversations/nowhere.json"));
+                break;
+            case "track to nowhere":
+                Replace("Animations/Field__ToiletDoor.json", "\"Path\": \"Leaf\"", "\"Path\": \"Nowhere\"");
+                break;
+            case "clip missing":
+                File.Delete(At("Animations/Field__ToiletDoor.json"));
+                break;
+            case "conversation missing":
+                File.Delete(At("Conversations/Remark_Kettle.json"));
                 break;
             case "font cut short":
                 byte[] font = File.ReadAllBytes(At(GameSetup.FontFile));

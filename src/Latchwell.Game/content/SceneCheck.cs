@@ -1,0 +1,86 @@
+using Latchwell.Engine;
+using Latchwell.Engine.Animation;
+using Latchwell.Engine.Dialogue;
+using Latchwell.Engine.Hosting;
+using Latchwell.Engine.Resources;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+
+namespace Latchwell.Game.Content;
+
+/// <summary>
+/// Builds each of the game's scenes on a headless host, with the content being checked, and
+/// tells what would fail only later in play: a scene that cannot be built, a clip whose track
+/// names no object of its scene, a trigger whose conversation does not exist.
+/// </summary>
+public static class SceneCheck
+{
+    private static readonly string[] Scenes = [GameSetup.FirstScene, TitleSceneContent.Name, GameSceneContent.Name, ResultSceneContent.Name];
+
+    public static List<string> Problems(string resourcesFolder)
+    {
+        var problems = new List<string>();
+        string data = Directory.CreateTempSubdirectory("latchwell-check-").FullName;
+        try
+        {
+            var host = new HeadlessHost(resourcesFolder, data, SaveKeys.ProgressFile);
+            GameSetup.Install(host.Runtime);
+            foreach (string name in Scenes)
+            {
+                try
+                {
+                    host.Runtime.Scenes.LoadNow(name);
+                    host.Step();
+                }
+                catch (ContentException e)
+                {
+                    problems.Add(e.Message);
+                    continue;
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or KeyNotFoundException)
+                {
+                    // Content that reads well but does not fit the scene (a clip a player does not list, say).
+                    problems.Add($"{name}: cannot be built with this content: {e.Message}");
+                    continue;
+                }
+
+                Inspect(host.Runtime, name, problems);
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover empty game in the temporary folder harms nothing.
+            }
+        }
+
+        return problems;
+    }
+
+    private static void Inspect(Runtime runtime, string scene, List<string> problems)
+    {
+        IEnumerable<SceneObject> roots = runtime.Scenes.Current!.Roots.Concat(runtime.Scenes.Persistent.Roots);
+        foreach (SceneObject root in roots)
+        {
+            foreach (ClipPlayer player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true))
+            {
+                problems.AddRange(player.Problems());
+            }
+
+            foreach (DialogueTrigger trigger in root.GetComponentsInChildren<DialogueTrigger>(includeInactive: true))
+            {
+                if (runtime.Dialogue.Find(trigger.Title) is null)
+                {
+                    problems.Add($"{DialogueSystem.Folder}: no conversation has the title \"{trigger.Title}\", which {scene}'s trigger \"{PathOf(trigger.Object)}\" starts");
+                }
+            }
+        }
+    }
+
+    private static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
+}
