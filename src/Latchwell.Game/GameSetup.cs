@@ -79,8 +79,9 @@ public static class GameSetup
         try
         {
             IReadOnlyList<ItemMaster> items = resources.LoadRecords("ItemMasters/", ItemMaster.RecordType, ItemMaster.Parse);
-            _ = resources.LoadRecords("ItemUseMasters/", ItemUseMaster.RecordType, ItemUseMaster.Parse);
-            _ = resources.LoadRecords("ItemSynthesisMasters/", ItemSynthesisMaster.RecordType, ItemSynthesisMaster.Parse);
+            IReadOnlyList<ItemUseMaster> uses = resources.LoadRecords("ItemUseMasters/", ItemUseMaster.RecordType, ItemUseMaster.Parse);
+            IReadOnlyList<ItemSynthesisMaster> recipes = resources.LoadRecords("ItemSynthesisMasters/", ItemSynthesisMaster.RecordType, ItemSynthesisMaster.Parse);
+            CheckGivenItems(resources, items, uses.Select(u => u.Type).Concat(recipes.Select(r => r.Type)), problems);
             _ = resources.LoadRecords("HintAnserMasters/", HintAnserMaster.RecordType, HintAnserMaster.Parse);
             foreach (Constants.ItemType type in Enum.GetValues<Constants.ItemType>())
             {
@@ -145,6 +146,32 @@ public static class GameSetup
         }
 
         return problems.Lines;
+    }
+
+    /// <summary>
+    /// Each kind a rule puts in the player's hands must show in the bar and in the item window:
+    /// its catalogue record names an icon that is there and a model the game can build.
+    /// </summary>
+    private static void CheckGivenItems(ResourceStore resources, IReadOnlyList<ItemMaster> items, IEnumerable<Constants.ItemType> given, UniqueLines problems)
+    {
+        foreach (Constants.ItemType kind in given.Where(k => k != Constants.ItemType.None).Distinct().Order())
+        {
+            if (items.FirstOrDefault(m => m.Type == kind) is not { } master || master.IsFieldObject)
+            {
+                continue;
+            }
+
+            string record = $"ItemMasters/ (the record of {kind})";
+            if (!resources.Exists(UI.UIItemCell.IconFolder + master.ImageFileName + ".png"))
+            {
+                problems.Add($"{record}: field \"{nameof(ItemMaster.ImageFileName)}\": \"{master.ImageFileName}\" names no picture in {UI.UIItemCell.IconFolder}");
+            }
+
+            if (!Content.ItemModels.Builders.ContainsKey(master.Model))
+            {
+                problems.Add($"{record}: field \"{nameof(ItemMaster.Model)}\": \"{master.Model}\" names no model the item window can show");
+            }
+        }
     }
 
     /// <summary>

@@ -4,7 +4,10 @@ using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Hosting;
 using Latchwell.Engine.Resources;
 using Latchwell.Engine.Scenes;
+using Latchwell.Engine.Cameras;
 using Latchwell.Game.Data;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Rooms;
 
 namespace Latchwell.Game.Content;
 
@@ -62,7 +65,7 @@ public static class SceneCheck
         return problems;
     }
 
-    private static void Inspect(Runtime runtime, string scene, List<string> problems)
+    internal static void Inspect(Runtime runtime, string scene, List<string> problems)
     {
         IEnumerable<SceneObject> roots = runtime.Scenes.Current!.Roots.Concat(runtime.Scenes.Persistent.Roots);
         foreach (SceneObject root in roots)
@@ -70,6 +73,11 @@ public static class SceneCheck
             foreach (ClipPlayer player in root.GetComponentsInChildren<ClipPlayer>(includeInactive: true))
             {
                 problems.AddRange(player.Problems());
+            }
+
+            foreach (RoomControl room in root.GetComponentsInChildren<RoomControl>(includeInactive: true))
+            {
+                CheckZoomViews(room, problems);
             }
 
             foreach (DialogueTrigger trigger in root.GetComponentsInChildren<DialogueTrigger>(includeInactive: true))
@@ -82,5 +90,26 @@ public static class SceneCheck
         }
     }
 
-    private static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
+    /// <summary>A thing the player zooms onto before it reacts needs a zoom view of its own in its room, or the tap shows another view.</summary>
+    private static void CheckZoomViews(RoomControl room, List<string> problems)
+    {
+        var zoomed = new HashSet<Constants.ItemType>();
+        foreach (CameraNode node in room.m_CameraControl?.m_ZoomCameras ?? [])
+        {
+            if (node.GetFieldGimmick() is { } owner && node.Object.GetComponent<Viewpoint>() is not null)
+            {
+                zoomed.Add(owner.m_ItemType);
+            }
+        }
+
+        foreach (FieldGimmick gimmick in room.Object.GetComponentsInChildren<FieldGimmick>(includeInactive: true))
+        {
+            if (MasterDataManager.Instance?.GetItemMaster(gimmick.m_ItemType) is { IsFieldObject: true } && !zoomed.Contains(gimmick.m_ItemType))
+            {
+                problems.Add($"ItemMasters/ (the record of {gimmick.m_ItemType}): field \"{nameof(ItemMaster.IsFieldObject)}\": a tap zooms onto \"{PathOf(gimmick.Object)}\", which has no zoom view in {room.m_RoomName}");
+            }
+        }
+    }
+
+    internal static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
 }

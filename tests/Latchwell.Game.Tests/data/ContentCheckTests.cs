@@ -27,6 +27,8 @@ public sealed class ContentCheckTests : IDisposable
         { "text the font lacks", "Fonts/BIZUDPGothic-Regular.ttf: it has no glyph for" },
         { "track to nowhere", "Animations/Field__ToiletDoor.json: field \"Tracks[0].Path\": \"Nowhere\" names no object" },
         { "clip missing", "Animations/Field__ToiletDoor.json: missing; the clip \"Field__ToiletDoor\" was asked for" },
+        { "icon missing", "ItemMasters/ (the record of Inv__Battery): field \"ImageFileName\": \"Inv__Battery\" names no picture" },
+        { "model unknown", "ItemMasters/ (the record of Inv__Battery): field \"Model\": \"Inv__Batery\" names no model" },
         { "conversation missing", "Conversations/: no conversation has the title \"Remark_Kettle\", which GameScene's trigger" },
     };
 
@@ -146,6 +148,12 @@ public sealed class ContentCheckTests : IDisposable
                 break;
             case "clip missing":
                 File.Delete(At("Animations/Field__ToiletDoor.json"));
+                break;
+            case "icon missing":
+                File.Delete(At("Images/ItemIcon/Inv__Battery.png"));
+                break;
+            case "model unknown":
+                Replace("ItemMasters/24_Inv__Battery.json", "\"Model\": \"Inv__Battery\"", "\"Model\": \"Inv__Batery\"");
                 break;
             case "conversation missing":
                 File.Delete(At("Conversations/Remark_Kettle.json"));

@@ -171,6 +171,22 @@ public sealed class CameraViewTests : IDisposable
         Assert.False(blocker == "conversation" && _rig.Runtime.Dialogue.IsRunning, "Escape left the conversation where it was");
     }
 
+    /// <summary>The content check tells a thing that is zoomed onto before it reacts but has no zoom view of its own.</summary>
+    [Fact]
+    public void The_content_check_names_a_zoomed_thing_without_a_zoom_view()
+    {
+        _rig.Item(Field__PageOpenBook);
+        _rig.Item(Field__PhoneNote);
+        _rig.Start(scene => Room(scene, 2));
+        var problems = new List<string>();
+        SceneCheck.Inspect(_rig.Runtime, "test", problems);
+        Assert.Empty(problems);
+
+        _cameras.m_ZoomCameras.RemoveAll(node => node.GetFieldGimmick() == _phone);
+        SceneCheck.Inspect(_rig.Runtime, "test", problems);
+        Assert.Equal("ItemMasters/ (the record of Field__PhoneNote): field \"IsFieldObject\": a tap zooms onto \"" + SceneCheck.PathOf(_phone.Object) + "\", which has no zoom view in リビング", Assert.Single(problems));
+    }
+
     [Fact]
     public void A_zoom_onto_a_kind_without_a_zoom_view_shows_the_zoom_view_chosen_last_or_none()
     {
