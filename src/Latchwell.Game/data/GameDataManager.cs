@@ -5,7 +5,11 @@ namespace Latchwell.Game.Data;
 /// <summary>The play-state flags of one game scene, shared by the camera, taps and item rules. Never saved.</summary>
 public sealed class GameDataManager : Component
 {
-    public static GameDataManager? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static GameDataManager? t_instance;
+
+    public static GameDataManager? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>The kind of the field object whose zoom view is shown or being moved to; None when there is none.</summary>
     public Constants.ItemType CurrentZoomFieldItemType { get; set; } = Constants.ItemType.None;

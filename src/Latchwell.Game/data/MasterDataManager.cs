@@ -11,7 +11,11 @@ namespace Latchwell.Game.Data;
 /// </summary>
 public sealed class MasterDataManager : Component
 {
-    public static MasterDataManager? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static MasterDataManager? t_instance;
+
+    public static MasterDataManager? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>The folder inside the resources that holds the four record folders; ends with "/" unless empty.</summary>
     public string MasterDataRootPath = "";

@@ -11,7 +11,11 @@ public sealed class ActionWindowControler : Component
 
     public GimmickUI__FrontDialDoor? m_GimmickUI__FrontDialDoor;
 
-    public static ActionWindowControler? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static ActionWindowControler? t_instance;
+
+    public static ActionWindowControler? Instance { get => t_instance; private set => t_instance = value; }
 
     public GimmickUI__Clock_BattryEmpty GetClockBatteryEmpty() => m_GimmickUI__Clock_BattryEmpty.Required(this);
 

@@ -13,7 +13,11 @@ public sealed class ItemManager : Component
 
     internal ItemAction? m_ItemAction;
 
-    public static ItemManager? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static ItemManager? t_instance;
+
+    public static ItemManager? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>Appends a new entry of the kind and saves the list.</summary>
     public void CreateItem(Constants.ItemType type)

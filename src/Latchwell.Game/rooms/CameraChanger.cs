@@ -8,7 +8,11 @@ namespace Latchwell.Game.Rooms;
 /// </summary>
 public sealed class CameraChanger : Component
 {
-    public static CameraChanger? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static CameraChanger? t_instance;
+
+    public static CameraChanger? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>Shows the turn buttons when the current room has several room views, hides them otherwise. The back button is left alone.</summary>
     public void Setup()

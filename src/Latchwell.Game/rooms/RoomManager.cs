@@ -23,7 +23,11 @@ public sealed class RoomManager : Component
 
     public DialogueSystemEventListener? m_DialogueSystemEventListener;
 
-    public static RoomManager? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static RoomManager? t_instance;
+
+    public static RoomManager? Instance { get => t_instance; private set => t_instance = value; }
 
     public RoomControl? CurrentRoomControl { get; private set; }
 

@@ -13,7 +13,11 @@ public sealed class GameScene : SceneController
 
     public DialogueTrigger? m_PrologueTrigger;
 
-    public static GameScene? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static GameScene? t_instance;
+
+    public static GameScene? Instance { get => t_instance; private set => t_instance = value; }
 
     protected override void OnCreate()
     {

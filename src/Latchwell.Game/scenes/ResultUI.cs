@@ -19,7 +19,11 @@ public sealed class ResultUI : Component
 
     public DialogueTrigger? m_DialogueSystemTrigger;
 
-    public static ResultUI? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static ResultUI? t_instance;
+
+    public static ResultUI? Instance { get => t_instance; private set => t_instance = value; }
 
     public void PlayDialogue()
     {

@@ -30,7 +30,11 @@ public sealed class UIManager : Component
     /// <summary>The memo window; its object carries the <see cref="UIMemoWindow"/>.</summary>
     public RectLayout? m_MemoWindow;
 
-    public static UIManager? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static UIManager? t_instance;
+
+    public static UIManager? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>The entry selected in the inventory bar.</summary>
     public ItemData? CurrentSelectItemData { get; set; }

@@ -8,7 +8,11 @@ namespace Latchwell.Game.UI;
 /// </summary>
 public sealed class UITouchGuard : Component
 {
-    public static UITouchGuard? Instance { get; private set; }
+    // One game a thread: a search plays many games side by side, each with its own.
+    [ThreadStatic]
+    private static UITouchGuard? t_instance;
+
+    public static UITouchGuard? Instance { get => t_instance; private set => t_instance = value; }
 
     public void TouchGuardON() => Object.SetActive(true);
 

@@ -1,0 +1,33 @@
+using Latchwell.Game.Data;
+using Xunit;
+
+namespace Latchwell.Game.Tests.Play;
+
+/// <summary>A search plays many games at once, one a thread: each keeps its own managers and its own progress.</summary>
+public sealed class ParallelGamesTests
+{
+    [Fact]
+    public async Task Games_played_side_by_side_on_threads_end_as_each_does_alone()
+    {
+        static string Play(string room)
+        {
+            using var walker = new Walker();
+            walker.EnterGame();
+            for (int lap = 0; lap < 3; lap++)
+            {
+                walker.GoTo(room);
+                walker.GoTo("リビング");
+            }
+
+            walker.GoTo(room);
+            return $"{walker.Room.m_RoomName} {walker.Runtime.Saves.Load<string>(SaveKeys.CurrentRoom)} {walker.LiveView}";
+        }
+
+        string[] rooms = ["キッチン", "玄関", "キッチン", "玄関"];
+        string[] alone = rooms.Select(Play).ToArray();
+        string[] together = await Task.WhenAll(rooms.Select(room => Task.Run(() => Play(room))));
+
+        Assert.Equal(alone, together);
+        Assert.StartsWith("キッチン キッチン", alone[0], StringComparison.Ordinal);
+    }
+}
