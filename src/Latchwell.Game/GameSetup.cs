@@ -136,10 +136,27 @@ public static class GameSetup
             problems.Add($"{FontFile}: {fontProblem}");
         }
 
-        // Scenes are built only on files that read well: on broken ones they would fail for the same mistakes.
+        // Scenes are built only on files that read well: on broken ones they would fail for the same
+        // mistakes. They are built on a thread of their own, whose managers the game never sees.
         if (problems.Lines.Count == 0)
         {
-            foreach (string problem in Content.SceneCheck.Problems(resources.Root))
+            List<string> sceneProblems = [];
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+            var builder = new Thread(() =>
+            {
+                try
+                {
+                    sceneProblems = Content.SceneCheck.Problems(resources.Root);
+                }
+                catch (Exception e)
+                {
+                    failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                }
+            }) { Name = "Content check" };
+            builder.Start();
+            builder.Join();
+            failure?.Throw();
+            foreach (string problem in sceneProblems)
             {
                 problems.Add(problem);
             }
