@@ -24,6 +24,9 @@ public sealed class TweenService
 
     public TweenService(FrameClock clock) => _clock = clock;
 
+    /// <summary>Tweens still to play and calls still to come: none when nothing is on its way.</summary>
+    public int Pending => _tweens.Count(static t => t.IsPlaying) + _newTweens.Count + _calls.Count(static c => c.IsPending) + _newCalls.Count;
+
     /// <summary>
     /// Runs <paramref name="action"/> once, <paramref name="seconds"/> of unscaled time from now, at
     /// an update. A delay of 0 runs at the next update.
