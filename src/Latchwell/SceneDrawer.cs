@@ -370,7 +370,9 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.SetShaderValue(_shader, _locSurface, &surface, ShaderUniformDataType.Vec4);
         }
 
-        (int, int, int, int) flags = (material.Unlit ? 1 : 0, material.PatternInWorld ? 1 : 0, material.ShadowRound ? 1 : 0, draw.Shape == MeshShape.Box ? 1 : 0);
+        // Eased edges belong to furniture; walls and floors laid in world space are built of
+        // pieces whose shared edges would show as seams.
+        (int, int, int, int) flags = (material.Unlit ? 1 : 0, material.PatternInWorld ? 1 : 0, material.ShadowRound ? 1 : 0, draw.Shape == MeshShape.Box && !material.PatternInWorld ? 1 : 0);
         if (flags != _lastFlags)
         {
             _lastFlags = flags;

@@ -89,7 +89,7 @@ internal static class HouseBedroom
             new Vector3(0.15f, 0.1f, 0.09f), new Vector3(0, 0.045f, 0), new Vector3(0, 0.045f, 0), 0.32f, 10f);
         Box(clock.Object, "Case", new Vector3(0, 0.04f, 0), new Vector3(0.13f, 0.08f, 0.06f), Rgb(236, 236, 232), 0.4f);
         Glowing(Panel(clock.Object, "Display", new Vector3(0, 0.042f, 0.0305f), new Vector2(0.11f, 0.06f), Picture(220, 120, Rgb(28, 34, 38))
-            .Write("10/23（土）\n14:05", 16, 10, 34f, Rgb(120, 230, 190), leading: 1.45f)));
+            .Write("10/23（土）\n14:05", 16, 10, 34f, Rgb(170, 255, 220), leading: 1.45f)));
 
         SceneObject art = Against(r, "Picture", Size, Side.North, along, 1.6f, 0.01f);
         Box(art, "Frame", new Vector3(0, 0, 0.01f), new Vector3(0.7f, 0.4f, 0.02f), Rgb(236, 226, 210), 0.3f);

@@ -71,7 +71,7 @@ internal static class HouseEntrance
         SceneObject front = Animated(Door(door.Object, "Door_05 (1)", size, Rgb(62, 96, 88), Brass), "Field__FrontDialDoor", "Field__FrontDialDoor_C", "Field__FrontDialDoor_O");
         SceneObject leaf = front.Find("Leaf")!;
         Tappable(leaf, new Vector3(size.X, size.Y, 0.07f), new Vector3(size.X / 2, size.Y / 2, 0));
-        Glowing(Shape(leaf, "Glass", MeshShape.Quad, new Vector3(0.22f, 1.45f, 0.0235f), new Vector3(0.1f, 0.7f, 1), Rgb(222, 236, 240)));
+        DoorLight(leaf, 0.0235f);
         SceneObject panel = Group(leaf, "CodePanel", new Vector3(size.X - 0.13f, 1.3f, 0.0225f));
         Box(panel, "Case", new Vector3(0, 0, 0.014f), new Vector3(0.15f, 0.22f, 0.028f), Rgb(40, 40, 44), 0.5f);
         Glowing(Panel(panel, "Strip", new Vector3(0, 0.05f, 0.029f), new Vector2(0.13f, 0.036f),
@@ -140,7 +140,11 @@ internal static class HouseEntrance
         Box(beyond, "WallLeft", new Vector3(-0.6f, 1.15f, -0.8f), new Vector3(0.05f, 2.3f, 1.6f), tile);
         Box(beyond, "WallRight", new Vector3(0.6f, 1.15f, -0.8f), new Vector3(0.05f, 2.3f, 1.6f), tile);
         Box(beyond, "WallBack", new Vector3(0, 1.15f, -1.6f), new Vector3(1.2f, 2.3f, 0.05f), tile);
-        Box(beyond, "Basin", new Vector3(0.1f, 0.8f, -1.4f), new Vector3(0.6f, 0.15f, 0.35f), Rgb(250, 250, 248), 0.5f);
+        // The toilet at the far wall: a bowl on the floor, its lid, and the cistern behind.
+        SceneObject pan = Group(beyond, "Basin", new Vector3(0.1f, 0, -1.3f));
+        Cylinder(pan, "Bowl", new Vector3(0, 0.2f, 0.05f), 0.38f, 0.4f, Rgb(250, 250, 248));
+        Cylinder(pan, "Seat", new Vector3(0, 0.41f, 0.05f), 0.4f, 0.03f, Rgb(236, 236, 232));
+        Box(pan, "Cistern", new Vector3(0, 0.62f, -0.2f), new Vector3(0.42f, 0.42f, 0.18f), Rgb(250, 250, 248), 0.5f);
         Surfaces.Clad(beyond.Find("Floor")!, Surfaces.SmallTile, inWorld: true);
         Surfaces.Clad(beyond.Find("Ceiling")!, Surfaces.Plaster, inWorld: true);
         Surfaces.Clad(beyond.Find("Basin")!, Surfaces.Paint);

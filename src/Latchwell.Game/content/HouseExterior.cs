@@ -69,7 +69,7 @@ internal static class HouseExterior
         SceneObject holder = Group(house, "FrontDoorway", Vector3.Zero, 180f);
         SceneObject door = Door(holder, "FrontDoor", DoorSize, DoorPaint, Brass, -openYaw);
         SceneObject leaf = door.Find("Leaf")!;
-        Glowing(Shape(leaf, "Glass", MeshShape.Quad, new Vector3(0.22f, 1.45f, -0.0235f), new Vector3(0.1f, 0.7f, 1), Rgb(222, 236, 240))).SetLocalEulerDegrees(new Vector3(0, 180f, 0));
+        DoorLight(leaf, -0.0235f);
         Sphere(leaf, "KnobOutside", new Vector3(DoorSize.X - 0.09f, 0.98f, -0.05f), 0.06f, Brass);
         Surfaces.Clad(leaf.Find("Knob")!, Surfaces.Metal);
         Surfaces.Clad(leaf.Find("KnobOutside")!, Surfaces.Metal);

@@ -250,7 +250,7 @@ internal static class HouseLiving
         Box(air.Object, "Vent", new Vector3(0, -0.135f, 0.05f), new Vector3(0.74f, 0.02f, 0.06f), Rgb(70, 74, 78));
         Glowing(Shape(air.Object, "Display", MeshShape.Quad, new Vector3(0.2f, 0.03f, 0.101f), new Vector3(0.32f, 0.08f, 1), Rgb(44, 60, 70)));
         air.With(Hidden(Glowing(Panel(air.Object, FieldGimmick.ApplianceOnName, new Vector3(0.2f, 0.03f, 0.102f), new Vector2(0.32f, 0.08f), Picture(480, 120, Rgb(24, 40, 36))
-            .Centred(AirDisplay, 240, 32, 44f, Rgb(120, 240, 180))))));
+            .Centred(AirDisplay, 240, 36, 38f, Rgb(120, 240, 180))))));
 
         SceneObject shelf = Against(r, "Bookshelf", Size, Side.East, 1.75f, 0f, 0.16f);
         // An open case: sides, top, bottom, back and one shelf, with books standing spine out.

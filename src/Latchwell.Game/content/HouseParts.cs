@@ -139,6 +139,26 @@ internal static class House
         Box(window, "Sill", new Vector3(0, (-size.Y / 2) - 0.06f, 0.06f), new Vector3(size.X + 0.2f, 0.04f, 0.14f), White, 0.3f);
         Box(window, "CurtainLeft", new Vector3((-size.X / 2) - 0.12f, 0.05f, 0.09f), new Vector3(0.26f, size.Y + 0.35f, 0.05f), curtain, 0.05f);
         Box(window, "CurtainRight", new Vector3((size.X / 2) + 0.12f, 0.05f, 0.09f), new Vector3(0.26f, size.Y + 0.35f, 0.05f), curtain, 0.05f);
+
+        // The curtains hang from a rod on two brackets, and fall in folds.
+        float top = 0.05f + ((size.Y + 0.35f) / 2);
+        Vector4 brass = Rgb(150, 130, 100);
+        Turned(Cylinder(window, "CurtainRod", new Vector3(0, top + 0.015f, 0.09f), 0.025f, size.X + 0.66f, brass), new Vector3(0, 0, 90f));
+        foreach (float x in (ReadOnlySpan<float>)[(-size.X / 2) - 0.3f, (size.X / 2) + 0.3f])
+        {
+            Box(window, x < 0 ? "RodBracketLeft" : "RodBracketRight", new Vector3(x, top + 0.015f, 0.045f), new Vector3(0.02f, 0.02f, 0.09f), brass);
+        }
+
+        Vector4 fold = (curtain * 0.82f) with { W = 1 };
+        foreach (float hand in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                float x = hand * ((size.X / 2) + 0.05f + (i * 0.1f));
+                Box(window, $"CurtainFold{(hand < 0 ? "Left" : "Right")}{i}", new Vector3(x, 0.05f, 0.1155f), new Vector3(0.012f, size.Y + 0.33f, 0.002f), fold, 0.05f);
+            }
+        }
+
         return window;
     }
 
@@ -170,6 +190,22 @@ internal static class House
     }
 
     /// <summary>A round ceiling lamp that glows, with the point light under it.</summary>
+    /// <summary>
+    /// The front door's narrow frosted pane on the face at <paramref name="z"/> (its sign says which
+    /// side), in a slim frame: lit glass that catches the light, not a glowing slab.
+    /// </summary>
+    public static void DoorLight(SceneObject leaf, float z)
+    {
+        float side = MathF.Sign(z);
+        SceneObject pane = Group(leaf, "DoorLight", new Vector3(0.22f, 1.45f, z));
+        Turned(Shape(pane, "Glass", MeshShape.Quad, Vector3.Zero, new Vector3(0.1f, 0.7f, 1), Rgb(176, 196, 204), 0.8f), new Vector3(0, side < 0 ? 180f : 0, 0));
+        Vector4 frame = Rgb(46, 64, 60);
+        Box(pane, "FrameTop", new Vector3(0, 0.36f, side * 0.004f), new Vector3(0.13f, 0.02f, 0.008f), frame);
+        Box(pane, "FrameBottom", new Vector3(0, -0.36f, side * 0.004f), new Vector3(0.13f, 0.02f, 0.008f), frame);
+        Box(pane, "FrameLeft", new Vector3(-0.055f, 0, side * 0.004f), new Vector3(0.02f, 0.74f, 0.008f), frame);
+        Box(pane, "FrameRight", new Vector3(0.055f, 0, side * 0.004f), new Vector3(0.02f, 0.74f, 0.008f), frame);
+    }
+
     public static void CeilingLight(SceneObject parent, Vector3 room, Vector3 at, float intensity, float range)
     {
         SceneObject lamp = Cylinder(parent, "CeilingLamp", new Vector3(at.X, room.Y - 0.04f, at.Z), 0.5f, 0.07f, Rgb(255, 246, 226));

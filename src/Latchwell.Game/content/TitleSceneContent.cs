@@ -168,13 +168,15 @@ public static class TitleSceneContent
         SceneObject world = scene.CreateObject("Backdrop");
         SceneObject house = HouseExterior.Facade(world, new Vector3(0.6f, 0, -0.2f), 0f);
         HouseExterior.FrontDoor(house, 0f);
-        Cylinder(world, "LampPost", new Vector3(-1.4f, 1.0f, 1.6f), 0.08f, 2.0f, Rgb(40, 40, 44));
+        // The lamp stands right of the path, clear of the title and the buttons on the left.
+        const float lampX = 1.05f;
+        Cylinder(world, "LampPost", new Vector3(lampX, 1.0f, 1.6f), 0.08f, 2.0f, Rgb(40, 40, 44));
         // A glowing bulb inside a frosted globe, under a cap: round, not a flat disc of light.
-        Shape(world, "LampBulb", Engine.Rendering.MeshShape.Sphere, new Vector3(-1.4f, 2.1f, 1.6f), new Vector3(0.16f), Rgb(255, 240, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
-        Shape(world, "LampGlass", Engine.Rendering.MeshShape.Sphere, new Vector3(-1.4f, 2.1f, 1.6f), new Vector3(0.3f), Rgb(255, 226, 160) with { W = 0.6f }, 0.9f);
-        Cylinder(world, "LampCap", new Vector3(-1.4f, 2.26f, 1.6f), 0.14f, 0.05f, Rgb(40, 40, 44));
-        Cylinder(world, "LampFinial", new Vector3(-1.4f, 2.3f, 1.6f), 0.03f, 0.05f, Rgb(40, 40, 44));
-        PointLight(world, "Lamp", new Vector3(-1.2f, 2.0f, 1.8f), new Vector3(1f, 0.8f, 0.55f), 1.6f, 7f);
+        Shape(world, "LampBulb", Engine.Rendering.MeshShape.Sphere, new Vector3(lampX, 2.1f, 1.6f), new Vector3(0.16f), Rgb(255, 240, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
+        Shape(world, "LampGlass", Engine.Rendering.MeshShape.Sphere, new Vector3(lampX, 2.1f, 1.6f), new Vector3(0.3f), Rgb(255, 226, 160) with { W = 0.6f }, 0.9f);
+        Cylinder(world, "LampCap", new Vector3(lampX, 2.26f, 1.6f), 0.14f, 0.05f, Rgb(40, 40, 44));
+        Cylinder(world, "LampFinial", new Vector3(lampX, 2.3f, 1.6f), 0.03f, 0.05f, Rgb(40, 40, 44));
+        PointLight(world, "Lamp", new Vector3(lampX + 0.2f, 2.0f, 1.8f), new Vector3(1f, 0.8f, 0.55f), 1.6f, 7f);
         PointLight(world, "WindowGlow", new Vector3(3.0f, 1.6f, 0.8f), new Vector3(1f, 0.75f, 0.45f), 0.8f, 3.5f);
         DirectionalLight(world, "Dusk", new Vector3(0.3f, -0.5f, -0.8f), new Vector3(0.45f, 0.45f, 0.65f), 0.5f);
         scene.Runtime.Rendering.Ambient = new Vector3(0.22f, 0.22f, 0.3f);

@@ -6,11 +6,14 @@ namespace Latchwell.Game.UI;
 /// <summary>
 /// Turns its object while the pointer drags inside the zoom window's drag area: a horizontal drag
 /// spins it about <see cref="m_Parent"/>'s up axis, a vertical drag tips it about its right axis.
-/// The object only turns; it never moves.
+/// The object only turns; it never moves. How far depends on the drag's length, not on the frame rate.
 /// </summary>
 public sealed class ZoomObjectRotation : Component
 {
     public const float RotateSpeed = 250f;
+
+    /// <summary>The frame time a drag's movement is scaled by, whatever the frames' real time.</summary>
+    public const float NominalFrameSeconds = 1f / 60f;
 
     /// <summary>Degrees per unit of pointer movement per second; replaced on the first frame.</summary>
     public float m_RotateSpeed = 500f;
@@ -28,9 +31,12 @@ public sealed class ZoomObjectRotation : Component
             return;
         }
 
+        // The pointer's movement is already this frame's; scaled by the frame's own time as well,
+        // one drag would turn the model further the slower the frames came. A drag turns it by
+        // its length alone, as at 60 frames a second.
         float dx = Runtime.Input.GetAxis("Mouse X");
         float dy = Runtime.Input.GetAxis("Mouse Y");
-        float dt = Runtime.Time.DeltaTime;
+        const float dt = NominalFrameSeconds;
         Quaternion parent = WorldRotation(m_Parent.Required(this));
         Vector3 up = Vector3.Transform(Vector3.UnitY, parent);
         Vector3 right = Vector3.Transform(Vector3.UnitX, parent);

@@ -194,7 +194,7 @@ public sealed class ZoomWindowTests : IDisposable
     [InlineData(true, 12f, 0f)]
     [InlineData(true, 0f, 12f)]
     [InlineData(false, 12f, 0f)]
-    public void A_drag_begun_on_the_picture_turns_the_model_by_250_degrees_per_unit_per_second_and_one_begun_elsewhere_does_not(bool onPicture, float dx, float dy)
+    public void A_drag_begun_on_the_picture_turns_the_model_by_its_length_whatever_the_frame_time_and_one_begun_elsewhere_does_not(bool onPicture, float dx, float dy)
     {
         StartHolding(Inv__SmallKey);
         Examine(0);
@@ -205,15 +205,17 @@ public sealed class ZoomWindowTests : IDisposable
 
         _rig.Host.PointerDown(start.X, start.Y);
         _rig.Host.Step();
+        // The moving frame is a slow one, a twentieth of a second: the turn is the drag's all the same.
         _rig.Host.PointerMove(start.X + dx, start.Y - dy);
-        _rig.Host.Step();
+        _rig.Host.Clock.Advance(0.05);
+        _rig.Runtime.RunFrame();
         _rig.Host.PointerUp(start.X + dx, start.Y - dy);
         _rig.Host.Step();
         _rig.Host.PointerMove(start.X + (2 * dx), start.Y - (2 * dy));
         _rig.Host.Step();
 
-        // One frame of movement: axis units × frame time × 250 degrees; right and up carry the front along.
-        float degrees = onPicture ? (dx + dy) * Engine.Input.InputState.AxisUnitsPerPixel * _rig.Host.FrameSeconds * ZoomObjectRotation.RotateSpeed : 0f;
+        // One frame of movement: axis units × a 60th of a second × 250 degrees; right and up carry the front along.
+        float degrees = onPicture ? (dx + dy) * Engine.Input.InputState.AxisUnitsPerPixel * ZoomObjectRotation.NominalFrameSeconds * ZoomObjectRotation.RotateSpeed : 0f;
         float sin = MathF.Sin(degrees * MathF.PI / 180f);
         Vector3 expected = dx != 0 ? new Vector3(sin, 0, MathF.Cos(degrees * MathF.PI / 180f)) : new Vector3(0, sin, MathF.Cos(degrees * MathF.PI / 180f));
         Assert.Equal(expected.X, Front.X, 3);
