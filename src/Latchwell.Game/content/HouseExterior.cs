@@ -39,6 +39,7 @@ internal static class HouseExterior
         Surfaces.Clad(Box(house, "Step", new Vector3(0, 0.04f, 0.3f), new Vector3(1.5f, 0.08f, 0.6f), Rgb(176, 170, 160), 0.2f), Surfaces.Stone with { Scale = 0.6f });
         Surfaces.Clad(Box(house, "Eave", new Vector3(0, 3.15f, 0.45f), new Vector3(12.5f, 0.12f, 0.9f), (Tiles * 0.94f) with { W = 1 }), Surfaces.Wood);
         Surfaces.Clad(Turned(Box(house, "Roof", new Vector3(0, 4.0f, -1.0f), new Vector3(12.5f, 0.12f, 4.2f), Tiles), new Vector3(25f, 0, 0)), Surfaces.Tile with { Scale = 1.6f });
+        SideWalls(house);
         SceneObject porch = Box(house, "PorchLight", new Vector3(half + 0.32f, 2.0f, 0.06f), new Vector3(0.12f, 0.18f, 0.08f), lampsLit ? Rgb(255, 240, 200) : Rgb(236, 232, 220));
         if (lampsLit)
         {
@@ -51,12 +52,34 @@ internal static class HouseExterior
         return house;
     }
 
+    /// <summary>
+    /// The house seen from an angle: a back slope of the roof to the ridge, and the two side walls
+    /// with their gables, so the front is no stage flat with sky behind it.
+    /// </summary>
+    private static void SideWalls(SceneObject house)
+    {
+        // The front slope rises 25° from the eave to the ridge, 2.9 m back; the back slope mirrors it.
+        const float ridge = -2.9f;
+        const float depth = 2 * -ridge;
+        Surfaces.Clad(Turned(Box(house, "RoofBack", new Vector3(0, 4.0f, (2 * ridge) + 1.0f), new Vector3(12.5f, 0.12f, 4.2f), Tiles), new Vector3(-25f, 0, 0)), Surfaces.Tile with { Scale = 1.6f });
+        foreach (float hand in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            string name = hand < 0 ? "Left" : "Right";
+            float x = hand * (HalfWidth - 0.025f);
+            Surfaces.Clad(Box(house, "WallSide" + name, new Vector3(x, WallHeight / 2, -depth / 2), new Vector3(0.05f, WallHeight, depth), Siding), Surfaces.Siding, inWorld: true);
+
+            // Each gable: two bands under the slopes, their lower parts hidden in the side wall.
+            Surfaces.Clad(Turned(Box(house, "GableFront" + name, new Vector3(x, 3.296f, -1.88f), new Vector3(0.05f, 1.9f, 3.2f), Siding), new Vector3(25f, 0, 0)), Surfaces.Siding, inWorld: true);
+            Surfaces.Clad(Turned(Box(house, "GableBack" + name, new Vector3(x, 3.296f, (2 * ridge) + 1.88f), new Vector3(0.05f, 1.9f, 3.2f), Siding), new Vector3(-25f, 0, 0)), Surfaces.Siding, inWorld: true);
+        }
+    }
+
     /// <summary>The front door as the garden sees it: the house's own green door with its glass strip and brass knob.</summary>
     public static SceneObject FrontDoor(SceneObject house, float openYaw)
     {
         // Hinged on the left as seen from inside, which is the right from the garden; opening swings it in.
         // Through the open door, the warm hall instead of the sky behind the wall.
-        Surfaces.Clad(Box(house, "Hall", new Vector3(0, Doorway.Y / 2, -0.9f), new Vector3(Doorway.X + 0.4f, Doorway.Y + 0.2f, 0.05f), Rgb(150, 118, 90)), Surfaces.Plaster);
+        Surfaces.Clad(Box(house, "Hall", new Vector3(0, Doorway.Y / 2, -0.9f), new Vector3(Doorway.X + 0.4f, Doorway.Y + 0.2f, 0.05f), Rgb(222, 206, 182)), Surfaces.Plaster);
         Surfaces.Clad(Box(house, "HallFloor", new Vector3(0, 0.01f, -0.45f), new Vector3(Doorway.X, 0.02f, 0.9f), Rgb(164, 122, 84)), Surfaces.Planks);
 
         // The hall's sides and ceiling, so a look in at an angle finds walls, not the sky.
