@@ -478,15 +478,7 @@ public sealed class HouseTests : IDisposable
         _host.Step();
     }
 
-    private Vector2 ScreenPointOf(Vector3 world)
-    {
-        SceneObject screen = _scene.Find("GameScreen")!;
-        RenderTexture texture = screen.GetComponent<RawImage>()!.Texture!;
-        var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = _scene.Find("Main Camera")!.GetComponent<Camera>()!.WorldToViewportPoint(world, size);
-        ScreenRect rect = _host.Runtime.Interface.GetScreenRect(screen);
-        return pixel.Z <= 0f ? new Vector2(-1, -1) : new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
-    }
+    private Vector2 ScreenPointOf(Vector3 world) => Latchwell.Game.Proof.Aim.ScreenPointOf(_host.Runtime, _scene, world) ?? new Vector2(-1, -1);
 
     /// <summary>
     /// How much of the gimmick the live view shows and lets the player tap, over a grid of points

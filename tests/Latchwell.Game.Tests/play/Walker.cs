@@ -7,6 +7,7 @@ using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
 using Latchwell.Game.Gimmicks;
 using Latchwell.Game.Items;
+using Latchwell.Game.Proof;
 using Latchwell.Game.Rooms;
 using Latchwell.Game.UI;
 
@@ -56,10 +57,10 @@ public sealed class Walker : IDisposable
     public void TapElement(SceneObject element)
     {
         Assert.True(element.ActiveInHierarchy, $"'{element.Name}' is not shown");
-        Vector2 at = Runtime.Interface.GetScreenRect(element).Center;
-        PointerHit hit = Runtime.Interface.Pick(at);
-        Assert.True(hit.Element is not null && IsBelow(hit.Element, element), $"a tap on '{element.Name}' lands on '{hit.Element?.Name ?? hit.WorldObject?.Name}'");
-        Host.Tap(at.X, at.Y);
+        Vector2? at = Aim.OnElement(Runtime, element);
+        PointerHit hit = Runtime.Interface.Pick(Runtime.Interface.GetScreenRect(element).Center);
+        Assert.True(at is not null, $"a tap on '{element.Name}' lands on '{hit.Element?.Name ?? hit.WorldObject?.Name}'");
+        Host.Tap(at!.Value.X, at.Value.Y);
     }
 
     public void TapElement(string name) => TapElement(Find(name));
@@ -332,66 +333,11 @@ public sealed class Walker : IDisposable
         return rect.X >= viewport.X - 1 && rect.X + rect.Width <= viewport.X + viewport.Width + 1;
     }
 
-    /// <summary>A screen point, over a grid through the target's hit shapes, where the picker finds an accepted object and no interface.</summary>
-    private Vector2? PointOn(SceneObject target, Func<SceneObject, bool> accept)
-    {
-        foreach (BoxHitShape box in target.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
-        {
-            for (int i = 0; i < 125; i++)
-            {
-                // Scattered order, so the first points tried are spread over the shape.
-                int j = (i * 37) % 125;
-                Vector3 step = new Vector3(j % 5, j / 5 % 5, j / 25) / 4f;
-                Vector3 local = box.Center + ((step - new Vector3(0.5f)) * box.Size * 0.8f);
-                if (ScreenPointOf(Vector3.Transform(local, box.Object.WorldMatrix)) is not { } at)
-                {
-                    continue;
-                }
+    private Vector2? PointOn(SceneObject target, Func<SceneObject, bool> accept) => Aim.OnThing(Runtime, Scene, target, accept);
 
-                PointerHit hit = Runtime.Interface.Pick(at);
-                if (hit.Element is null && hit.WorldObject is { } obj && accept(obj))
-                {
-                    return at;
-                }
-            }
-        }
+    private string Sample(SceneObject target) => Aim.Sample(Runtime, Scene, target);
 
-        return null;
-    }
-
-    /// <summary>What the picker finds at each hit shape's centre, for the failure message.</summary>
-    private string Sample(SceneObject target) =>
-        string.Join("; ", target.GetComponentsInChildren<BoxHitShape>(includeInactive: false).Select(box =>
-        {
-            Vector2? at = ScreenPointOf(Vector3.Transform(box.Center, box.Object.WorldMatrix));
-            PointerHit hit = at is { } p ? Runtime.Interface.Pick(p) : default;
-            return $"{box.Object.Name} at {at} -> {hit.Element?.Name ?? hit.WorldObject?.Name ?? "nothing"}";
-        }));
-
-    /// <summary>Where a world point shows: main camera, its texture, the screen image's rectangle; null when off screen or behind.</summary>
-    private Vector2? ScreenPointOf(Vector3 world)
-    {
-        SceneObject screen = Find("GameScreen");
-        RenderTexture texture = screen.GetComponent<RawImage>()!.Texture!;
-        var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = Find("Main Camera").GetComponent<Camera>()!.WorldToViewportPoint(world, size);
-        ScreenRect rect = Runtime.Interface.GetScreenRect(screen);
-        Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
-        return pixel.Z <= 0f || at.X < 0 || at.Y < 0 || at.X >= Screen.X || at.Y >= Screen.Y ? null : at;
-    }
-
-    private static bool IsBelow(SceneObject obj, SceneObject root)
-    {
-        for (SceneObject? node = obj; node is not null; node = node.Parent)
-        {
-            if (node == root)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsBelow(SceneObject obj, SceneObject root) => Aim.IsBelow(obj, root);
 
     public void Dispose() => Fixture.Dispose();
 }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Latchwell.Engine;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Input;
+using Latchwell.Engine.Scenes;
+
+namespace Latchwell.Game.Proof;
+
+/// <summary>
+/// Where a player taps to reach a thing, found as a player finds it: on the screen, where the
+/// picker finds that thing in front and no part of the interface over it. A search and the
+/// play-through tests act only through such taps.
+/// </summary>
+public static class Aim
+{
+    /// <summary>The centre of an interface element, when a tap there reaches it; null when it is hidden or covered.</summary>
+    public static Vector2? OnElement(Runtime runtime, SceneObject element)
+    {
+        if (!element.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        Vector2 at = runtime.Interface.GetScreenRect(element).Center;
+        PointerHit hit = runtime.Interface.Pick(at);
+        return hit.Element is not null && IsBelow(hit.Element, element) ? at : null;
+    }
+
+    /// <summary>A screen point, over a grid through the target's hit shapes, where the picker finds an accepted object and no interface.</summary>
+    public static Vector2? OnThing(Runtime runtime, Scene scene, SceneObject target, Func<SceneObject, bool> accept)
+    {
+        foreach (BoxHitShape box in target.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
+        {
+            for (int i = 0; i < 125; i++)
+            {
+                // Scattered order, so the first points tried are spread over the shape.
+                int j = (i * 37) % 125;
+                Vector3 step = new Vector3(j % 5, j / 5 % 5, j / 25) / 4f;
+                Vector3 local = box.Center + ((step - new Vector3(0.5f)) * box.Size * 0.8f);
+                if (ScreenPointOf(runtime, scene, Vector3.Transform(local, box.Object.WorldMatrix)) is not { } at)
+                {
+                    continue;
+                }
+
+                PointerHit hit = runtime.Interface.Pick(at);
+                if (hit.Element is null && hit.WorldObject is { } obj && accept(obj))
+                {
+                    return at;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What the picker finds at each hit shape's centre: for a message when a thing cannot be reached.</summary>
+    public static string Sample(Runtime runtime, Scene scene, SceneObject target) =>
+        string.Join("; ", target.GetComponentsInChildren<BoxHitShape>(includeInactive: false).Select(box =>
+        {
+            Vector2? at = ScreenPointOf(runtime, scene, Vector3.Transform(box.Center, box.Object.WorldMatrix));
+            PointerHit hit = at is { } p ? runtime.Interface.Pick(p) : default;
+            return $"{box.Object.Name} at {at} -> {hit.Element?.Name ?? hit.WorldObject?.Name ?? "nothing"}";
+        }));
+
+    /// <summary>Where a world point shows: main camera, its texture, the screen image's rectangle; null when off screen or behind.</summary>
+    public static Vector2? ScreenPointOf(Runtime runtime, Scene scene, Vector3 world)
+    {
+        if (scene.Find("GameScreen") is not { } screen || screen.GetComponent<RawImage>()?.Texture is not { } texture
+            || scene.Find("Main Camera")?.GetComponent<Camera>() is not { } camera)
+        {
+            return null;
+        }
+
+        var size = new Vector2(texture.Width, texture.Height);
+        Vector3 pixel = camera.WorldToViewportPoint(world, size);
+        ScreenRect rect = runtime.Interface.GetScreenRect(screen);
+        Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
+        Vector2 bounds = runtime.Interface.ScreenSize;
+        return pixel.Z <= 0f || at.X < 0 || at.Y < 0 || at.X >= bounds.X || at.Y >= bounds.Y ? null : at;
+    }
+
+    public static bool IsBelow(SceneObject obj, SceneObject root)
+    {
+        for (SceneObject? node = obj; node is not null; node = node.Parent)
+        {
+            if (node == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
