@@ -3,6 +3,7 @@ using Latchwell.Engine.Animation;
 using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Hosting;
 using Latchwell.Engine.Resources;
+using Latchwell.Engine.Saving;
 using Latchwell.Engine.Scenes;
 using Latchwell.Engine.Cameras;
 using Latchwell.Game.Data;
@@ -23,43 +24,30 @@ public static class SceneCheck
     public static List<string> Problems(string resourcesFolder)
     {
         var problems = new List<string>();
-        string data = Directory.CreateTempSubdirectory("latchwell-check-").FullName;
-        try
-        {
-            var host = new HeadlessHost(resourcesFolder, data, SaveKeys.ProgressFile);
-            GameSetup.Install(host.Runtime);
-            foreach (string name in Scenes)
-            {
-                try
-                {
-                    host.Runtime.Scenes.LoadNow(name);
-                    host.Step();
-                }
-                catch (ContentException e)
-                {
-                    problems.Add(e.Message);
-                    continue;
-                }
-                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or KeyNotFoundException)
-                {
-                    // Content that reads well but does not fit the scene (a clip a player does not list, say).
-                    problems.Add($"{name}: cannot be built with this content: {e.Message}");
-                    continue;
-                }
 
-                Inspect(host.Runtime, name, problems);
-            }
-        }
-        finally
+        // Saves stay in memory: checking writes nothing to the disk.
+        var host = new HeadlessHost(resourcesFolder, Path.Combine(Path.GetTempPath(), "latchwell-check"), SaveKeys.ProgressFile, saveFileSystem: new MemorySaveFileSystem());
+        GameSetup.Install(host.Runtime);
+        foreach (string name in Scenes)
         {
             try
             {
-                Directory.Delete(data, recursive: true);
+                host.Runtime.Scenes.LoadNow(name);
+                host.Step();
             }
-            catch (IOException)
+            catch (ContentException e)
             {
-                // A leftover empty game in the temporary folder harms nothing.
+                problems.Add(e.Message);
+                continue;
             }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or KeyNotFoundException)
+            {
+                // Content that reads well but does not fit the scene (a clip a player does not list, say).
+                problems.Add($"{name}: cannot be built with this content: {e.Message}");
+                continue;
+            }
+
+            Inspect(host.Runtime, name, problems);
         }
 
         return problems;
