@@ -99,5 +99,5 @@ public static class SceneCheck
         }
     }
 
-    internal static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
+    private static string PathOf(SceneObject obj) => Proof.Aim.PathOf(obj);
 }

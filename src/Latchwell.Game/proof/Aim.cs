@@ -80,6 +80,9 @@ public static class Aim
         return pixel.Z <= 0f || at.X < 0 || at.Y < 0 || at.X >= bounds.X || at.Y >= bounds.Y ? null : at;
     }
 
+    /// <summary>An object's names from its root down, "/" between: how a search names a thing from one game to the next.</summary>
+    public static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
+
     public static bool IsBelow(SceneObject obj, SceneObject root)
     {
         for (SceneObject? node = obj; node is not null; node = node.Parent)

@@ -184,7 +184,7 @@ public sealed class CameraViewTests : IDisposable
 
         _cameras.m_ZoomCameras.RemoveAll(node => node.GetFieldGimmick() == _phone);
         SceneCheck.Inspect(_rig.Runtime, "test", problems);
-        Assert.Equal("ItemMasters/ (the record of Field__PhoneNote): field \"IsFieldObject\": a tap zooms onto \"" + SceneCheck.PathOf(_phone.Object) + "\", which has no zoom view in リビング", Assert.Single(problems));
+        Assert.Equal("ItemMasters/ (the record of Field__PhoneNote): field \"IsFieldObject\": a tap zooms onto \"" + Latchwell.Game.Proof.Aim.PathOf(_phone.Object) + "\", which has no zoom view in リビング", Assert.Single(problems));
     }
 
     [Fact]

@@ -1,0 +1,173 @@
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Gimmicks;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.UI;
+
+namespace Latchwell.Game.Proof;
+
+/// <summary>
+/// One thing a player does from a still house: in a room they can go to, from one of its views,
+/// a tap on a thing where it shows; a thing that is zoomed onto first is tapped once more in its
+/// zoom view, and a window that shows a new item is closed.
+/// </summary>
+public sealed record PlayerAction(string Room, string View, string Target)
+{
+    public override string ToString() => $"{Room}/{View}: tap {Target}";
+}
+
+/// <summary>
+/// A breadth-first search over the states the game's save files can hold, from each state trying
+/// every action a player has there, each in a game started afresh from that state's files.
+/// </summary>
+public static class Search
+{
+    /// <summary>The taps a player can make from the house as the session shows it (in <paramref name="onlyRoom"/> alone, when given), in a fixed order.</summary>
+    public static List<PlayerAction> Actions(GameSession session, string? onlyRoom = null)
+    {
+        var actions = new List<PlayerAction>();
+        RoomManager rooms = RoomManager.Instance!;
+        foreach (RoomControl room in rooms.m_RoomControls.Where(r => r.m_IsRoomIn && (onlyRoom is null || r.m_RoomName == onlyRoom)).ToList())
+        {
+            foreach (CameraNode view in room.m_CameraControl!.m_RoomCameras.ToList())
+            {
+                GoTo(session, room.m_RoomName, view.Object.Name);
+                foreach (SceneObject target in Targets(session))
+                {
+                    if (Aim.OnThing(session.Host.Runtime, session.Host.Runtime.Scenes.Current!, target, o => Aim.IsBelow(o, target)) is not null)
+                    {
+                        actions.Add(new PlayerAction(room.m_RoomName, view.Object.Name, Aim.PathOf(target)));
+                    }
+                }
+            }
+        }
+
+        return actions;
+    }
+
+    /// <summary>Carries out the action in the session and plays until the house is still; false when the thing cannot be reached.</summary>
+    public static bool Perform(GameSession session, PlayerAction action)
+    {
+        GoTo(session, action.Room, action.View);
+        Engine.Runtime runtime = session.Host.Runtime;
+        Scene scene = runtime.Scenes.Current!;
+        if (Targets(session).FirstOrDefault(t => Aim.PathOf(t) == action.Target) is not { } target
+            || Aim.OnThing(runtime, scene, target, o => Aim.IsBelow(o, target)) is not { } at)
+        {
+            return false;
+        }
+
+        session.Host.Tap(at.X, at.Y);
+        session.Settle();
+
+        // Zoomed onto it: the tap that makes it react.
+        if (target.GetComponent<FieldGimmick>() is { } gimmick && runtime.Cameras.LiveViewpoint?.Object.GetComponentInParent<FieldGimmick>() == gimmick
+            && Aim.OnThing(runtime, scene, target, o => Aim.IsBelow(o, target)) is { } again)
+        {
+            session.Host.Tap(again.X, again.Y);
+            session.Settle();
+        }
+
+        if (scene.Find("ZoomWindow") is { ActiveInHierarchy: true } window && window.Find("CloseButton") is { } close && Aim.OnElement(runtime, close) is { } button)
+        {
+            session.Host.Tap(button.X, button.Y);
+            session.Settle();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The states reachable from <paramref name="start"/> (none: a new game) by the actions, breadth
+    /// first, until <paramref name="limit"/> states are known (with <paramref name="onlyRoom"/>, by the
+    /// actions in that room alone): each with the files that reach it, the moves between them, and
+    /// for each the shortest list of actions from the start.
+    /// </summary>
+    public static SearchResult Explore(IReadOnlyDictionary<string, byte[]>? start, int limit = 10_000, string? onlyRoom = null)
+    {
+        var result = new SearchResult();
+        GameSession first = GameSession.Start(start);
+        Dictionary<string, byte[]> files = first.Capture();
+        string initial = GameSession.StateOf(files);
+        result.Add(initial, files, null, null);
+        var queue = new Queue<string>([initial]);
+        while (queue.Count > 0 && result.States.Count < limit)
+        {
+            string state = queue.Dequeue();
+            Dictionary<string, byte[]> from = result.Files[state];
+            List<PlayerAction> actions = Actions(GameSession.Start(from), onlyRoom);
+            foreach (PlayerAction action in actions)
+            {
+                GameSession session = GameSession.Start(from);
+                if (!Perform(session, action))
+                {
+                    continue;
+                }
+
+                Dictionary<string, byte[]> after = session.Capture();
+                string next = GameSession.StateOf(after);
+                result.Edges.Add((state, action, next));
+                if (!result.Files.ContainsKey(next))
+                {
+                    result.Add(next, after, state, action);
+                    queue.Enqueue(next);
+                }
+            }
+        }
+
+        return result;
+    }
+
+    private static void GoTo(GameSession session, string room, string view)
+    {
+        RoomManager rooms = RoomManager.Instance!;
+        if (rooms.CurrentRoomControl?.m_RoomName != room || rooms.CurrentRoomControl.m_CameraControl!.CurrentRoomCamera?.Object.Name != view
+            || GameData.IsZoomed)
+        {
+            rooms.ChangeCurrentRoom(room, isInit: true, view);
+            session.Settle();
+        }
+    }
+
+    /// <summary>What a player can tap in the house: the things with a reaction, the furniture that answers, the open doorways.</summary>
+    private static IEnumerable<SceneObject> Targets(GameSession session) =>
+        session.Host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<FieldGimmick>(includeInactive: false).Select(g => g.Object)
+            .Concat(r.GetComponentsInChildren<FurnitureRemark>(includeInactive: false).Select(f => f.Object))
+            .Concat(r.GetComponentsInChildren<Doorway>(includeInactive: false).Select(d => d.Object)))
+            .Distinct();
+
+    private static class GameData
+    {
+        public static bool IsZoomed => Data.GameDataManager.Instance is { IsZoom: true };
+    }
+}
+
+/// <summary>What a search found: its states with the files that hold each, the moves between them, and the way into each.</summary>
+public sealed class SearchResult
+{
+    public Dictionary<string, Dictionary<string, byte[]>> Files { get; } = new(StringComparer.Ordinal);
+
+    public List<string> States { get; } = [];
+
+    public List<(string From, PlayerAction Action, string To)> Edges { get; } = [];
+
+    private readonly Dictionary<string, (string? From, PlayerAction? Action)> _way = new(StringComparer.Ordinal);
+
+    internal void Add(string state, Dictionary<string, byte[]> files, string? from, PlayerAction? action)
+    {
+        Files[state] = files;
+        States.Add(state);
+        _way[state] = (from, action);
+    }
+
+    /// <summary>The shortest list of actions from the start to the state.</summary>
+    public List<PlayerAction> WayTo(string state)
+    {
+        var way = new List<PlayerAction>();
+        for (string? at = state; at is not null && _way[at] is { Action: { } action } step; at = step.From)
+        {
+            way.Insert(0, action);
+        }
+
+        return way;
+    }
+}
