@@ -32,6 +32,11 @@ public static class Aim
     {
         foreach (BoxHitShape box in target.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
         {
+            if (OutOfView(scene, box))
+            {
+                continue;
+            }
+
             for (int i = 0; i < 125; i++)
             {
                 // Scattered order, so the first points tried are spread over the shape.
@@ -52,6 +57,40 @@ public static class Aim
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether the box lies wholly beyond one side of the view, or behind it: then no point of it
+    /// can be on screen, and its grid of points need not be tried one by one.
+    /// </summary>
+    private static bool OutOfView(Scene scene, BoxHitShape box)
+    {
+        if (scene.Find("GameScreen")?.GetComponent<RawImage>()?.Texture is not { } texture || scene.Find("Main Camera")?.GetComponent<Camera>() is not { } camera)
+        {
+            return false;
+        }
+
+        var size = new Vector2(texture.Width, texture.Height);
+        int behind = 0;
+        bool left = true, right = true, above = true, below = true;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var unit = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+            Vector3 pixel = camera.WorldToViewportPoint(Vector3.Transform(box.Center + (unit * box.Size), box.Object.WorldMatrix), size);
+            if (pixel.Z <= 0f)
+            {
+                behind++;
+                continue;
+            }
+
+            left &= pixel.X < 0f;
+            right &= pixel.X > size.X;
+            above &= pixel.Y < 0f;
+            below &= pixel.Y > size.Y;
+        }
+
+        // A box across the eye's plane may show anywhere: only a box wholly in front is judged by its corners.
+        return behind == 8 || (behind == 0 && (left || right || above || below));
     }
 
     /// <summary>What the picker finds at each hit shape's centre: for a message when a thing cannot be reached.</summary>
