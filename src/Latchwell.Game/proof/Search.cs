@@ -1,4 +1,5 @@
 using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
 using Latchwell.Game.Gimmicks;
 using Latchwell.Game.Rooms;
 using Latchwell.Game.UI;
@@ -7,17 +8,20 @@ namespace Latchwell.Game.Proof;
 
 /// <summary>
 /// One thing a player does from a still house: in a room they can go to, from one of its views,
-/// a tap on a thing where it shows; a thing that is zoomed onto first is tapped once more in its
-/// zoom view, and a window that shows a new item is closed.
+/// a tap on a thing where it shows, with <see cref="Item"/> selected in the bar first when there
+/// is one; a thing that is zoomed onto first is tapped once more in its zoom view, and a window
+/// that shows a new item is closed.
 /// </summary>
-public sealed record PlayerAction(string Room, string View, string Target)
+public sealed record PlayerAction(string Room, string View, string Target, Constants.ItemType Item = Constants.ItemType.None)
 {
-    public override string ToString() => $"{Room}/{View}: tap {Target}";
+    public override string ToString() => Item == Constants.ItemType.None ? $"{Room}/{View}: tap {Target}" : $"{Room}/{View}: {Item} on {Target}";
 }
 
 /// <summary>
 /// A breadth-first search over the states the game's save files can hold, from each state trying
 /// every action a player has there, each in a game started afresh from that state's files.
+/// For now its actions are taps, alone or with an item selected; combining, the item window's
+/// parts and the lock windows' codes are still to come.
 /// </summary>
 public static class Search
 {
@@ -26,6 +30,7 @@ public static class Search
     {
         var actions = new List<PlayerAction>();
         RoomManager rooms = RoomManager.Instance!;
+        List<Constants.ItemType> held = Items.ItemManager.Instance!.GetItems().Select(i => i.GetItemType()).Distinct().ToList();
         foreach (RoomControl room in rooms.m_RoomControls.Where(r => r.m_IsRoomIn && (onlyRoom is null || r.m_RoomName == onlyRoom)).ToList())
         {
             foreach (CameraNode view in room.m_CameraControl!.m_RoomCameras.ToList())
@@ -35,7 +40,12 @@ public static class Search
                 {
                     if (Aim.OnThing(session.Host.Runtime, session.Host.Runtime.Scenes.Current!, target, o => Aim.IsBelow(o, target)) is not null)
                     {
-                        actions.Add(new PlayerAction(room.m_RoomName, view.Object.Name, Aim.PathOf(target)));
+                        string path = Aim.PathOf(target);
+                        actions.Add(new PlayerAction(room.m_RoomName, view.Object.Name, path));
+                        foreach (Constants.ItemType item in held)
+                        {
+                            actions.Add(new PlayerAction(room.m_RoomName, view.Object.Name, path, item));
+                        }
                     }
                 }
             }
@@ -52,6 +62,11 @@ public static class Search
         Scene scene = runtime.Scenes.Current!;
         if (Targets(session).FirstOrDefault(t => Aim.PathOf(t) == action.Target) is not { } target
             || Aim.OnThing(runtime, scene, target, o => Aim.IsBelow(o, target)) is not { } at)
+        {
+            return false;
+        }
+
+        if (action.Item != Constants.ItemType.None && !Select(session, action.Item))
         {
             return false;
         }
@@ -117,6 +132,33 @@ public static class Search
         return result;
     }
 
+    /// <summary>Selects the item by a tap on its cell in the bar, turning the bar's pages as a player would; false when it is not there.</summary>
+    private static bool Select(GameSession session, Constants.ItemType item)
+    {
+        Engine.Runtime runtime = session.Host.Runtime;
+        Scene scene = runtime.Scenes.Current!;
+        for (int page = 0; page < 8; page++)
+        {
+            if (UIManager.Instance?.CurrentSelectItemData?.GetItemType() == item)
+            {
+                return true;
+            }
+
+            UIItemCell? cell = scene.Roots.SelectMany(r => r.GetComponentsInChildren<UIItemCell>(includeInactive: false))
+                .FirstOrDefault(c => c.GetItemData()?.GetItemType() == item && Aim.OnElement(runtime, c.Object) is not null);
+            SceneObject? press = cell?.Object ?? scene.Find(page < 4 ? "PrevPageButton" : "NextPageButton");
+            if (press is null || Aim.OnElement(runtime, press) is not { } at)
+            {
+                return false;
+            }
+
+            session.Host.Tap(at.X, at.Y);
+            session.Host.Step();
+        }
+
+        return UIManager.Instance?.CurrentSelectItemData?.GetItemType() == item;
+    }
+
     private static void GoTo(GameSession session, string room, string view)
     {
         RoomManager rooms = RoomManager.Instance!;
@@ -137,7 +179,7 @@ public static class Search
 
     private static class GameData
     {
-        public static bool IsZoomed => Data.GameDataManager.Instance is { IsZoom: true };
+        public static bool IsZoomed => GameDataManager.Instance is { IsZoom: true };
     }
 }
 

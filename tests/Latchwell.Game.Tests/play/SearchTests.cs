@@ -73,4 +73,22 @@ public sealed class SearchTests
         Assert.EndsWith("/GroundLeaf", way.Target, StringComparison.Ordinal);
         Assert.Empty(found.WayTo(found.States[0]));
     }
+
+    /// <summary>An item held is offered on every thing, and used on the one it fits: the bottles in the fridge's pocket give the remote.</summary>
+    [Fact]
+    public void An_item_selected_in_the_bar_is_tapped_on_a_thing_and_used()
+    {
+        GameSession start = GameSession.Start(null);
+        ItemManager.Instance!.CreateItem(Inv__WaterPETBottles);
+        Assert.True(start.Settle());
+        Dictionary<string, byte[]> files = start.Capture();
+        List<PlayerAction> actions = Search.Actions(GameSession.Start(files), GameSceneContent.Kitchen);
+        PlayerAction bottles = Assert.Single(actions, a => a.Target.EndsWith("/RefrigeratorBox", StringComparison.Ordinal) && a.Item == Inv__WaterPETBottles && a.View == "冷蔵庫側");
+
+        GameSession session = GameSession.Start(files);
+        Assert.True(Search.Perform(session, bottles));
+        List<Latchwell.Game.Data.Constants.ItemType> held = ItemManager.Instance!.GetItems().Select(i => i.GetItemType()).ToList();
+        Assert.Contains(Inv__RemoteController, held);
+        Assert.DoesNotContain(Inv__WaterPETBottles, held);
+    }
 }
