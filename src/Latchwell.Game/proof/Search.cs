@@ -159,13 +159,39 @@ public static class Search
         return UIManager.Instance?.CurrentSelectItemData?.GetItemType() == item;
     }
 
+    /// <summary>
+    /// Goes to the room's view as a player does: backs out of a close-up, picks the room in the
+    /// map list, and turns with the ＞ button until the view is the one wanted.
+    /// </summary>
     private static void GoTo(GameSession session, string room, string view)
     {
-        RoomManager rooms = RoomManager.Instance!;
-        if (rooms.CurrentRoomControl?.m_RoomName != room || rooms.CurrentRoomControl.m_CameraControl!.CurrentRoomCamera?.Object.Name != view
-            || GameData.IsZoomed)
+        Engine.Runtime runtime = session.Host.Runtime;
+        Scene scene = runtime.Scenes.Current!;
+        for (int i = 0; i < 3 && GameDataManager.Instance is { IsZoom: true } && scene.Find("BackButton") is { } back && Aim.OnElement(runtime, back) is { } backAt; i++)
         {
-            rooms.ChangeCurrentRoom(room, isInit: true, view);
+            session.Host.Tap(backAt.X, backAt.Y);
+            session.Settle();
+        }
+
+        RoomManager rooms = RoomManager.Instance!;
+        if (rooms.CurrentRoomControl?.m_RoomName != room && scene.Find("MapButton") is { } map && Aim.OnElement(runtime, map) is { } mapAt)
+        {
+            session.Host.Tap(mapAt.X, mapAt.Y);
+            session.Host.StepSeconds(0.3);
+            SceneObject? cell = scene.Find("MapList")?.Find("Content")?.Children
+                .FirstOrDefault(c => c.ActiveSelf && c.GetComponent<Engine.Interface.LabelButton>()?.LabelText == room);
+            if (cell is not null && Aim.OnElement(runtime, cell) is { } cellAt)
+            {
+                session.Host.Tap(cellAt.X, cellAt.Y);
+            }
+
+            session.Settle();
+        }
+
+        for (int turn = 0; turn < 8 && rooms.CurrentRoomControl?.m_CameraControl?.CurrentRoomCamera?.Object.Name != view
+            && scene.Find("RightButton") is { } right && Aim.OnElement(runtime, right) is { } rightAt; turn++)
+        {
+            session.Host.Tap(rightAt.X, rightAt.Y);
             session.Settle();
         }
     }
@@ -176,11 +202,6 @@ public static class Search
             .Concat(r.GetComponentsInChildren<FurnitureRemark>(includeInactive: false).Select(f => f.Object))
             .Concat(r.GetComponentsInChildren<Doorway>(includeInactive: false).Select(d => d.Object)))
             .Distinct();
-
-    private static class GameData
-    {
-        public static bool IsZoomed => GameDataManager.Instance is { IsZoom: true };
-    }
 }
 
 /// <summary>What a search found: its states with the files that hold each, the moves between them, and the way into each.</summary>
