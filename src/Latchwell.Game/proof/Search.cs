@@ -12,16 +12,17 @@ namespace Latchwell.Game.Proof;
 /// is one; a thing that is zoomed onto first is tapped once more in its zoom view, and a window
 /// that shows a new item is closed.
 /// </summary>
-public sealed record PlayerAction(string Room, string View, string Target, Constants.ItemType Item = Constants.ItemType.None)
+public sealed record PlayerAction(string Room, string View, string Target, Constants.ItemType Item = Constants.ItemType.None, string? Code = null)
 {
-    public override string ToString() => Item == Constants.ItemType.None ? $"{Room}/{View}: tap {Target}" : $"{Room}/{View}: {Item} on {Target}";
+    public override string ToString() =>
+        (Item == Constants.ItemType.None ? $"{Room}/{View}: tap {Target}" : $"{Room}/{View}: {Item} on {Target}") + (Code is null ? "" : $", code {Code}");
 }
 
 /// <summary>
 /// A breadth-first search over the states the game's save files can hold, from each state trying
 /// every action a player has there, each in a game started afresh from that state's files.
-/// For now its actions are taps, alone or with an item selected; combining, the item window's
-/// parts and the lock windows' codes are still to come.
+/// For now its actions are taps, alone, with an item selected, or with a code entered on the code
+/// window the tap opens; combining, the item window's parts, the clock and the dials are still to come.
 /// </summary>
 public static class Search
 {
@@ -45,6 +46,11 @@ public static class Search
                         foreach (Constants.ItemType item in held)
                         {
                             actions.Add(new PlayerAction(room.m_RoomName, view.Object.Name, path, item));
+                        }
+
+                        foreach (string code in target.GetComponent<FieldGimmick>() is { } lockGimmick ? CodesFor(lockGimmick.m_ItemType) : [])
+                        {
+                            actions.Add(new PlayerAction(room.m_RoomName, view.Object.Name, path, Code: code));
                         }
                     }
                 }
@@ -80,6 +86,11 @@ public static class Search
         {
             session.Host.Tap(again.X, again.Y);
             session.Settle();
+        }
+
+        if (action.Code is { } code && !EnterCode(session, code))
+        {
+            return false;
         }
 
         if (scene.Find("ZoomWindow") is { ActiveInHierarchy: true } window && window.Find("CloseButton") is { } close && Aim.OnElement(runtime, close) is { } button)
@@ -130,6 +141,55 @@ public static class Search
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// The codes tried on a code lock: its answer, and one wrong code (the answer with its last
+    /// digit turned on) for what a mistake does; none for anything else.
+    /// </summary>
+    public static IReadOnlyList<string> CodesFor(Constants.ItemType lockKind)
+    {
+        string? answer = lockKind switch
+        {
+            Constants.ItemType.Field__ShoesDialDoor_Close => PuzzleAnswers.ShoesDialDoorCode,
+            Constants.ItemType.Field__FrontDialDoor_Close => PuzzleAnswers.FrontDialDoorCode,
+            _ => null,
+        };
+        return answer is null ? [] : [answer, answer[..^1] + (char)('0' + ((answer[^1] - '0' + 1) % 10))];
+    }
+
+    /// <summary>Taps the code on the open code window's keypad and then 決定; false when no code window is open.</summary>
+    private static bool EnterCode(GameSession session, string code)
+    {
+        Engine.Runtime runtime = session.Host.Runtime;
+        Scene scene = runtime.Scenes.Current!;
+        if (scene.Roots.SelectMany(r => r.GetComponentsInChildren<CodeInputWindow>(includeInactive: false)).FirstOrDefault() is not { } window
+            || window.Object.Find("Keypad") is not { } keypad)
+        {
+            return false;
+        }
+
+        session.Host.StepSeconds(ConfirmButtonDelay.Seconds);
+        foreach (char digit in code)
+        {
+            if (keypad.Children.FirstOrDefault(k => k.GetComponent<Engine.Interface.LabelButton>()?.LabelText == digit.ToString()) is not { } key
+                || Aim.OnElement(runtime, key) is not { } at)
+            {
+                return false;
+            }
+
+            session.Host.Tap(at.X, at.Y);
+            session.Host.Step();
+        }
+
+        if (keypad.Find(ConfirmButtonDelay.ButtonName) is not { } confirm || Aim.OnElement(runtime, confirm) is not { } confirmAt)
+        {
+            return false;
+        }
+
+        session.Host.Tap(confirmAt.X, confirmAt.Y);
+        session.Settle();
+        return true;
     }
 
     /// <summary>Selects the item by a tap on its cell in the bar, turning the bar's pages as a player would; false when it is not there.</summary>

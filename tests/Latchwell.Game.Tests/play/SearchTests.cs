@@ -91,4 +91,22 @@ public sealed class SearchTests
         Assert.Contains(Inv__RemoteController, held);
         Assert.DoesNotContain(Inv__WaterPETBottles, held);
     }
+
+    /// <summary>A code lock is tried with its answer and with one wrong code: the answer opens it, the wrong code leaves the progress as it was.</summary>
+    [Fact]
+    public void A_code_lock_is_tried_with_its_answer_and_one_wrong_code()
+    {
+        Dictionary<string, byte[]> files = GameSession.Start(null).Capture();
+        List<PlayerAction> tries = Search.Actions(GameSession.Start(files), GameSceneContent.Entrance).Where(a => a.Code is not null).ToList();
+        Assert.Equal(["8062", "8063"], tries.Where(a => a.Target.EndsWith("/ShoesDialDoor", StringComparison.Ordinal)).Select(a => a.Code).Distinct().Order());
+
+        GameSession right = GameSession.Start(files);
+        Assert.True(Search.Perform(right, tries.First(a => a.Code == "8062")));
+        GameSession wrong = GameSession.Start(files);
+        Assert.True(Search.Perform(wrong, tries.First(a => a.Code == "8063")));
+
+        string start = GameSession.StateOf(files);
+        Assert.NotEqual(GameSession.StateOf(right.Capture()), GameSession.StateOf(wrong.Capture()));
+        Assert.Contains("ShoesDialDoor", string.Join("\n", GameSession.StateOf(right.Capture()).Split('\n').Except(start.Split('\n'))), StringComparison.Ordinal);
+    }
 }
