@@ -137,25 +137,10 @@ public static class GameSetup
         }
 
         // Scenes are built only on files that read well: on broken ones they would fail for the same
-        // mistakes. They are built on a thread of their own, whose managers the game never sees.
+        // mistakes. They are built on another thread, whose managers the game never sees.
         if (problems.Lines.Count == 0)
         {
-            List<string> sceneProblems = [];
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
-            var builder = new Thread(() =>
-            {
-                try
-                {
-                    sceneProblems = Content.SceneCheck.Problems(resources.Root);
-                }
-                catch (Exception e)
-                {
-                    failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
-                }
-            }) { Name = "Content check" };
-            builder.Start();
-            builder.Join();
-            failure?.Throw();
+            List<string> sceneProblems = Task.Run(() => Content.SceneCheck.Problems(resources.Root)).GetAwaiter().GetResult();
             foreach (string problem in sceneProblems)
             {
                 problems.Add(problem);
@@ -203,13 +188,13 @@ public static class GameSetup
             {
                 try
                 {
-                    string kind = resources.ReadRecord(path).GetString(ResourceStore.RecordTypeField);
+                    string text = resources.ReadText(path);
+                    texts.Append(text);
+                    string kind = ResourceStore.ParseRecord(path, text).GetString(ResourceStore.RecordTypeField);
                     if (kind != type)
                     {
                         problems.Add($"{path}: field \"{ResourceStore.RecordTypeField}\": \"{kind}\" is not the type of record this folder holds (\"{type}\")");
                     }
-
-                    texts.Append(resources.ReadText(path));
                 }
                 catch (ContentException e)
                 {
@@ -241,25 +226,15 @@ public static class GameSetup
     /// <summary>A binary content file's bytes, or null with the reason added to <paramref name="problems"/>.</summary>
     private static byte[]? ReadBytes(ResourceStore resources, string path, UniqueLines problems)
     {
-        var info = new FileInfo(resources.FullPath(path));
-        string? problem = !info.Exists ? "is missing"
-            : info.Length == 0 ? "is empty, or not a regular file"
-            : info.Length > 64L << 20 ? "is too large"
-            : null;
-        if (problem is null)
+        try
         {
-            try
-            {
-                return File.ReadAllBytes(info.FullName);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problem = $"cannot be read: {e.Message}";
-            }
+            return resources.ReadBytes(path, 64L << 20);
         }
-
-        problems.Add($"{path}: {problem}");
-        return null;
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            return null;
+        }
     }
 
     /// <summary>The characters the content's texts draw, once each, without the controls that draw nothing.</summary>

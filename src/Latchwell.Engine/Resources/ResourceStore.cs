@@ -42,16 +42,16 @@ public sealed class ResourceStore
 
     public bool Exists(string resourcePath) => File.Exists(FullPath(resourcePath));
 
-    /// <summary>Content files are small; one larger than this is not one of ours.</summary>
+    /// <summary>Content files are small; a text larger than this is not one of ours.</summary>
     public const long MaxTextBytes = 16 << 20;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
-    /// A content file's text, which must be UTF-8. A file that is empty, not a regular file (a
-    /// pipe or a device would never end), too large, unreadable or not UTF-8 is a content error.
+    /// A content file's bytes. A file that is missing, empty or not a regular file (a pipe or a
+    /// device would never end), larger than <paramref name="maxBytes"/> or unreadable is a content error.
     /// </summary>
-    public string ReadText(string resourcePath)
+    public byte[] ReadBytes(string resourcePath, long maxBytes)
     {
         string file = FullPath(resourcePath);
         var info = new FileInfo(file);
@@ -66,21 +66,25 @@ public sealed class ResourceStore
             throw new ContentException(resourcePath, null, "is empty, or not a regular file");
         }
 
-        if (info.Length > MaxTextBytes)
+        if (info.Length > maxBytes)
         {
-            throw new ContentException(resourcePath, null, $"is {info.Length} bytes, more than a content file may hold ({MaxTextBytes})");
+            throw new ContentException(resourcePath, null, $"is {info.Length} bytes, more than a content file may hold ({maxBytes})");
         }
 
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            return File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(resourcePath, null, $"cannot be read: {e.Message}");
         }
+    }
 
+    /// <summary>A content file's text, which must be UTF-8; besides what <see cref="ReadBytes"/> refuses, other text is a content error.</summary>
+    public string ReadText(string resourcePath)
+    {
+        byte[] bytes = ReadBytes(resourcePath, MaxTextBytes);
         try
         {
             ReadOnlySpan<byte> text = bytes;
@@ -133,10 +137,11 @@ public sealed class ResourceStore
     }
 
     /// <summary>Parses one record file; anything but one JSON object naming its record type is a content error.</summary>
-    public JsonRecord ReadRecord(string resourcePath)
-    {
-        string text = ReadText(resourcePath);
+    public JsonRecord ReadRecord(string resourcePath) => ParseRecord(resourcePath, ReadText(resourcePath));
 
+    /// <summary>Parses a record file's text, already read from <paramref name="resourcePath"/>.</summary>
+    public static JsonRecord ParseRecord(string resourcePath, string text)
+    {
         try
         {
             using JsonDocument document = JsonDocument.Parse(text, JsonOptions);
