@@ -14,6 +14,9 @@ public sealed class LaunchOptions
           --showcase           open the engine showcase instead of the game
           --msaa               smooth edges with multisampling (for a graphics card; slow in software)
           --check-content      check the game's content files, print what is wrong, and quit
+          --prove              search every state of the game for one it cannot be finished from,
+                               print what was found, and quit (exit code 1 when there is one)
+          --graph PATH         with --prove, write the puzzle chain it found to PATH (a .dot file)
           --help               show this text and quit
         """;
 
@@ -24,6 +27,10 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
 
     public bool CheckContent { get; private set; }
+
+    public bool Prove { get; private set; }
+
+    public string? GraphPath { get; private set; }
 
     public bool Showcase { get; private set; }
 
@@ -53,13 +60,19 @@ public sealed class LaunchOptions
                 case "--check-content":
                     options.CheckContent = true;
                     break;
-                case "--data-dir":
-                    if (!TryValue(args, ref i, arg, out string? dir, out error))
+                case "--prove":
+                    options.Prove = true;
+                    break;
+                case "--graph":
+                    if (PathValue(args, ref i, arg, out error) is not { } graphPath)
                     {
                         return null;
                     }
 
-                    if (FullPath(arg, dir, out error) is not { } dataDir)
+                    options.GraphPath = graphPath;
+                    break;
+                case "--data-dir":
+                    if (PathValue(args, ref i, arg, out error) is not { } dataDir)
                     {
                         return null;
                     }
@@ -67,15 +80,12 @@ public sealed class LaunchOptions
                     options.DataDir = dataDir;
                     break;
                 case "--screenshot":
-                    if (!TryValue(args, ref i, arg, out string? shot, out error))
+                    if (PathValue(args, ref i, arg, out error) is not { } shotPath)
                     {
                         return null;
                     }
 
-                    if (FullPath(arg, shot, out error) is not { } shotPath)
-                    {
-                        return null;
-                    }
+                    string shot = args[i];
 
                     if (!string.Equals(Path.GetExtension(shotPath), ".png", StringComparison.OrdinalIgnoreCase))
                     {
@@ -105,6 +115,12 @@ public sealed class LaunchOptions
             }
         }
 
+        if (options.GraphPath is not null && !options.Prove)
+        {
+            error = "--graph writes what --prove finds; give --prove too.";
+            return null;
+        }
+
         return options;
     }
 
@@ -125,6 +141,10 @@ public sealed class LaunchOptions
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(baseDir, "Latchwell");
     }
+
+    /// <summary>The option's value as a full path, moving past it; null with a message when it is missing or malformed.</summary>
+    private static string? PathValue(IReadOnlyList<string> args, ref int i, string name, out string? error) =>
+        TryValue(args, ref i, name, out string? value, out error) ? FullPath(name, value, out error) : null;
 
     /// <summary>The full path of a file or folder named on the command line; an empty or malformed name is refused.</summary>
     private static string? FullPath(string name, string value, out string? error)

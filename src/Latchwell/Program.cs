@@ -5,6 +5,52 @@ namespace Latchwell;
 
 public static class Program
 {
+    /// <summary>The search on the headless host: no window, nothing written but the graph asked for.</summary>
+    private static int Prove(string? graphPath, string[] args)
+    {
+        // Many games at once allocate fast: with a collector per core the search runs several times quicker.
+        if (!System.Runtime.GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") is null && Environment.ProcessPath is { } self)
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(self) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            {
+                start.ArgumentList.Add(typeof(Program).Assembly.Location);
+            }
+
+            foreach (string arg in args)
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["DOTNET_gcServer"] = "1";
+            using var child = System.Diagnostics.Process.Start(start);
+            if (child is not null)
+            {
+                child.WaitForExit();
+                return child.ExitCode;
+            }
+        }
+
+        Console.WriteLine($"Searching the house's states on {Environment.ProcessorCount} threads...");
+        Game.Proof.ProofReport report = Game.Proof.Proof.Run(new Game.Proof.ProofOptions(), Console.Out);
+        report.WriteTo(Console.Out);
+        if (graphPath is not null)
+        {
+            try
+            {
+                File.WriteAllText(graphPath, Game.Proof.PuzzleGraph.Of(report).ToDot());
+                Console.WriteLine($"puzzle chain written to {graphPath}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Latchwell: --graph cannot write '{graphPath}': {e.Message}");
+                return 2;
+            }
+        }
+
+        return report.Proven ? 0 : 1;
+    }
+
     public static int Main(string[] args)
     {
         LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
@@ -38,6 +84,11 @@ public static class Program
         {
             Console.WriteLine("Content is consistent.");
             return 0;
+        }
+
+        if (options.Prove)
+        {
+            return Prove(options.GraphPath, args);
         }
 
         // A picture the program cannot write is refused before any window opens.

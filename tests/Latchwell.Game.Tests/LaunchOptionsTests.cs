@@ -17,6 +17,9 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "shot" }, null, null, false, "--screenshot needs a file name ending in .png, not 'shot'.")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, null, null, false, "--screenshot needs a file name ending in .png, not 'shot.jpg'.")]
     [InlineData(new[] { "--screenshot", "Shot.PNG" }, null, null, false, null)]
+    [InlineData(new[] { "--prove", "--graph", "chain.dot" }, null, null, false, null)]
+    [InlineData(new[] { "--graph", "chain.dot" }, null, null, false, "--graph writes what --prove finds; give --prove too.")]
+    [InlineData(new[] { "--prove", "--graph" }, null, null, false, "--graph needs a value.")]
     public void The_command_line_is_parsed_or_refused_with_a_message(string[] args, int? frames, string? dataDir, bool help, string? error)
     {
         LaunchOptions? options = LaunchOptions.Parse(args, out string? message);

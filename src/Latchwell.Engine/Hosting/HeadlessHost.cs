@@ -42,6 +42,9 @@ public sealed class HeadlessHost
 
     public float FrameSeconds { get; }
 
+    /// <summary>Called after every frame this host runs: for a search that looks at each moment of an action.</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>The screen size that input positions and cameras are measured against.</summary>
     public Vector2 ScreenSize
     {
@@ -56,6 +59,7 @@ public sealed class HeadlessHost
         {
             Clock.Advance(FrameSeconds);
             Runtime.RunFrame();
+            AfterFrame?.Invoke();
         }
     }
 

@@ -23,6 +23,11 @@ public sealed class MemorySaveFileSystem : ISaveFileSystem
         }
     }
 
+    /// <summary>Counts the changes to the files: equal counts, equal files.</summary>
+    public int Version => _version;
+
+    private int _version;
+
     /// <summary>A copy of every file, by full path.</summary>
     public Dictionary<string, byte[]> Snapshot() => _files.ToDictionary(f => f.Key, f => (byte[])f.Value.Clone(), StringComparer.Ordinal);
 
@@ -33,6 +38,7 @@ public sealed class MemorySaveFileSystem : ISaveFileSystem
 
     public void WriteNewFile(string path, ReadOnlySpan<byte> contents)
     {
+        Interlocked.Increment(ref _version);
         if (!_files.TryAdd(path, contents.ToArray()))
         {
             throw new IOException($"The file '{path}' already exists.");
@@ -41,6 +47,7 @@ public sealed class MemorySaveFileSystem : ISaveFileSystem
 
     public void Move(string source, string destination)
     {
+        Interlocked.Increment(ref _version);
         if (_files.ContainsKey(destination))
         {
             throw new IOException($"The file '{destination}' already exists.");
@@ -56,6 +63,7 @@ public sealed class MemorySaveFileSystem : ISaveFileSystem
 
     public void Replace(string source, string destination, string backup)
     {
+        Interlocked.Increment(ref _version);
         if (!_files.TryRemove(source, out byte[]? bytes))
         {
             throw new FileNotFoundException($"Could not find file '{source}'.", source);
@@ -69,7 +77,11 @@ public sealed class MemorySaveFileSystem : ISaveFileSystem
         _files[destination] = bytes;
     }
 
-    public void Delete(string path) => _files.TryRemove(path, out _);
+    public void Delete(string path)
+    {
+        Interlocked.Increment(ref _version);
+        _files.TryRemove(path, out _);
+    }
 
     public void CreateDirectory(string path)
     {

@@ -126,9 +126,13 @@ public sealed class SaveStore
 
     public bool KeyExists(string key) => KeyExists(key, DefaultFile);
 
+    /// <summary>Told of every key the game asks about (file name, key): for a search that tells what an action depends on.</summary>
+    public Action<string, string>? KeyRead { get; set; }
+
     public bool KeyExists(string key, string file)
     {
         ArgumentNullException.ThrowIfNull(key);
+        KeyRead?.Invoke(file, key);
         lock (_gate)
         {
             return GetFile(file).Values.ContainsKey(key);
@@ -146,6 +150,7 @@ public sealed class SaveStore
     public T Load<T>(string key, string file)
     {
         ArgumentNullException.ThrowIfNull(key);
+        KeyRead?.Invoke(file, key);
         lock (_gate)
         {
             ValueCodec<T> codec = GetCodec<T>();
@@ -163,6 +168,7 @@ public sealed class SaveStore
     public bool TryLoad<T>(string key, string file, out T value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        KeyRead?.Invoke(file, key);
         lock (_gate)
         {
             ValueCodec<T> codec = GetCodec<T>();
@@ -186,6 +192,7 @@ public sealed class SaveStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(target);
+        KeyRead?.Invoke(file, key);
         lock (_gate)
         {
             if (GetCodec<T>() is not RecordCodec<T> codec)

@@ -123,6 +123,9 @@ public sealed partial class FieldGimmick
             Say(works);
             m_CurrentState = 1;
             SetObjects((ApplianceOnName, true));
+
+            // The rule says whether the remote is used up: the house's rules keep it for both appliances.
+            UseItem();
         }
         else if (SelectionMatches(master) || !SaidWrongItem())
         {

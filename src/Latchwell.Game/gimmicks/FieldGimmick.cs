@@ -172,6 +172,12 @@ public sealed partial class FieldGimmick : Component
 
     protected override void OnFirstFrame() => Runtime.Tweens.DelayedCall(RestoreDelay, Restore);
 
+    /// <summary>Whether a thing on this thread is reading back its saved state as it comes into view, not reacting to a tap.</summary>
+    internal static bool Restoring => t_restoring;
+
+    [ThreadStatic]
+    private static bool t_restoring;
+
     private void Restore()
     {
         // A zoom model or a scene may be gone before the delay is up.
@@ -180,8 +186,17 @@ public sealed partial class FieldGimmick : Component
             return;
         }
 
-        LoadData();
-        LoadFieldGimmicks();
+        t_restoring = true;
+        try
+        {
+            LoadData();
+            LoadFieldGimmicks();
+        }
+        finally
+        {
+            t_restoring = false;
+        }
+
         Object.SetActive(m_IsActive);
     }
 

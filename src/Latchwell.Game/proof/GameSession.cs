@@ -20,12 +20,40 @@ public sealed class GameSession
 
     private readonly ClipPlayer[] _players;
 
+    private int _recordedVersion;
+
     private GameSession(HeadlessHost host, MemorySaveFileSystem files)
     {
         Host = host;
         Files = files;
         _players = host.Runtime.Scenes.Current!.Roots.SelectMany(r => r.GetComponentsInChildren<ClipPlayer>(includeInactive: true)).ToArray();
+        host.AfterFrame = RecordMoment;
     }
+
+    /// <summary>
+    /// While set, the files as they stand after each frame that changed them, in order: what a
+    /// game closed at that moment would continue from.
+    /// </summary>
+    public List<Dictionary<string, byte[]>>? Moments { get; set; }
+
+    private void RecordMoment()
+    {
+        if (Moments is not null && Files.Version != _recordedVersion)
+        {
+            _recordedVersion = Files.Version;
+            Moments.Add(Files.Snapshot());
+        }
+    }
+
+    /// <summary>Starts recording <see cref="Moments"/> from now.</summary>
+    public void RecordMoments()
+    {
+        _recordedVersion = Files.Version;
+        Moments = [];
+    }
+
+    /// <summary>Whether the ending has taken the player to the result scene.</summary>
+    public bool Escaped => Host.Runtime.Scenes.Current?.Name == Gimmicks.FieldGimmick.ResultSceneName;
 
     public HeadlessHost Host { get; }
 
@@ -35,7 +63,7 @@ public sealed class GameSession
     /// Starts the game scene from <paramref name="files"/> (none: a new game, its prologue told),
     /// with the content of <paramref name="resourcesFolder"/>, and plays until the house is still.
     /// </summary>
-    public static GameSession Start(IReadOnlyDictionary<string, byte[]>? files, string? resourcesFolder = null)
+    public static GameSession Start(IReadOnlyDictionary<string, byte[]>? files, string? resourcesFolder = null, Action<Engine.Runtime>? tamper = null)
     {
         var disk = files is null ? new MemorySaveFileSystem() : new MemorySaveFileSystem(files);
         var host = new HeadlessHost(resourcesFolder ?? GameSetup.ResourcesFolder, DataFolder, SaveKeys.ProgressFile, saveFileSystem: disk)
@@ -51,6 +79,7 @@ public sealed class GameSession
         }
 
         host.Runtime.Scenes.LoadNow(GameSceneContent.Name);
+        tamper?.Invoke(host.Runtime);
         host.Step();
         var session = new GameSession(host, disk);
         session.Settle();
@@ -58,39 +87,38 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Where the player stands, what is open and what is written in the memo do not change what
-    /// can still be done: a state is the rest of the progress file.
+    /// The files with the player put in <paramref name="room"/>'s <paramref name="view"/>, as if
+    /// they had walked there before the game was closed: where a continued game opens.
     /// </summary>
-    private static readonly HashSet<string> Surroundings = new(StringComparer.Ordinal) { SaveKeys.CurrentRoom, SaveKeys.CurrentRoomView, SaveKeys.MemoText };
-
-    /// <summary>The state the files leave the game in, as a text that two equal states share; "new game" when there is no progress yet.</summary>
-    public static string StateOf(IReadOnlyDictionary<string, byte[]> files)
+    public static Dictionary<string, byte[]> Placed(IReadOnlyDictionary<string, byte[]> files, string room, string view)
     {
-        string progress = Path.DirectorySeparatorChar + SaveKeys.ProgressFile.Replace('/', Path.DirectorySeparatorChar) + Engine.Saving.SaveStore.FileExtension;
-        foreach ((string path, byte[] bytes) in files)
+        var disk = new MemorySaveFileSystem(files);
+        var saves = new Engine.Saving.SaveStore(DataFolder, SaveKeys.ProgressFile, disk);
+        saves.Save(SaveKeys.CurrentRoom, room);
+        saves.Save(SaveKeys.CurrentRoomView, view);
+        if (!saves.CommitNow())
         {
-            if (path.EndsWith(progress, StringComparison.Ordinal))
-            {
-                return SaveFileDigest.Describe(bytes, key => !Surroundings.Contains(key)) ?? "unreadable";
-            }
+            throw new InvalidOperationException($"The player cannot be placed in {room}/{view}: {saves.LastWriteError?.Message}");
         }
 
-        return "new game";
+        return disk.Snapshot();
     }
 
     /// <summary>The save files as they stand, copied.</summary>
     public Dictionary<string, byte[]> Capture() => Files.Snapshot();
 
     /// <summary>
-    /// Nothing is on its way: no conversation, clip, camera blend, tween, delayed call or routine,
-    /// and taps are taken.
+    /// Nothing is on its way: no conversation (nor its closing moment), clip, camera blend, tween,
+    /// delayed call or routine, and taps are taken.
     /// </summary>
     public bool IsStill
     {
         get
         {
             Engine.Runtime runtime = Host.Runtime;
+            // Taps just after a conversation ends are taken as its closing tap, not as new ones.
             return !runtime.Dialogue.IsRunning
+                && !runtime.Dialogue.EndedWithin(Gimmicks.CheckRaycastGimmick.AfterConversation)
                 && runtime.Tweens.Pending == 0
                 && runtime.Routines.Count == 0
                 && GameDataManager.Instance is { PointerClickBlock: false }
@@ -109,7 +137,7 @@ public sealed class GameSession
     {
         // At least one frame: what was done since the last one is saved when a frame ends.
         int frames = (int)Math.Ceiling(seconds / Host.FrameSeconds);
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !Escaped; i++)
         {
             Host.Step();
             if (Host.Runtime.Dialogue.IsRunning)
@@ -122,6 +150,6 @@ public sealed class GameSession
             }
         }
 
-        return IsStill;
+        return IsStill || Escaped;
     }
 }

@@ -37,7 +37,24 @@ public sealed class UIManager : Component
     public static UIManager? Instance { get => t_instance; private set => t_instance = value; }
 
     /// <summary>The entry selected in the inventory bar.</summary>
-    public ItemData? CurrentSelectItemData { get; set; }
+    public ItemData? CurrentSelectItemData
+    {
+        get
+        {
+            t_selectionReads++;
+            return _selected;
+        }
+
+        set => _selected = value;
+    }
+
+    private ItemData? _selected;
+
+    /// <summary>How often the selection was asked for on this thread: a search tells by it whether what a tap did depended on it.</summary>
+    internal static int SelectionReads => t_selectionReads;
+
+    [ThreadStatic]
+    private static int t_selectionReads;
 
     /// <summary>The selected entry once it was examined from its cell: the next tap there, with the window closed, puts it away.</summary>
     public ItemData? ExaminedSelection { get; set; }
