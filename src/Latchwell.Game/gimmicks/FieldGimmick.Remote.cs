@@ -124,8 +124,11 @@ public sealed partial class FieldGimmick
             m_CurrentState = 1;
             SetObjects((ApplianceOnName, true));
 
-            // The rule says whether the remote is used up: the house's rules keep it for both appliances.
-            UseItem();
+            // The rule says whether the remote is used up; the house's rules keep it, selected, for both appliances.
+            if (!master.IsInfinity)
+            {
+                UseItem();
+            }
         }
         else if (SelectionMatches(master) || !SaidWrongItem())
         {
