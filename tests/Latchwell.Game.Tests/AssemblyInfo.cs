@@ -1,2 +1,1 @@
-// Game managers keep a class-wide Instance, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game's managers belong to the thread that runs it, so test classes run side by side.

@@ -34,6 +34,7 @@ public static class GameSceneContent
 
     public static void Register(SceneManager scenes) => scenes.Register(Name, scene =>
     {
+        Scenes.StartUpScene.EnsureMasterData(scene);
         Build(scene);
         Surfaces.Finish(scene);
     });

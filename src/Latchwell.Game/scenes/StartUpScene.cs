@@ -12,8 +12,21 @@ public static class StartUpScene
 
     private static void Build(Scene scene)
     {
-        SceneObject masterData = scene.CreateObject("MasterData");
-        masterData.AddComponent<MasterDataManager>();
+        EnsureMasterData(scene);
         scene.CreateObject("StartUp").AddComponent<StartUp>();
+    }
+
+    /// <summary>
+    /// Gives the scene "MasterData" unless its runtime already keeps one: a scene opened without
+    /// the start-up scene before it (a test, a tool) has its records all the same.
+    /// </summary>
+    public static void EnsureMasterData(Scene scene)
+    {
+        if (scene.Runtime.Scenes.Persistent.Roots.Any(r => r.GetComponentsInChildren<MasterDataManager>(includeInactive: true).Count > 0))
+        {
+            return;
+        }
+
+        scene.CreateObject("MasterData").AddComponent<MasterDataManager>();
     }
 }
