@@ -21,4 +21,13 @@ public sealed class GameDataManager : Component
     public bool IsZoom { get; set; }
 
     protected override void OnCreate() => Instance = this;
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -59,4 +59,13 @@ public sealed class MasterDataManager : Component
 
     private IReadOnlyList<T> Records<T>(string folder, string recordType, Func<JsonRecord, T> parse) =>
         Runtime.Resources.LoadRecords(MasterDataRootPath + folder, recordType, parse);
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

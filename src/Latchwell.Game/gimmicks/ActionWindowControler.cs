@@ -36,4 +36,13 @@ public sealed class ActionWindowControler : Component
     public void HideFrontDialDoor() => GetFrontDialDoor().Object.SetActive(false);
 
     protected override void OnCreate() => Instance = this;
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

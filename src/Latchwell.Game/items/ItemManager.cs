@@ -92,4 +92,13 @@ public sealed class ItemManager : Component
     }
 
     private void Save() => Runtime.Saves.Save(SaveKeys.Items, m_Items);
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

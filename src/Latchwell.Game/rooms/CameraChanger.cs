@@ -47,4 +47,13 @@ public sealed class CameraChanger : Component
         RoomControl room = RoomManager.Instance!.CurrentRoomControl!;
         return room.m_CameraControl.Required(room);
     }
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

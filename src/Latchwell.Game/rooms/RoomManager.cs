@@ -93,4 +93,13 @@ public sealed class RoomManager : Component
         Instance = this;
         CurrentRoomControl = null;
     }
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

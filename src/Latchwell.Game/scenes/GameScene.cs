@@ -72,4 +72,13 @@ public sealed class GameScene : SceneController
 
         StartSound();
     }
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -67,4 +67,13 @@ public sealed class ResultUI : Component
 
         Object.Find(ReturnTitleName)?.SetActive(false);
     }
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -109,4 +109,13 @@ public sealed class UIManager : Component
         CurrentSelectItemData = null;
         CurrentLongPushItemData = null;
     }
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

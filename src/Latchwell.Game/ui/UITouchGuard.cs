@@ -21,4 +21,13 @@ public sealed class UITouchGuard : Component
     protected override void OnCreate() => Instance = this;
 
     protected override void OnFirstFrame() => TouchGuardOFF();
+
+    /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
+    protected override void OnRemove()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }
