@@ -51,12 +51,12 @@ public sealed class WindowHost : IDisposable
         {
             // Tried again every few seconds: the notice stays up, the same fault is told once.
             string detail = $"{_runtime.Saves.GetFilePath(e.File)}: {e.Message}";
-            Notify("セーブできませんでした。空き容量と書き込み権限を確かめてください。", detail == _lastWriteFault ? null : detail, _runtime.Saves.GetFilePath(e.File));
+            Notify(HostTexts.SaveFailed, detail == _lastWriteFault ? null : detail, _runtime.Saves.GetFilePath(e.File));
             _lastWriteFault = detail;
         };
-        _runtime.Saves.FileDamaged += (_, e) => Notify("読めないセーブファイルを退避しました。", $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
+        _runtime.Saves.FileDamaged += (_, e) => Notify(HostTexts.SaveMovedAside, $"{e.Path}: {e.Problem}; moved to {e.MovedTo ?? "(could not move)"}");
         _runtime.Saves.FileHeld += (_, e) => Notify(
-            e.NewerVersion ? "新しい版のゲームのセーブファイルです。手を加えずにそのままにしています。" : "セーブファイルを読めません。手を加えずにそのままにしています。",
+            e.NewerVersion ? HostTexts.SaveNewer : HostTexts.SaveUnreadable,
             $"{e.Path}: {e.Problem} It is left as it is; nothing is written over it.",
             e.Path,
             seconds: 12);
@@ -165,7 +165,7 @@ public sealed class WindowHost : IDisposable
         SetIcon();
 
         var watch = Stopwatch.StartNew();
-        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), GameSetup.ContentTexts());
+        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), GameSetup.ContentTexts().Concat(HostTexts.All));
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
         _interface = new InterfaceDrawer(_runtime, _font, _scene);
@@ -264,11 +264,11 @@ public sealed class WindowHost : IDisposable
             string path = NewScreenshotPath(Path.Combine(_dataDir, "Screenshots"));
             if (SaveScreenshot(path) is { } problem)
             {
-                Notify("スクリーンショットを保存できませんでした。", $"could not save the screenshot {path}: {problem}", path);
+                Notify(HostTexts.ScreenshotFailed, $"could not save the screenshot {path}: {problem}", path);
             }
             else
             {
-                Notify("スクリーンショットを保存しました。", $"screenshot saved: {path}", path, seconds: 3, warning: false);
+                Notify(HostTexts.ScreenshotSaved, $"screenshot saved: {path}", path, seconds: 3, warning: false);
             }
         }
 
@@ -351,8 +351,8 @@ public sealed class WindowHost : IDisposable
 
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        const string title = "Latchwell";
-        const string subtitle = "ラッチウェル — 準備中";
+        const string title = HostTexts.PlaceholderTitle;
+        const string subtitle = HostTexts.PlaceholderSubtitle;
         float size = Math.Max(24, height / 8f);
         float titleWidth = _font.Measure(title, size);
         _font.Draw(title, new((width - titleWidth) / 2f, (height / 2f) - size), size, new Color(240, 214, 170, 255));
@@ -374,8 +374,8 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
-        const string heading = "進み具合を保存できませんでした。";
-        const string advice = "空き容量と書き込み権限を確かめてから、もう一度お試しください。";
+        const string heading = HostTexts.QuitHeading;
+        const string advice = HostTexts.QuitAdvice;
 
         double nextTry = Raylib.GetTime() + Engine.Saving.SaveStore.RetrySeconds;
         string? status = null;
@@ -405,7 +405,7 @@ public sealed class WindowHost : IDisposable
                     return;
                 }
 
-                status = $"まだ保存できません: {_runtime.Saves.LastWriteError?.Message}";
+                status = HostTexts.QuitStillFailing + _runtime.Saves.LastWriteError?.Message;
             }
 
             _font.Refresh();
@@ -423,8 +423,8 @@ public sealed class WindowHost : IDisposable
                 _font.DrawCentred(status, (height / 2f) + (size * 1.1f), size * 0.65f, new Color(255, 170, 150, 255));
             }
 
-            Button(retry, "もう一度保存する", new Color(124, 88, 60, 255));
-            Button(quit, "保存せずに終了", new Color(90, 70, 58, 255));
+            Button(retry, HostTexts.QuitRetry, new Color(124, 88, 60, 255));
+            Button(quit, HostTexts.QuitWithoutSaving, new Color(90, 70, 58, 255));
             Raylib.EndDrawing();
         }
 
