@@ -110,7 +110,8 @@ public static unsafe class Program
     /// <summary>An unthrottled window on <paramref name="data"/> showing the scene, after <paramref name="settleFrames"/> frames.</summary>
     private static WindowHost OpenScene(string data, string sceneName, int settleFrames)
     {
-        var host = new WindowHost(LaunchOptions.Parse(["--data-dir", data], out _)!);
+        // Every frame is measured as drawn, even when its picture is the last one's.
+        var host = new WindowHost(LaunchOptions.Parse(["--data-dir", data], out _)!) { DrawEveryFrame = true };
         host.Open(vsync: false);
 
         // Scenes after start-up need its kept objects; let start-up run, then open the scene measured.

@@ -29,10 +29,17 @@ public sealed class InterfaceDrawer : ITextMeasurer
 
     public float LineHeight(float fontSize) => fontSize * 1.3f;
 
+    /// <summary>Gathers what the interface draws this frame; <see cref="Draw"/> then draws it.</summary>
+    public DrawList Collect()
+    {
+        _runtime.Interface.CollectDrawList(_list);
+        return _list;
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered.</summary>
     public void Draw()
     {
         _frame++;
-        _runtime.Interface.CollectDrawList(_list);
         bool clipping = false;
         ReadOnlySpan<DrawItem> items = _list.Items;
         for (int i = 0; i < items.Length; i++)

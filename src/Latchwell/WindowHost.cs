@@ -253,10 +253,29 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
+        // A picture that would come out as the last one drawn is not drawn again: the loop keeps
+        // its pace, input and sound, at a small part of a core. Now and then it is drawn anyway,
+        // so a window uncovered by another one gets its picture back.
+        Engine.Interface.DrawList items = _interface!.Collect();
+        bool noticeShown = _notice is not null && Raylib.GetTime() <= _noticeUntil;
+        ulong signature = _signature.Of(_runtime, items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _font.GlyphCount, noticeShown ? 1 : 0);
+        if (signature == _lastSignature && !noticeShown && screenshotPath is null && !DrawEveryFrame && _framesSinceDrawn < RedrawAtLeastEvery
+            && !_runtime.Input.WasPressed(Engine.Input.Key.F12))
+        {
+            _framesSinceDrawn++;
+            SkippedFrames++;
+            Raylib.PollInputEvents();
+            _runtime.FinishFrame();
+            Pace();
+            return;
+        }
+
+        _lastSignature = signature;
+        _framesSinceDrawn = 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 18, 255));
         _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _interface!.Draw();
+        _interface.Draw();
         DrawPlaceholder();
         DrawNotice();
         if (_runtime.Input.WasPressed(Engine.Input.Key.F12))
@@ -279,7 +298,39 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        _lastPaced = Raylib.GetTime();
         _runtime.FinishFrame();
+    }
+
+    private readonly FrameSignature _signature = new();
+
+    private ulong _lastSignature;
+
+    private int _framesSinceDrawn;
+
+    private double _lastPaced;
+
+    /// <summary>Frames of a still picture drawn anyway, one in this many (five seconds).</summary>
+    private const int RedrawAtLeastEvery = 300;
+
+    /// <summary>Draws every frame, the same picture or not: for a benchmark of the drawing.</summary>
+    public bool DrawEveryFrame { get; init; }
+
+    /// <summary>The frames not drawn because their picture was the last one's.</summary>
+    public long SkippedFrames { get; private set; }
+
+    /// <summary>Keeps an undrawn frame to the frame rate that drawing (and its wait for the screen) would have kept.</summary>
+    private void Pace()
+    {
+        double now = Raylib.GetTime();
+        double wait = (1.0 / 60.0) - (now - _lastPaced);
+        // A plain sleep: the library's own wait spins through its last stretch, which an idle game need not.
+        if (wait > 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        _lastPaced = Raylib.GetTime();
     }
 
     /// <summary>
