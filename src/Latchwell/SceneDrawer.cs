@@ -134,6 +134,9 @@ public sealed unsafe class SceneDrawer : IDisposable
     private (int Meshes, int Triangles) _frame;
 
     /// <summary>Draws every camera with a render target into its texture, then the screen cameras.</summary>
+    /// <summary>Textures made while drawing (a picture's first use, a text picture drawn anew): what they show appears from the next frame.</summary>
+    public int TexturesMade { get; private set; }
+
     public void DrawCameras(int screenWidth, int screenHeight)
     {
         LastFrame = _frame;
@@ -178,6 +181,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         string file = _runtime.Resources.FullPath(resourcePath + ".png");
         texture = File.Exists(file) ? Raylib.LoadTexture(file) : _white;
+        TexturesMade++;
         if (texture.Id != _white.Id)
         {
             Raylib.GenTextureMipmaps(&texture);
@@ -460,6 +464,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Image image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(&image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
+        TexturesMade++;
         Raylib.UnloadImage(image);
         Raylib.UnloadRenderTexture(canvas);
         Raylib.GenTextureMipmaps(&texture);
@@ -493,6 +498,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
 
         texture = Raylib.LoadRenderTexture(width, height);
+        TexturesMade++;
         Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         _targets[target] = texture;
         return texture;

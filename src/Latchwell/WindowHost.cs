@@ -272,6 +272,7 @@ public sealed class WindowHost : IDisposable
 
         _lastSignature = signature;
         _framesSinceDrawn = 0;
+        int madeBefore = _scene!.TexturesMade;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 18, 255));
         _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -299,6 +300,12 @@ public sealed class WindowHost : IDisposable
 
         Raylib.EndDrawing();
         _lastPaced = Raylib.GetTime();
+
+        // A texture made while drawing shows from the next frame on: that one is drawn too.
+        if (_scene.TexturesMade != madeBefore)
+        {
+            _lastSignature = 0;
+        }
         _runtime.FinishFrame();
     }
 
