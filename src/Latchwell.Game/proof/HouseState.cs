@@ -80,6 +80,10 @@ public sealed partial class HouseState
 
     public bool HoldsAll(params Constants.ItemType[] items) => items.All(Held().Contains);
 
+    /// <summary>The saved values of one thing (by its kind's name), as one text: equal texts, the thing alike.</summary>
+    public string ValuesOf(string thing) =>
+        string.Concat(_values.Where(v => Proof.ThingOf(v.Key) == thing).Select(v => v.Key + "=" + v.Value + ";"));
+
     /// <summary>The values of <paramref name="next"/> that differ from this state's, as "key: before → after" lines.</summary>
     public string Difference(HouseState next)
     {

@@ -366,13 +366,10 @@ public static class Proof
             bool halfway = end is not null && at is not null && Between(report.States[from].State, at, end);
 
             // Only the moves whose thing is still as it was are left to make.
-            List<PlayerAction>? left = halfway ? actions.Where(a => ThingValues(report.States[from].State, a.Thing) == ThingValues(at!, a.Thing)).ToList() : null;
+            List<PlayerAction>? left = halfway ? actions.Where(a => report.States[from].State.ValuesOf(a.Thing.ToString()) == at!.ValuesOf(a.Thing.ToString())).ToList() : null;
             Link(report, next, from, new Move(actions, moment) { Passes = pass }, files, left is { Count: > 0 } ? left : null);
         }
     }
-
-    private static string ThingValues(HouseState state, Data.Constants.ItemType thing) =>
-        string.Concat(state.Values.Where(v => ThingOf(v.Key) == thing.ToString()).Select(v => v.Key + "=" + v.Value + ";"));
 
     /// <summary>Whether every value of <paramref name="state"/> is that of <paramref name="from"/> or of <paramref name="to"/>.</summary>
     private static bool Between(HouseState from, HouseState state, HouseState to) =>
@@ -632,7 +629,7 @@ public sealed class ProofReport(StateDefaults defaults)
             }
 
             HashSet<string> things = Changed(from, to);
-            passed.AddRange(things.Select(t => (t, Values(from, t), Values(to, t))));
+            passed.AddRange(things.Select(t => (t, States[from].State.ValuesOf(t), States[to].State.ValuesOf(t))));
             List<Data.Constants.ItemType> left = States[to].State.Held();
             foreach (Data.Constants.ItemType item in States[from].State.Held())
             {
@@ -667,7 +664,7 @@ public sealed class ProofReport(StateDefaults defaults)
             {
                 foreach (string thing in things.Where(byThing.ContainsKey))
                 {
-                    if (byThing[thing].Contains(Values(from, thing)))
+                    if (byThing[thing].Contains(States[from].State.ValuesOf(thing)))
                     {
                         PassProblems.Add($"a move passed on changed {thing}, and another move changes it too: {move}");
                         return;
@@ -691,10 +688,6 @@ public sealed class ProofReport(StateDefaults defaults)
         IReadOnlyDictionary<string, string> a = States[from].State.Values, b = States[to].State.Values;
         return a.Keys.Union(b.Keys).Where(k => a.GetValueOrDefault(k) != b.GetValueOrDefault(k)).Select(Proof.ThingOf).OfType<string>().ToHashSet(StringComparer.Ordinal);
     }
-
-    /// <summary>The thing's saved values in the state, as one text.</summary>
-    private string Values(int state, string thing) =>
-        string.Concat(States[state].State.Values.Where(v => Proof.ThingOf(v.Key) == thing).Select(v => v.Key + "=" + v.Value + ";"));
 
     /// <summary>The report's text: the figures, the verdict, and the way into the nearest dead end.</summary>
     public void WriteTo(TextWriter output)
