@@ -70,10 +70,27 @@ public sealed class InterfaceDrawer : ITextMeasurer
                     Texture2D texture = _scene.PictureTexture(picture);
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
                     break;
+                case DrawItemKind.RenderTexture when item.Texture is { } target && _scene.IsDirect(target):
+                    _scene.DrawDirect(target, item.Rect);
+                    break;
                 case DrawItemKind.RenderTexture when item.Texture is { } target:
                     Texture2D camera = _scene.TextureOf(target);
+                    // A camera's picture is opaque, though the alpha its translucent surfaces left
+                    // in the texture is not: shown whole, it is copied, not blended.
+                    bool copy = color.A == 255;
+                    if (copy)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.DisableColorBlend();
+                    }
+
                     // Render textures are stored upside down.
                     Raylib.DrawTexturePro(camera, new Rectangle(0, 0, camera.Width, -camera.Height), rect, Vector2.Zero, 0, color);
+                    if (copy)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.EnableColorBlend();
+                    }
                     break;
                 case DrawItemKind.Text when item.Text is { Length: > 0 } text:
                     DrawText(text, item, color);

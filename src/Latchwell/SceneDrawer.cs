@@ -145,7 +145,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         _runtime.Rendering.CollectCameras(_cameras);
         foreach (EngineCamera camera in _cameras)
         {
-            if (camera.Target is { } target)
+            if (camera.Target is { } target && !_direct.ContainsKey(target))
             {
                 RenderTexture2D texture = TargetFor(target);
                 Raylib.BeginTextureMode(texture);
@@ -167,6 +167,100 @@ public sealed unsafe class SceneDrawer : IDisposable
                 DrawCamera(camera, screenWidth / (float)Math.Max(1, screenHeight), Math.Max(1, screenHeight));
             }
         }
+    }
+
+    /// <summary>
+    /// Cameras whose picture is shown this frame at exactly its own size, opaque, and whose
+    /// texture nothing else reads: they are drawn straight into the window at the place the
+    /// picture would be shown (<see cref="DrawDirect"/>), which spares the texture pass and its blit.
+    /// </summary>
+    private readonly Dictionary<EngineRenderTexture, EngineCamera> _direct = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How many pictures the interface shows of each render texture this frame.</summary>
+    private readonly Dictionary<EngineRenderTexture, int> _shown = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Picks, from this frame's draw list, the camera pictures to draw straight into the window:
+    /// shown once, untinted, unclipped, at the size the texture would have had.
+    /// </summary>
+    public void PlanDirect(Engine.Interface.DrawList items, int screenWidth, int screenHeight)
+    {
+        _direct.Clear();
+        _shown.Clear();
+        _screenHeight = Math.Max(1, screenHeight);
+        ReadOnlySpan<Engine.Interface.DrawItem> list = items.Items;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i] is { Kind: Engine.Interface.DrawItemKind.RenderTexture, Texture: { } target })
+            {
+                _shown[target] = _shown.GetValueOrDefault(target) + 1;
+            }
+        }
+
+        _runtime.Rendering.CollectCameras(_cameras);
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly Engine.Interface.DrawItem item = ref list[i];
+            if (item is not { Kind: Engine.Interface.DrawItemKind.RenderTexture, Texture: { } target, HasClip: false } || _shown[target] != 1 || item.Color != Vector4.One)
+            {
+                continue;
+            }
+
+            (int width, int height) = TargetSize(target);
+            Engine.Interface.ScreenRect rect = item.Rect;
+            bool exact = MathF.Abs(rect.Width - width) < 1f && MathF.Abs(rect.Height - height) < 1f
+                && MathF.Abs(rect.X - MathF.Round(rect.X)) < 0.01f && MathF.Abs(rect.Y - MathF.Round(rect.Y)) < 0.01f
+                && rect.X >= 0 && rect.Y >= 0 && rect.X + width <= screenWidth + 0.5f && rect.Y + height <= screenHeight + 0.5f;
+            EngineCamera? only = null;
+            int cameras = 0;
+            foreach (EngineCamera camera in _cameras)
+            {
+                if (ReferenceEquals(camera.Target, target))
+                {
+                    only = camera;
+                    cameras++;
+                }
+            }
+
+            if (exact && cameras == 1)
+            {
+                _direct[target] = only!;
+            }
+        }
+    }
+
+    /// <summary>Whether the picture of <paramref name="target"/> is drawn straight into the window this frame.</summary>
+    public bool IsDirect(EngineRenderTexture target) => _direct.ContainsKey(target);
+
+    /// <summary>Whether a camera drawn straight in covers the whole window, so the window needs no clear of its own.</summary>
+    public bool CoversWindow(Engine.Interface.DrawList items, int screenWidth, int screenHeight)
+    {
+        foreach (ref readonly Engine.Interface.DrawItem item in items.Items)
+        {
+            if (item.Kind == Engine.Interface.DrawItemKind.RenderTexture && item.Texture is { } target && _direct.ContainsKey(target)
+                && item.Rect.X < 0.5f && item.Rect.Y < 0.5f && item.Rect.Width >= screenWidth - 0.5f && item.Rect.Height >= screenHeight - 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws a camera picked by <see cref="PlanDirect"/> into the window's rectangle where its picture goes.</summary>
+    public void DrawDirect(EngineRenderTexture target, Engine.Interface.ScreenRect rect)
+    {
+        EngineCamera camera = _direct[target];
+        (int width, int height) = TargetSize(target);
+        int x = (int)MathF.Round(rect.X);
+        int y = (int)MathF.Round(rect.Y);
+        Rlgl.DrawRenderBatchActive();
+        // The clear is held to the picture's place; the drawing is held there by the viewport.
+        Raylib.BeginScissorMode(x, y, width, height);
+        Raylib.ClearBackground(ToColor(camera.ClearColor));
+        Raylib.EndScissorMode();
+        DrawCamera(camera, width / (float)height, height, (x, y, width, height));
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>The GPU texture behind an engine render texture, made on first use.</summary>
@@ -240,7 +334,7 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadShader(_shader);
     }
 
-    private void DrawCamera(EngineCamera camera, float aspect, int heightPixels)
+    private void DrawCamera(EngineCamera camera, float aspect, int heightPixels, (int X, int Y, int Width, int Height)? viewport = null)
     {
         // The engine's projection decides the field, so what is drawn is what the pointer picks.
         Vector3 position = camera.Position;
@@ -250,7 +344,31 @@ public sealed unsafe class SceneDrawer : IDisposable
         SetRoom(position);
         _runtime.Rendering.CollectMeshes(camera, _draws);
         int count = Order(camera, aspect, heightPixels / (2f * MathF.Tan(field * MathF.PI / 360f)));
+
+        // A text picture is drawn in a texture of its own, which would end the camera's pass:
+        // the ones this camera needs are made before it begins.
+        for (int i = 0; i < count; i++)
+        {
+            if (_draws[(int)(_order[i] & 0xFFFF)].Material.TextPicture is { } picture)
+            {
+                TextPictureTexture(picture);
+            }
+        }
+
         Raylib.BeginMode3D(view);
+        if (viewport is { } port)
+        {
+            // The library frames 3D for the whole window; this picture is a part of it.
+            Rlgl.Viewport(port.X, Raylib.GetRenderHeight() - port.Y - port.Height, port.Width, port.Height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            double near = Rlgl.GetCullDistanceNear();
+            double top = near * Math.Tan(field * Math.PI / 360.0);
+            double right = top * aspect;
+            Rlgl.Frustum(-right, right, -top, top, near, Rlgl.GetCullDistanceFar());
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
+
         bool decals = false;
         for (int i = 0; i < count; i++)
         {
@@ -455,11 +573,17 @@ public sealed unsafe class SceneDrawer : IDisposable
         RenderTexture2D canvas = Raylib.LoadRenderTexture(picture.Width, picture.Height);
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(ToColor(picture.Background));
+
+        // Ink over paper leaves the paper as opaque as it was: the usual blending would thin its
+        // alpha at every letter's soft edge, and the surface behind would show through there.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         foreach (TextPictureLine line in picture.Lines)
         {
             _font.Draw(line.Text, line.Position, line.Size, ToColor(line.Color));
         }
 
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Image image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(&image);
@@ -485,8 +609,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// </summary>
     private RenderTexture2D TargetFor(EngineRenderTexture target)
     {
-        int height = Math.Min(target.Height, _screenHeight);
-        int width = Math.Max(1, (int)MathF.Round(target.Width * (height / (float)target.Height)));
+        (int width, int height) = TargetSize(target);
         if (_targets.TryGetValue(target, out RenderTexture2D texture))
         {
             if (texture.Texture.Height == height && texture.Texture.Width == width)
@@ -502,6 +625,12 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         _targets[target] = texture;
         return texture;
+    }
+
+    private (int Width, int Height) TargetSize(EngineRenderTexture target)
+    {
+        int height = Math.Min(target.Height, _screenHeight);
+        return (Math.Max(1, (int)MathF.Round(target.Width * (height / (float)target.Height))), height);
     }
 
     internal static Color ToColor(Vector4 c) => new(

@@ -273,9 +273,16 @@ public sealed class WindowHost : IDisposable
         _lastSignature = signature;
         _framesSinceDrawn = 0;
         int madeBefore = _scene!.TexturesMade;
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _scene.PlanDirect(items, width, height);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 20, 18, 255));
-        _scene!.DrawCameras(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_scene.CoversWindow(items, width, height))
+        {
+            Raylib.ClearBackground(new Color(24, 20, 18, 255));
+        }
+
+        _scene.DrawCameras(width, height);
         _interface.Draw();
         DrawPlaceholder();
         DrawNotice();

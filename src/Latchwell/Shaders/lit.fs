@@ -85,7 +85,10 @@ void main()
 {
     if (shadowSoftness > 0.0)
     {
-        finalColor = vec4(colDiffuse.rgb, colDiffuse.a * softShadow());
+        // Shadows were weighed by eye over a picture that was blended into the window once
+        // more, which darkened them again: this keeps that weight now that it is drawn straight.
+        float a = colDiffuse.a * softShadow();
+        finalColor = vec4(colDiffuse.rgb, 1.0 - (1.0 - a) * (1.0 - a + a * a));
         return;
     }
 
