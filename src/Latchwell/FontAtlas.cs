@@ -129,6 +129,9 @@ public sealed class FontAtlas : IDisposable
     public void DrawCentred(ReadOnlySpan<char> text, float y, float size, Color color) =>
         Draw(text, new Vector2((Raylib.GetScreenWidth() - Measure(text, size)) / 2f, y), size, color);
 
+    /// <summary>Where the letters drawn go down as calls too, while a benchmark records a frame.</summary>
+    public DrawRecording? Recording { get; set; }
+
     /// <summary>Draws one line (or several, split at '\n') from its top-left corner.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
@@ -146,6 +149,7 @@ public sealed class FontAtlas : IDisposable
             if (rune.Value != ' ')
             {
                 Raylib.DrawTextCodepoint(Font, rune.Value, pen, size, color);
+                Recording?.Flat.Add(new DrawRecording.FlatCall(DrawRecording.FlatKind.Glyph, default, new Rectangle(pen, 0, 0), color, Codepoint: rune.Value, Size: size));
             }
 
             pen.X += Advance(rune.Value) * scale;

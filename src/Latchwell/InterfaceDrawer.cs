@@ -50,12 +50,15 @@ public sealed class InterfaceDrawer : ITextMeasurer
                 if (clipping)
                 {
                     Raylib.EndScissorMode();
+                    Record(DrawRecording.FlatKind.ScissorOff, default, default, default);
                 }
 
                 clipping = item.HasClip;
                 if (clipping)
                 {
-                    Raylib.BeginScissorMode((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+                    var clip = new Rectangle((int)item.Clip.X, (int)item.Clip.Y, (int)MathF.Ceiling(item.Clip.Width), (int)MathF.Ceiling(item.Clip.Height));
+                    Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+                    Record(DrawRecording.FlatKind.ScissorOn, default, clip, default);
                 }
             }
 
@@ -65,12 +68,15 @@ public sealed class InterfaceDrawer : ITextMeasurer
             {
                 case DrawItemKind.Rectangle:
                     Raylib.DrawRectangleRec(rect, color);
+                    Record(DrawRecording.FlatKind.Rectangle, default, rect, color);
                     break;
                 case DrawItemKind.Picture when item.Picture is { } picture:
                     Texture2D texture = _scene.PictureTexture(picture);
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
+                    Record(DrawRecording.FlatKind.Texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, color, texture);
                     break;
                 case DrawItemKind.RenderTexture when item.Texture is { } target && _scene.IsDirect(target):
+                    Record(DrawRecording.FlatKind.Camera, default, rect, color);
                     _scene.DrawDirect(target, item.Rect);
                     break;
                 case DrawItemKind.RenderTexture when item.Texture is { } target:
@@ -82,14 +88,17 @@ public sealed class InterfaceDrawer : ITextMeasurer
                     {
                         Rlgl.DrawRenderBatchActive();
                         Rlgl.DisableColorBlend();
+                        Record(DrawRecording.FlatKind.CopyOn, default, default, default);
                     }
 
                     // Render textures are stored upside down.
                     Raylib.DrawTexturePro(camera, new Rectangle(0, 0, camera.Width, -camera.Height), rect, Vector2.Zero, 0, color);
+                    Record(DrawRecording.FlatKind.Texture, new Rectangle(0, 0, camera.Width, -camera.Height), rect, color, camera);
                     if (copy)
                     {
                         Rlgl.DrawRenderBatchActive();
                         Rlgl.EnableColorBlend();
+                        Record(DrawRecording.FlatKind.CopyOff, default, default, default);
                     }
                     break;
                 case DrawItemKind.Text when item.Text is { Length: > 0 } text:
@@ -101,9 +110,22 @@ public sealed class InterfaceDrawer : ITextMeasurer
         if (clipping)
         {
             Raylib.EndScissorMode();
+            Record(DrawRecording.FlatKind.ScissorOff, default, default, default);
         }
 
         ForgetOldLayouts();
+    }
+
+    /// <summary>The frame being written down for the benchmark, if one is.</summary>
+    public DrawRecording? Recording { get; set; }
+
+    private void Record(DrawRecording.FlatKind kind, Rectangle source, Rectangle target, Color color, Texture2D texture = default)
+    {
+        if (Recording is { } recording)
+        {
+            int camera = kind == DrawRecording.FlatKind.Camera ? recording.Cameras.Count : 0;
+            recording.Flat.Add(new DrawRecording.FlatCall(kind, source, target, color, texture, camera));
+        }
     }
 
     private void DrawText(string text, in DrawItem item, Color color)

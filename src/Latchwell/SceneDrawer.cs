@@ -148,6 +148,11 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (camera.Target is { } target && !_direct.ContainsKey(target))
             {
                 RenderTexture2D texture = TargetFor(target);
+                if (Recording is { } recording)
+                {
+                    recording.TextureCameras++;
+                }
+
                 Raylib.BeginTextureMode(texture);
                 Raylib.ClearBackground(ToColor(camera.ClearColor));
                 DrawCamera(camera, texture.Texture.Width / (float)texture.Texture.Height, texture.Texture.Height);
@@ -183,11 +188,16 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// Picks, from this frame's draw list, the camera pictures to draw straight into the window:
     /// shown once, untinted, unclipped, at the size the texture would have had.
     /// </summary>
-    public void PlanDirect(Engine.Interface.DrawList items, int screenWidth, int screenHeight)
+    public void PlanDirect(Engine.Interface.DrawList items, int screenWidth, int screenHeight, bool straight = true)
     {
         _direct.Clear();
         _shown.Clear();
         _screenHeight = Math.Max(1, screenHeight);
+        if (!straight)
+        {
+            return;
+        }
+
         ReadOnlySpan<Engine.Interface.DrawItem> list = items.Items;
         for (int i = 0; i < list.Length; i++)
         {
@@ -367,6 +377,17 @@ public sealed unsafe class SceneDrawer : IDisposable
             double right = top * aspect;
             Rlgl.Frustum(-right, right, -top, top, near, Rlgl.GetCullDistanceFar());
             Rlgl.MatrixMode(MatrixMode.ModelView);
+            if (Recording is { } recording)
+            {
+                recording.Open = new DrawRecording.CameraPass
+                {
+                    View = view, Viewport = port, Clear = ToColor(camera.ClearColor), Near = near, Far = Rlgl.GetCullDistanceFar(),
+                    Ambient = _runtime.Rendering.Ambient, LightCount = _lights.Count,
+                    Kinds = [.. _kinds], Positions = [.. _positions], Directions = [.. _directions], Colors = [.. _colors], Ranges = [.. _ranges],
+                    RoomShade = _roomShade, RoomMin = _roomMin, RoomMax = _roomMax,
+                };
+                recording.Cameras.Add(recording.Open);
+            }
         }
 
         bool decals = false;
@@ -388,6 +409,10 @@ public sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        if (Recording is { } done)
+        {
+            done.Open = null;
+        }
     }
 
     private enum Pass
@@ -505,7 +530,17 @@ public sealed unsafe class SceneDrawer : IDisposable
         Mesh mesh = _meshes.For(draw.Shape, pixels);
         _frame = (_frame.Meshes + 1, _frame.Triangles + mesh.TriangleCount);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(draw.Model));
+        Recording?.Open?.Meshes.Add(new DrawRecording.MeshCall(
+            mesh, Matrix4x4.Transpose(draw.Model), texture, ToColor(material.Color), _material.Maps[(int)MaterialMapIndex.Metalness].Texture,
+            Matrix4x4.Transpose(Matrix4x4.CreateScale(draw.Size)), size, surface, flags, material.Decal));
     }
+
+    private int _roomShade;
+    private Vector3 _roomMin;
+    private Vector3 _roomMax;
+
+    /// <summary>The frame being written down for the benchmark, if one is: only cameras drawn straight into the window.</summary>
+    public DrawRecording? Recording { get; set; }
 
     /// <summary>The corners of the room the camera stands in darken softly; outside any room nothing does.</summary>
     private void SetRoom(Vector3 cameraPosition)
@@ -520,6 +555,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             max = room.Max;
         }
 
+        (_roomShade, _roomMin, _roomMax) = (shade, min, max);
         Raylib.SetShaderValue(_shader, _locRoomShade, &shade, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _locRoomMin, &min, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locRoomMax, &max, ShaderUniformDataType.Vec3);

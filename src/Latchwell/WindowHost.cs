@@ -134,6 +134,9 @@ public sealed class WindowHost : IDisposable
 
     public SceneDrawer? Drawer => _scene;
 
+    /// <summary>The library font the game's letters are drawn from, once the window is open.</summary>
+    public Font Font => _font?.Font ?? throw new InvalidOperationException("the window is not open");
+
     /// <summary>Opens the window and prepares drawing; <paramref name="vsync"/> off lets benchmarks run unthrottled.</summary>
     public void Open(bool vsync = true)
     {
@@ -190,12 +193,20 @@ public sealed class WindowHost : IDisposable
         ApplyWindowWishes();
         _runtime.Scenes.LoadNow(_options.Showcase ? Game.Content.ShowcaseScene.Name : GameSetup.FirstScene);
         long frame = 0;
+        bool markTitle = Environment.GetEnvironmentVariable("LATCHWELL_QUIT_AT_TITLE") == "1";
         while (!Raylib.WindowShouldClose())
         {
             frame++;
             bool last = _options.Frames is { } limit && frame >= limit;
             RunOneFrame(last ? _options.ScreenshotPath : null);
             _memory.Update(_runtime.Window, Raylib.GetTime());
+
+            // For the start-up benchmark: the first drawn frame of the title ends the run.
+            if (markTitle && _drewLastFrame && _runtime.Scenes.Current?.Name == Game.Scenes.StartUp.TitleSceneName && _runtime.Rendering.MeshCount > 0)
+            {
+                Console.WriteLine($"title drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                break;
+            }
 
             // The game asked to end: this frame was its last.
             if (last || _runtime.Window.QuitRequested)
@@ -234,6 +245,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void RunOneFrame(string? screenshotPath = null)
     {
+        _drewLastFrame = false;
         ApplyWindowWishes();
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(_runtime.Input);
@@ -272,14 +284,24 @@ public sealed class WindowHost : IDisposable
 
         _lastSignature = signature;
         _framesSinceDrawn = 0;
+        _drewLastFrame = true;
         int madeBefore = _scene!.TexturesMade;
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        _scene.PlanDirect(items, width, height);
+        DrawRecording? recording = _recordNext;
+        _recordNext = null;
+        _scene.Recording = recording;
+        _interface.Recording = recording;
+        _font.Recording = recording;
+        _scene.PlanDirect(items, width, height, DrawStraight);
         Raylib.BeginDrawing();
         if (!_scene.CoversWindow(items, width, height))
         {
-            Raylib.ClearBackground(new Color(24, 20, 18, 255));
+            Raylib.ClearBackground(WindowClear);
+            if (recording is not null)
+            {
+                (recording.ClearsWindow, recording.WindowClear) = (true, WindowClear);
+            }
         }
 
         _scene.DrawCameras(width, height);
@@ -306,6 +328,9 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        _scene.Recording = null;
+        _interface.Recording = null;
+        _font.Recording = null;
         _lastPaced = Raylib.GetTime();
 
         // A texture made while drawing shows from the next frame on: that one is drawn too.
@@ -315,6 +340,28 @@ public sealed class WindowHost : IDisposable
         }
         _runtime.FinishFrame();
     }
+
+    private bool _drewLastFrame;
+
+    private static readonly Color WindowClear = new(24, 20, 18, 255);
+
+    private DrawRecording? _recordNext;
+
+    /// <summary>Draws one frame, whatever it shows, and writes it down as the plain calls it came to.</summary>
+    public DrawRecording RecordFrame()
+    {
+        var recording = new DrawRecording();
+        _recordNext = recording;
+        _lastSignature = 0;
+        RunOneFrame();
+        return recording;
+    }
+
+    /// <summary>
+    /// Draws a camera whose picture is shown at its own size straight into the window; off, every
+    /// camera picture goes through its texture (for the benchmark's figures before and after).
+    /// </summary>
+    public bool DrawStraight { get; set; } = true;
 
     private readonly FrameSignature _signature = new();
 
