@@ -19,9 +19,45 @@ public sealed class FontAtlas : IDisposable
     private readonly Dictionary<int, int> _glyphIndex = [];
     private bool _dirty;
 
+    /// <summary>
+    /// An atlas of the basic characters, <paramref name="seedTexts"/> and the texts
+    /// <paramref name="laterTexts"/> gives, rasterised on another thread from now on: made before
+    /// the window opens, it is ready soon after. The first <see cref="Refresh"/> (with the window
+    /// open) waits for it and makes its texture.
+    /// </summary>
+    public FontAtlas(string path, IEnumerable<string> seedTexts, Func<IEnumerable<string>> laterTexts)
+    {
+        _path = path;
+        AddBasics(seedTexts);
+        int[] known = [.. _codepoints];
+        _dirty = false;
+        _later = Task.Run(() =>
+        {
+            var all = new HashSet<int>(known);
+            foreach (string text in laterTexts())
+            {
+                foreach (Rune rune in text.EnumerateRunes())
+                {
+                    if (rune.Value >= 0x20)
+                    {
+                        all.Add(rune.Value);
+                    }
+                }
+            }
+
+            return Rasterised.Of(_path, all);
+        });
+    }
+
     public FontAtlas(string path, IEnumerable<string> seedTexts)
     {
         _path = path;
+        AddBasics(seedTexts);
+        Rebuild();
+    }
+
+    private void AddBasics(IEnumerable<string> seedTexts)
+    {
         for (int c = 0x20; c < 0x7F; c++)
         {
             Add(c);
@@ -39,8 +75,6 @@ public sealed class FontAtlas : IDisposable
         {
             AddText(text);
         }
-
-        Rebuild();
     }
 
     public Font Font { get; private set; }
@@ -94,13 +128,121 @@ public sealed class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>Rebuilds the atlas if new characters were asked for; call between frames.</summary>
+    /// <summary>
+    /// Rebuilds the atlas if new characters were asked for, and takes in the characters made on
+    /// the other thread once they are ready; call between frames.
+    /// </summary>
     public void Refresh()
     {
+        if (_later is { } later && (later.IsCompleted || Font.Texture.Id == 0 || (_dirty && later.Result.Covers(_codepoints))))
+        {
+            _later = null;
+            Rasterised made = later.Result;
+            if (made.Covers(_codepoints))
+            {
+                Adopt(made);
+                return;
+            }
+
+            // Characters asked for meanwhile are missing from it: everything is built again at once.
+            made.Dispose();
+            foreach (int codepoint in made.Codepoints)
+            {
+                Add(codepoint);
+            }
+
+            _dirty = true;
+        }
+
         if (_dirty)
         {
             Rebuild();
         }
+    }
+
+    private Task<Rasterised>? _later;
+
+    /// <summary>Glyphs rasterised and packed on the processor, waiting to become a texture.</summary>
+    private sealed unsafe class Rasterised : IDisposable
+    {
+        public int[] Codepoints = [];
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+
+        public static Rasterised Of(string path, HashSet<int> codepoints)
+        {
+            int[] sorted = [.. codepoints];
+            Array.Sort(sorted);
+            byte[] file = File.ReadAllBytes(path);
+            var made = new Rasterised { Codepoints = sorted };
+            fixed (byte* data = file)
+            fixed (int* points = sorted)
+            {
+                made.Glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, sorted.Length, FontType.Default);
+            }
+
+            Rectangle* recs = null;
+            made.Atlas = Raylib.GenImageFontAtlas(made.Glyphs, &recs, sorted.Length, BaseSize, Padding, 0);
+            made.Recs = recs;
+            return made;
+        }
+
+        public bool Covers(HashSet<int> codepoints)
+        {
+            foreach (int codepoint in codepoints)
+            {
+                if (Array.BinarySearch(Codepoints, codepoint) < 0)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        public void Dispose()
+        {
+            if (Glyphs != null)
+            {
+                Raylib.UnloadFontData(Glyphs, Codepoints.Length);
+                Raylib.MemFree(Recs);
+                Raylib.UnloadImage(Atlas);
+                Glyphs = null;
+            }
+        }
+    }
+
+    /// <summary>The library's own padding around each glyph in the atlas.</summary>
+    private const int Padding = 4;
+
+    private unsafe void Adopt(Rasterised made)
+    {
+        Font old = Font;
+        Font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = made.Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
+        };
+        Raylib.UnloadImage(made.Atlas);
+        made.Glyphs = null;
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        if (old.Texture.Id != 0)
+        {
+            Raylib.UnloadFont(old);
+        }
+
+        foreach (int codepoint in made.Codepoints)
+        {
+            Add(codepoint);
+        }
+
+        _glyphIndex.Clear();
+        _dirty = false;
     }
 
     public float Measure(ReadOnlySpan<char> text, float size)
@@ -158,6 +300,13 @@ public sealed class FontAtlas : IDisposable
 
     public void Dispose()
     {
+        if (_later is { } later)
+        {
+            later.Wait();
+            later.Result.Dispose();
+            _later = null;
+        }
+
         if (Font.Texture.Id != 0)
         {
             Raylib.UnloadFont(Font);

@@ -33,6 +33,16 @@ public sealed class InterfaceDrawer : ITextMeasurer
     public DrawList Collect()
     {
         _runtime.Interface.CollectDrawList(_list);
+
+        // The font learns the frame's characters before it is refreshed, so they are drawn in it.
+        foreach (ref readonly DrawItem item in _list.Items)
+        {
+            if (item.Kind == DrawItemKind.Text && item.Text is { Length: > 0 } text)
+            {
+                RequireGlyphs(text);
+            }
+        }
+
         return _list;
     }
 
@@ -130,7 +140,6 @@ public sealed class InterfaceDrawer : ITextMeasurer
 
     private void DrawText(string text, in DrawItem item, Color color)
     {
-        RequireGlyphs(text);
         List<TextLine> lines;
         if (item.Lines is { } given)
         {

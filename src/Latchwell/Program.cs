@@ -66,28 +66,27 @@ public static class Program
             return 0;
         }
 
-        var resources = new ResourceStore(GameSetup.ResourcesFolder);
-        List<string> problems = GameSetup.CheckContent(resources);
-        problems.AddRange(SceneDrawer.ShaderProblems());
-        if (problems.Count > 0)
+        // The content is checked while the window opens; play waits for the check.
+        Task<List<string>> check = Task.Run(() =>
         {
-            Console.Error.WriteLine("Latchwell cannot start: its content files have mistakes.");
-            foreach (string problem in problems)
+            List<string> found = GameSetup.CheckContent(new ResourceStore(GameSetup.ResourcesFolder));
+            found.AddRange(SceneDrawer.ShaderProblems());
+            return found;
+        });
+
+        if (options.CheckContent || options.Prove)
+        {
+            if (ContentProblems(check.GetAwaiter().GetResult()))
             {
-                Console.Error.WriteLine($"  {problem}");
+                return 3;
             }
 
-            return 3;
-        }
+            if (options.CheckContent)
+            {
+                Console.WriteLine("Content is consistent.");
+                return 0;
+            }
 
-        if (options.CheckContent)
-        {
-            Console.WriteLine("Content is consistent.");
-            return 0;
-        }
-
-        if (options.Prove)
-        {
             return Prove(options.GraphPath, args);
         }
 
@@ -117,14 +116,32 @@ public static class Program
 
         try
         {
-            using var host = new WindowHost(options);
-            return host.Run();
+            using var host = new WindowHost(options) { ContentCheck = check };
+            int code = host.Run();
+            return ContentProblems(host.ContentCheckProblems) ? 3 : code;
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Latchwell stopped: a content file has a mistake.\n  {e.Message}");
             return 3;
         }
+    }
+
+    /// <summary>Tells what is wrong with the content, if anything is; true then.</summary>
+    private static bool ContentProblems(List<string> problems)
+    {
+        if (problems.Count == 0)
+        {
+            return false;
+        }
+
+        Console.Error.WriteLine("Latchwell cannot start: its content files have mistakes.");
+        foreach (string problem in problems)
+        {
+            Console.Error.WriteLine($"  {problem}");
+        }
+
+        return true;
     }
 
     private static string? ScreenshotFolderProblem(string path)

@@ -284,13 +284,8 @@ public sealed unsafe class SceneDrawer : IDisposable
         }
 
         string file = _runtime.Resources.FullPath(resourcePath + ".png");
-        texture = File.Exists(file) ? Raylib.LoadTexture(file) : _white;
+        texture = File.Exists(file) && WithMipmaps(Raylib.LoadImage(file)) is { Id: not 0 } loaded ? loaded : _white;
         TexturesMade++;
-        if (texture.Id != _white.Id)
-        {
-            Raylib.GenTextureMipmaps(&texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
 
         _pictures[resourcePath] = texture;
         return texture;
@@ -623,12 +618,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         Raylib.EndTextureMode();
         Image image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(&image);
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Texture2D texture = WithMipmaps(image);
         TexturesMade++;
-        Raylib.UnloadImage(image);
         Raylib.UnloadRenderTexture(canvas);
-        Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (cached.Texture.Id != 0)
         {
             Raylib.UnloadTexture(cached.Texture);
@@ -660,6 +652,30 @@ public sealed unsafe class SceneDrawer : IDisposable
         TexturesMade++;
         Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
         _targets[target] = texture;
+        return texture;
+    }
+
+    /// <summary>
+    /// A texture of the picture and its smaller levels, the picture then let go. The levels are
+    /// made on the processor: a software renderer makes them several times slower, and its
+    /// first time costs a tenth of a second.
+    /// </summary>
+    private static Texture2D WithMipmaps(Image image)
+    {
+        if (image.Data == null)
+        {
+            return default;
+        }
+
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        Raylib.ImageMipmaps(&image);
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
 

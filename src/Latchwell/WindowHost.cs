@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     private readonly InputBridge _input = new();
     private readonly RaylibAudio _audio;
     private readonly WindowMemory _memory;
-    private FontAtlas? _font;
+    private readonly FontAtlas _font;
     private SceneDrawer? _scene;
     private InterfaceDrawer? _interface;
     private bool _windowOpen;
@@ -43,6 +43,9 @@ public sealed class WindowHost : IDisposable
             UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
         });
         GameSetup.Install(_runtime);
+
+        // The glyphs of every text the game has are rasterised on another thread while the window opens.
+        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), HostTexts.All, GameSetup.ContentTexts);
 
         // The disk's part of a frame's saves runs while the frame is drawn.
         _runtime.OverlapSaveWrites = true;
@@ -168,7 +171,8 @@ public sealed class WindowHost : IDisposable
         SetIcon();
 
         var watch = Stopwatch.StartNew();
-        _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), GameSetup.ContentTexts().Concat(HostTexts.All));
+        // Made while the window opened; its texture is made now.
+        _font.Refresh();
         FontLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
         _scene = new SceneDrawer(_runtime, _font);
         _interface = new InterfaceDrawer(_runtime, _font, _scene);
@@ -201,6 +205,13 @@ public sealed class WindowHost : IDisposable
             RunOneFrame(last ? _options.ScreenshotPath : null);
             _memory.Update(_runtime.Window, Raylib.GetTime());
 
+            // Content with mistakes stops the game before it can be played, nothing saved.
+            if (ContentCheck is { IsCompleted: true } check && ContentCheckProblems.Count == 0 && check.Result.Count > 0)
+            {
+                ContentCheckProblems = check.Result;
+                return 3;
+            }
+
             // For the start-up benchmark: the first drawn frame of the title ends the run.
             if (markTitle && _drewLastFrame && _runtime.Scenes.Current?.Name == Game.Scenes.StartUp.TitleSceneName && _runtime.Rendering.MeshCount > 0)
             {
@@ -223,6 +234,17 @@ public sealed class WindowHost : IDisposable
 
         return ScreenshotFailed ? 2 : 0;
     }
+
+    /// <summary>
+    /// The content check running while the window opens: until it has passed, the player's input
+    /// is held back, and if it finds mistakes the game stops with them (<see cref="ContentCheckProblems"/>).
+    /// </summary>
+    public Task<List<string>>? ContentCheck { get; init; }
+
+    /// <summary>What the content check found wrong, once it stopped the game.</summary>
+    public List<string> ContentCheckProblems { get; private set; } = [];
+
+    private bool ContentChecked => ContentCheck is null || (ContentCheck.IsCompleted && ContentCheck.Result.Count == 0);
 
     /// <summary>Set by a stop request from the system; the retry screen then does not wait for the player.</summary>
     private volatile bool _stopRequested;
@@ -248,12 +270,11 @@ public sealed class WindowHost : IDisposable
         _drewLastFrame = false;
         ApplyWindowWishes();
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _input.Poll(_runtime.Input);
+        _input.Poll(ContentChecked ? _runtime.Input : new Engine.Input.InputState());
         _runtime.RunFrame();
         _audio.Paused = _runtime.Window.Minimised;
         _audio.Update();
         UpdateCursor();
-        _font!.Refresh();
 
         // Nobody sees a minimised window: nothing is drawn, and the loop idles at a few frames a
         // second, still taking the window's events so it notices being restored.
@@ -269,6 +290,7 @@ public sealed class WindowHost : IDisposable
         // its pace, input and sound, at a small part of a core. Now and then it is drawn anyway,
         // so a window uncovered by another one gets its picture back.
         Engine.Interface.DrawList items = _interface!.Collect();
+        _font!.Refresh();
         bool noticeShown = _notice is not null && Raylib.GetTime() <= _noticeUntil;
         ulong signature = _signature.Of(_runtime, items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _font.GlyphCount, noticeShown ? 1 : 0);
         if (signature == _lastSignature && !noticeShown && screenshotPath is null && !DrawEveryFrame && _framesSinceDrawn < RedrawAtLeastEvery

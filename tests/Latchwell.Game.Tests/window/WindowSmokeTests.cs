@@ -67,6 +67,36 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void Content_with_a_mistake_stops_the_program_with_its_message_though_the_window_opened_first_and_nothing_is_saved()
+    {
+        // A copy of the program whose first item file is broken.
+        string copy = Path.Combine(_fixture.Root, "program");
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        string broken = Directory.GetFiles(Path.Combine(copy, "Resources", "ItemMasters"), "*.json").Order(StringComparer.Ordinal).First();
+        File.WriteAllText(broken, "{ broken");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in new[] { Path.Combine(copy, "Latchwell.dll"), "--data-dir", _fixture.DataFolder })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the program went on with broken content");
+        Assert.Equal(3, process.ExitCode);
+        Assert.Contains("its content files have mistakes", errors.Result, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(broken), errors.Result, StringComparison.Ordinal);
+        string saves = Path.Combine(_fixture.DataFolder, "Application", "SaveData");
+        Assert.False(Directory.Exists(saves) && Directory.GetFiles(saves, "*.lwsave").Length > 0, "a save file was written before the content was found broken");
+    }
+
+    [DisplayFact]
     public void Asked_to_stop_by_the_system_the_program_ends_its_loop_saves_and_exits_cleanly()
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Latchwell.dll");
