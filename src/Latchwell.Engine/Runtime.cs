@@ -49,6 +49,7 @@ public sealed class Runtime
 
     public Runtime(RuntimeOptions options)
     {
+        t_current = this;
         Time = new FrameClock(options.Clock);
         Tweens = new TweenService(Time);
         Routines = new RoutineRunner(this);
@@ -64,6 +65,39 @@ public sealed class Runtime
         Web = new WebOpener(options.UrlLauncher);
         Interface = new InterfaceSystem(this);
         Input.Dispatcher = Interface;
+    }
+
+    [ThreadStatic]
+    private static Runtime? t_current;
+
+    /// <summary>
+    /// The runtime this thread is running a frame or a scene load of, or else the one it ran or
+    /// made last: what a game's class-wide shortcuts (a manager's Instance) look through, so two
+    /// runtimes never see each other's objects.
+    /// </summary>
+    public static Runtime? Current => t_current;
+
+    /// <summary>Makes this the thread's <see cref="Current"/> runtime.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    private readonly Dictionary<Type, object> _services = [];
+
+    /// <summary>The object of type <typeparamref name="T"/> registered with this runtime, if one is.</summary>
+    public T? Service<T>()
+        where T : class => _services.TryGetValue(typeof(T), out object? service) ? (T)service : null;
+
+    /// <summary>Registers <paramref name="service"/> as this runtime's <typeparamref name="T"/>, in place of any before it.</summary>
+    public void SetService<T>(T service)
+        where T : class => _services[typeof(T)] = service;
+
+    /// <summary>Lets go of <paramref name="service"/> if it is still this runtime's <typeparamref name="T"/>.</summary>
+    public void ClearService<T>(T service)
+        where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? current) && ReferenceEquals(current, service))
+        {
+            _services.Remove(typeof(T));
+        }
     }
 
     public FrameClock Time { get; }
@@ -126,6 +160,7 @@ public sealed class Runtime
     /// </summary>
     public void RunFrame()
     {
+        t_current = this;
         Time.Tick();
         Input.Dispatch();
         Tweens.Update();

@@ -121,6 +121,7 @@ public sealed class SceneManager
     /// <summary>The frame's load step: build the next queued scene, then activate it once allowed.</summary>
     internal void Step()
     {
+        _runtime.MakeCurrent();
         if (!_loads.TryPeek(out LoadOperation? operation))
         {
             return;

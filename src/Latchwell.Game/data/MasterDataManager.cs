@@ -11,11 +11,8 @@ namespace Latchwell.Game.Data;
 /// </summary>
 public sealed class MasterDataManager : Component
 {
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static MasterDataManager? t_instance;
-
-    public static MasterDataManager? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's MasterDataManager, while its scene has one.</summary>
+    public static MasterDataManager? Instance => Engine.Runtime.Current?.Service<MasterDataManager>();
 
     /// <summary>The folder inside the resources that holds the four record folders; ends with "/" unless empty.</summary>
     public string MasterDataRootPath = "";
@@ -51,7 +48,7 @@ public sealed class MasterDataManager : Component
         _ = GetHintAnserMasters();
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.SetService(this);
 
     protected override void OnFirstFrame() => Runtime.Scenes.KeepAcrossLoads(Object.Root);
 
@@ -63,9 +60,6 @@ public sealed class MasterDataManager : Component
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

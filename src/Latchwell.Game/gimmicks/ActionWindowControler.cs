@@ -11,11 +11,8 @@ public sealed class ActionWindowControler : Component
 
     public GimmickUI__FrontDialDoor? m_GimmickUI__FrontDialDoor;
 
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static ActionWindowControler? t_instance;
-
-    public static ActionWindowControler? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's ActionWindowControler, while its scene has one.</summary>
+    public static ActionWindowControler? Instance => Engine.Runtime.Current?.Service<ActionWindowControler>();
 
     public GimmickUI__Clock_BattryEmpty GetClockBatteryEmpty() => m_GimmickUI__Clock_BattryEmpty.Required(this);
 
@@ -35,14 +32,11 @@ public sealed class ActionWindowControler : Component
 
     public void HideFrontDialDoor() => GetFrontDialDoor().Object.SetActive(false);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.SetService(this);
 
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

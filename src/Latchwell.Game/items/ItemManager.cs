@@ -13,11 +13,8 @@ public sealed class ItemManager : Component
 
     internal ItemAction? m_ItemAction;
 
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static ItemManager? t_instance;
-
-    public static ItemManager? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's ItemManager, while its scene has one.</summary>
+    public static ItemManager? Instance => Engine.Runtime.Current?.Service<ItemManager>();
 
     /// <summary>Appends a new entry of the kind and saves the list.</summary>
     public void CreateItem(Constants.ItemType type)
@@ -50,7 +47,7 @@ public sealed class ItemManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.SetService(this);
         m_ItemAction = new ItemAction();
         if (Runtime.Saves.KeyExists(SaveKeys.Items))
         {
@@ -96,9 +93,6 @@ public sealed class ItemManager : Component
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

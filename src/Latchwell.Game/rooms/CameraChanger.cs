@@ -8,11 +8,8 @@ namespace Latchwell.Game.Rooms;
 /// </summary>
 public sealed class CameraChanger : Component
 {
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static CameraChanger? t_instance;
-
-    public static CameraChanger? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's CameraChanger, while its scene has one.</summary>
+    public static CameraChanger? Instance => Engine.Runtime.Current?.Service<CameraChanger>();
 
     /// <summary>Shows the turn buttons when the current room has several room views, hides them otherwise. The back button is left alone.</summary>
     public void Setup()
@@ -40,7 +37,7 @@ public sealed class CameraChanger : Component
         CurrentCameras().StartCameraZoomOut();
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.SetService(this);
 
     private static CameraControl CurrentCameras()
     {
@@ -51,9 +48,6 @@ public sealed class CameraChanger : Component
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

@@ -23,11 +23,8 @@ public sealed class RoomManager : Component
 
     public DialogueSystemEventListener? m_DialogueSystemEventListener;
 
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static RoomManager? t_instance;
-
-    public static RoomManager? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's RoomManager, while its scene has one.</summary>
+    public static RoomManager? Instance => Engine.Runtime.Current?.Service<RoomManager>();
 
     public RoomControl? CurrentRoomControl { get; private set; }
 
@@ -90,16 +87,13 @@ public sealed class RoomManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.SetService(this);
         CurrentRoomControl = null;
     }
 
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

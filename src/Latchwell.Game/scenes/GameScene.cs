@@ -13,18 +13,15 @@ public sealed class GameScene : SceneController
 
     public DialogueTrigger? m_PrologueTrigger;
 
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static GameScene? t_instance;
-
-    public static GameScene? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's GameScene, while its scene has one.</summary>
+    public static GameScene? Instance => Engine.Runtime.Current?.Service<GameScene>();
 
     protected override void OnCreate()
     {
         base.OnCreate();
         if (Passed)
         {
-            Instance = this;
+            Runtime.SetService(this);
         }
     }
 
@@ -76,9 +73,6 @@ public sealed class GameScene : SceneController
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

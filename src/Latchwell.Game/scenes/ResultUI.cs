@@ -19,11 +19,8 @@ public sealed class ResultUI : Component
 
     public DialogueTrigger? m_DialogueSystemTrigger;
 
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static ResultUI? t_instance;
-
-    public static ResultUI? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's ResultUI, while its scene has one.</summary>
+    public static ResultUI? Instance => Engine.Runtime.Current?.Service<ResultUI>();
 
     public void PlayDialogue()
     {
@@ -56,7 +53,7 @@ public sealed class ResultUI : Component
         }
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.SetService(this);
 
     protected override void OnFirstFrame()
     {
@@ -71,9 +68,6 @@ public sealed class ResultUI : Component
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

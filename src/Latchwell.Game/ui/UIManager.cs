@@ -30,11 +30,8 @@ public sealed class UIManager : Component
     /// <summary>The memo window; its object carries the <see cref="UIMemoWindow"/>.</summary>
     public RectLayout? m_MemoWindow;
 
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static UIManager? t_instance;
-
-    public static UIManager? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's UIManager, while its scene has one.</summary>
+    public static UIManager? Instance => Engine.Runtime.Current?.Service<UIManager>();
 
     /// <summary>The entry selected in the inventory bar.</summary>
     public ItemData? CurrentSelectItemData
@@ -105,7 +102,7 @@ public sealed class UIManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.SetService(this);
         CurrentSelectItemData = null;
         CurrentLongPushItemData = null;
     }
@@ -113,9 +110,6 @@ public sealed class UIManager : Component
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

@@ -8,26 +8,20 @@ namespace Latchwell.Game.UI;
 /// </summary>
 public sealed class UITouchGuard : Component
 {
-    // One game a thread: a search plays many games side by side, each with its own.
-    [ThreadStatic]
-    private static UITouchGuard? t_instance;
-
-    public static UITouchGuard? Instance { get => t_instance; private set => t_instance = value; }
+    /// <summary>The current runtime's UITouchGuard, while its scene has one.</summary>
+    public static UITouchGuard? Instance => Engine.Runtime.Current?.Service<UITouchGuard>();
 
     public void TouchGuardON() => Object.SetActive(true);
 
     public void TouchGuardOFF() => Object.SetActive(false);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.SetService(this);
 
     protected override void OnFirstFrame() => TouchGuardOFF();
 
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Runtime.ClearService(this);
     }
 }

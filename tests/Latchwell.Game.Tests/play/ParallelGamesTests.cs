@@ -1,9 +1,12 @@
 using Latchwell.Game.Data;
+using Latchwell.Game.Items;
+using Latchwell.Game.Rooms;
+using Latchwell.Game.Scenes;
 using Xunit;
 
 namespace Latchwell.Game.Tests.Play;
 
-/// <summary>A search plays many games at once, one a thread: each keeps its own managers and its own progress.</summary>
+/// <summary>A search plays many games at once: each keeps its own managers and its own progress.</summary>
 public sealed class ParallelGamesTests
 {
     [Fact]
@@ -29,5 +32,28 @@ public sealed class ParallelGamesTests
 
         Assert.Equal(alone, together);
         Assert.StartsWith("キッチン キッチン", alone[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Two_games_on_one_thread_each_find_their_own_managers_and_a_game_back_at_the_title_finds_none()
+    {
+        using var first = new Walker();
+        first.EnterGame();
+        using var second = new Walker();
+        second.EnterGame();
+
+        first.Host.Step();
+        Assert.Same(first.Runtime, ItemManager.Instance!.Runtime);
+        Assert.Same(first.Runtime, RoomManager.Instance!.Runtime);
+        second.Host.Step();
+        Assert.Same(second.Runtime, ItemManager.Instance!.Runtime);
+
+        second.Runtime.Scenes.LoadNow(StartUp.TitleSceneName);
+        second.Host.Step();
+        Assert.Null(ItemManager.Instance);
+        Assert.Null(RoomManager.Instance);
+
+        first.Host.Step();
+        Assert.Same(first.Runtime, RoomManager.Instance!.Runtime);
     }
 }
