@@ -8,15 +8,17 @@ namespace Latchwell.Bench;
 /// <summary>
 /// The headless walkthrough from the title to the front door and back, as the test plays it:
 /// simulated seconds per wall second. Its floor is the goal of 1,000: ratio= is 1,000 over the
-/// figure, so under 1 meets it. Options: <c>--rounds N</c> (3).
+/// figure, so under 1 meets it. The first rounds warm the compiler up and are told, not counted.
+/// Options: <c>--warmup N</c> (3), <c>--rounds N</c> (5).
 /// </summary>
 internal static class WalkBench
 {
     public static int Run(string[] args)
     {
-        int rounds = FrameBench.Option(args, "--rounds", 3);
+        int warmup = FrameBench.Option(args, "--warmup", 3);
+        int rounds = FrameBench.Option(args, "--rounds", 5);
         var speeds = new List<double>();
-        for (int round = 0; round < rounds; round++)
+        for (int round = -warmup; round < rounds; round++)
         {
             var walk = new WalkthroughTests();
             var watch = Stopwatch.StartNew();
@@ -26,8 +28,12 @@ internal static class WalkBench
             HeadlessHost host = walker.Host;
             double simulated = host.Runtime.Time.FrameCount * host.FrameSeconds;
             walk.Dispose();
-            speeds.Add(simulated / wall);
-            Console.WriteLine($"round {round + 1}: {simulated:F0} simulated seconds in {wall:F2} s, {simulated / wall:F0} simulated seconds per second, {walker.Writes.Writes.Count} save writes");
+            if (round >= 0)
+            {
+                speeds.Add(simulated / wall);
+            }
+
+            Console.WriteLine($"{(round < 0 ? "warm-up" : $"round {round + 1}")}: {simulated:F0} simulated seconds in {wall:F2} s, {simulated / wall:F0} simulated seconds per second, {walker.Writes.Writes.Count} save writes");
         }
 
         double median = Program.Median(speeds);

@@ -14,7 +14,7 @@ public sealed class ParallelGamesTests
     {
         static string Play(string room)
         {
-            using var walker = new Walker();
+            using var walker = new Walker(inMemory: true);
             walker.EnterGame();
             for (int lap = 0; lap < 3; lap++)
             {
@@ -37,9 +37,9 @@ public sealed class ParallelGamesTests
     [Fact]
     public void Two_games_on_one_thread_each_find_their_own_managers_and_a_game_back_at_the_title_finds_none()
     {
-        using var first = new Walker();
+        using var first = new Walker(inMemory: true);
         first.EnterGame();
-        using var second = new Walker();
+        using var second = new Walker(inMemory: true);
         second.EnterGame();
 
         first.Host.Step();

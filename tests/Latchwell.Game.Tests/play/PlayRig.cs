@@ -154,10 +154,13 @@ public sealed class PlayRig : IDisposable
     private static string Bool(bool value) => value ? "true" : "false";
 }
 
-/// <summary>The real disk, logging each file write with the frame it happened in, so a test can tell one save from two.</summary>
-public sealed class SaveWriteCounter : ISaveFileSystem
+/// <summary>
+/// The real disk, or files in memory for a test that reads nothing back from the folder, logging
+/// each file write with the frame it happened in, so a test can tell one save from two.
+/// </summary>
+public sealed class SaveWriteCounter(ISaveFileSystem? files = null) : ISaveFileSystem
 {
-    private readonly DiskSaveFileSystem _disk = DiskSaveFileSystem.Instance;
+    private readonly ISaveFileSystem _disk = files ?? DiskSaveFileSystem.Instance;
 
     /// <summary>The frame a write is logged under; set by the host's owner.</summary>
     public Func<long> Frame { get; set; } = () => 0;

@@ -3,6 +3,7 @@ using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Hosting;
 using Latchwell.Engine.Input;
 using Latchwell.Engine.Interface;
+using Latchwell.Engine.Saving;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
 using Latchwell.Game.Gimmicks;
@@ -22,8 +23,10 @@ public sealed class Walker : IDisposable
 {
     public static readonly Vector2 Screen = new(1280, 720);
 
-    public Walker()
+    /// <summary>A walker whose saves stay in memory (<paramref name="inMemory"/>) when its test reads nothing back from the data folder.</summary>
+    public Walker(bool inMemory = false)
     {
+        Writes = new SaveWriteCounter(inMemory ? new MemorySaveFileSystem() : null);
         Host = new HeadlessHost(GameSetup.ResourcesFolder, Fixture.DataFolder, saveFileSystem: Writes) { ScreenSize = Screen };
         Writes.Frame = () => Host.Runtime.Time.FrameCount;
         GameSetup.Install(Host.Runtime);
@@ -34,7 +37,7 @@ public sealed class Walker : IDisposable
     public GameFixture Fixture { get; } = new();
 
     /// <summary>Every save file written, with the frame that wrote it.</summary>
-    public SaveWriteCounter Writes { get; } = new();
+    public SaveWriteCounter Writes { get; }
 
     public HeadlessHost Host { get; }
 

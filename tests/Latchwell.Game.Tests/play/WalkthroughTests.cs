@@ -10,7 +10,8 @@ namespace Latchwell.Game.Tests.Play;
 
 public sealed class WalkthroughTests : IDisposable
 {
-    private readonly Walker _w = new();
+    // Nothing is read back from the folder: the saves stay in memory, counted as they are written.
+    private readonly Walker _w = new(inMemory: true);
 
     public void Dispose() => _w.Dispose();
 
