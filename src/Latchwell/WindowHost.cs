@@ -272,7 +272,13 @@ public sealed class WindowHost : IDisposable
         _runtime.Interface.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(ContentChecked ? _runtime.Input : new Engine.Input.InputState());
         _runtime.RunFrame();
-        _audio.Paused = _runtime.Window.Minimised;
+        // A window that had the focus and lost it is in the background: the music waits and the
+        // loop slows to a few frames a second. A window never focused (a virtual display without
+        // a window manager) is not taken for one in the background.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        InBackground = _everFocused && !focused && !DrawEveryFrame;
+        _audio.Paused = _runtime.Window.Minimised || InBackground;
         _audio.Update();
         UpdateCursor();
 
@@ -350,6 +356,11 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.EndDrawing();
+        if (InBackground)
+        {
+            Pace();
+        }
+
         _scene.Recording = null;
         _interface.Recording = null;
         _font.Recording = null;
@@ -364,6 +375,11 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _drewLastFrame;
+
+    private bool _everFocused;
+
+    /// <summary>Whether the window lost the focus it had: the loop runs at a few frames a second, the music paused.</summary>
+    public bool InBackground { get; private set; }
 
     private static readonly Color WindowClear = new(24, 20, 18, 255);
 
@@ -406,7 +422,7 @@ public sealed class WindowHost : IDisposable
     private void Pace()
     {
         double now = Raylib.GetTime();
-        double wait = (1.0 / 60.0) - (now - _lastPaced);
+        double wait = (InBackground ? MinimisedFrameSeconds : 1.0 / 60.0) - (now - _lastPaced);
         // A plain sleep: the library's own wait spins through its last stretch, which an idle game need not.
         if (wait > 0.001)
         {
