@@ -8,7 +8,8 @@ namespace Latchwell.Bench;
 /// Processor seconds per wall second of the game left on its first room view, paced as the game
 /// paces itself, against a bare window that takes its events sixty times a second and draws the
 /// same picture once a second. Every thread of the process counts, the renderer's too.
-/// Options: <c>--seconds S</c> a turn (3), <c>--rounds N</c> (3).
+/// Options: <c>--seconds S</c> a turn (3), <c>--rounds N</c> (3); <c>--every-frame</c> draws
+/// every frame, as the game did before it left a still picture alone.
 /// </summary>
 internal static class IdleBench
 {
@@ -16,7 +17,8 @@ internal static class IdleBench
     {
         int seconds = FrameBench.Option(args, "--seconds", 3);
         int rounds = FrameBench.Option(args, "--rounds", 3);
-        using WindowHost host = Program.OpenScene(Program.TempFolder("idle"), GameSceneContent.Name, 120, vsync: true, drawEveryFrame: false);
+        bool everyFrame = args.Contains("--every-frame");
+        using WindowHost host = Program.OpenScene(Program.TempFolder("idle"), GameSceneContent.Name, 120, vsync: true, drawEveryFrame: everyFrame);
         DrawRecording recording = host.RecordFrame();
         using var floor = new Floor(recording, host.Font);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {seconds} s for game and floor, {Environment.ProcessorCount} processors");

@@ -8,11 +8,12 @@ namespace Latchwell.Game.Tests.Play;
 
 /// <summary>
 /// The exhaustive search over the shipped house, and over the house broken on purpose: what it
-/// prints is what <c>--prove</c> prints.
+/// prints is what <c>--prove</c> prints. Each search is a class of its own, so they run side by
+/// side: a search leaves cores idle as its last states finish.
 /// </summary>
-public sealed class HouseProofTests(ITestOutputHelper output)
+public abstract class ProofTest(ITestOutputHelper output)
 {
-    private string Run(ProofOptions options, out ProofReport report)
+    protected string Run(ProofOptions options, out ProofReport report)
     {
         report = Proof.Proof.Run(options);
         var text = new StringWriter();
@@ -21,6 +22,23 @@ public sealed class HouseProofTests(ITestOutputHelper output)
         return text.ToString();
     }
 
+    protected static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
+    }
+}
+
+public sealed class HouseProofTests(ITestOutputHelper output) : ProofTest(output)
+{
     [Fact]
     public void The_shipped_house_can_be_finished_from_every_state_it_can_reach()
     {
@@ -64,7 +82,10 @@ public sealed class HouseProofTests(ITestOutputHelper output)
 
         return false;
     }
+}
 
+public sealed class BrokenLockProofTests(ITestOutputHelper output) : ProofTest(output)
+{
     /// <summary>
     /// A lock whose code no clue gives: the clues say one code, the bedroom door's dials take
     /// another. Proven up to the bedroom door alone, the door is out of reach from the start.
@@ -84,7 +105,10 @@ public sealed class HouseProofTests(ITestOutputHelper output)
         Assert.Contains("the bedroom door open cannot be reached from the start", text, StringComparison.Ordinal);
         Assert.Contains("the nearest dead end is the start itself", text, StringComparison.Ordinal);
     }
+}
 
+public sealed class UsedUpItemProofTests(ITestOutputHelper output) : ProofTest(output)
+{
     /// <summary>
     /// The remote used up on the TV: the air conditioner, whose panel gives the second half of the
     /// shoe cupboard's code, can no longer be switched on. Proven up to both clues seen, the TV
@@ -121,20 +145,6 @@ public sealed class HouseProofTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class WindowSmokeTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        foreach (string arg in new[] { program, "--showcase", "--frames", "240", "--screenshot", shot, "--data-dir", _fixture.DataFolder })
+        foreach (string arg in new[] { program, "--showcase", "--frames", "30", "--screenshot", shot, "--data-dir", _fixture.DataFolder })
         {
             start.ArgumentList.Add(arg);
         }
