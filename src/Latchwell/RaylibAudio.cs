@@ -51,6 +51,26 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         }
     }
 
+    public float MusicLevel
+    {
+        get => _level;
+        set
+        {
+            _level = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    private float _level = 1f;
+
+    public float EffectsLevel
+    {
+        get => _effectsLevel;
+        set => _effectsLevel = Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _effectsLevel = 1f;
+
     public bool EffectsMuted { get; set; }
 
     /// <summary>
@@ -100,6 +120,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
 
         if (sound is { } loaded)
         {
+            Raylib.SetSoundVolume(loaded, _effectsLevel);
             Raylib.PlaySound(loaded);
         }
     }
@@ -176,7 +197,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
     {
         if (_music is { } music)
         {
-            Raylib.SetMusicVolume(music, _musicMuted ? 0f : _volume);
+            Raylib.SetMusicVolume(music, _musicMuted ? 0f : _volume * _level);
         }
     }
 }

@@ -6,6 +6,12 @@ public interface IAudioService
     /// <summary>Master volume of the music, 0 to 1.</summary>
     float MusicVolume { get; set; }
 
+    /// <summary>The player's music level, 0 to 1, over <see cref="MusicVolume"/> (which scenes fade).</summary>
+    float MusicLevel { get; set; }
+
+    /// <summary>The player's sound-effect level, 0 to 1.</summary>
+    float EffectsLevel { get; set; }
+
     /// <summary>Mutes the background-music playlist.</summary>
     bool MusicMuted { get; set; }
 
@@ -28,6 +34,10 @@ public sealed class SilentAudio : IAudioService
     private readonly List<string> _played = [];
 
     public float MusicVolume { get; set; } = 1f;
+
+    public float MusicLevel { get; set; } = 1f;
+
+    public float EffectsLevel { get; set; } = 1f;
 
     public bool MusicMuted { get; set; }
 

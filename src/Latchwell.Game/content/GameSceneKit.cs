@@ -671,10 +671,12 @@ public sealed class GameSceneKit
         menu.m_SavedLabel = saved;
         menu.m_Window = shade;
 
-        SceneObject settings = MenuShade(root, "SettingsWindow", "設定", new(760f, 620f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
-        menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -150f, menu.OnBgmChanged);
-        menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", "効果音", -260f, menu.OnSeChanged);
-        Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", "フルスクリーン", -370f, _ => { });
+        SceneObject settings = MenuShade(root, "SettingsWindow", "設定", new(760f, 820f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
+        menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -140f, menu.OnBgmChanged);
+        Content.Ui.VolumeRow(Place(Element(settingsBox, "BgmVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -220f)), "BgmVolume", SaveKeys.SettingsBgmVolume, LightInk, Content.Ui.Paper);
+        menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", "効果音", -320f, menu.OnSeChanged);
+        Content.Ui.VolumeRow(Place(Element(settingsBox, "SeVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -400f)), "SeVolume", SaveKeys.SettingsSeVolume, LightInk, Content.Ui.Paper);
+        Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", "フルスクリーン", -510f, _ => { });
         settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
         Place(ArtButton(settingsBox, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
         menu.m_Settings = settings;

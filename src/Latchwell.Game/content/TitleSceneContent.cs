@@ -2,6 +2,7 @@ using System.Numerics;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
 using Latchwell.Game.Scenes;
 using static Latchwell.Game.Content.Build;
 
@@ -61,9 +62,11 @@ public static class TitleSceneContent
         Switch fullscreen = SwitchRow(title.m_Settings, "FullscreenSwitch", "フルスクリーン", -390, _ => { });
         title.m_Settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
 
-        title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 520), title.BackToSettings);
-        SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -170, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
-        SwitchRow(title.m_Sound, "SeSwitch", "効果音", -280, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
+        title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 700), title.BackToSettings);
+        SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -150, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
+        VolumeRow(title.m_Sound, "BgmVolume", SaveKeys.SettingsBgmVolume, -235);
+        SwitchRow(title.m_Sound, "SeSwitch", "効果音", -345, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
+        VolumeRow(title.m_Sound, "SeVolume", SaveKeys.SettingsSeVolume, -430);
 
         title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title.BackToSettings);
         // Two columns, the role right-aligned against the name, one credit a row.
@@ -154,6 +157,9 @@ public static class TitleSceneContent
         toggle.ValueChanged.AddListener(on => changed(on));
         return toggle;
     }
+
+    private static void VolumeRow(SceneObject window, string name, string key, float y) =>
+        Ui.VolumeRow(Ui.Element(window.Find("Window")!, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(520, 80)), name, key, Ui.Ink, Rgb(90, 70, 58));
 
     private static void LinkButton(SceneObject parent, string name, string label, Vector2 offset, string address, Action open, Vector2? anchor = null)
     {

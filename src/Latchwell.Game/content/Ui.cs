@@ -2,6 +2,7 @@ using System.Numerics;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
+using Latchwell.Game.Scenes;
 
 namespace Latchwell.Game.Content;
 
@@ -74,17 +75,31 @@ public static class Ui
         return button;
     }
 
-    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float value = 0f)
+    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float value = 0f, Vector4? handleColor = null)
     {
         SceneObject element = Element(parent, name, anchor, offset, size);
         element.AddComponent(new Image { Color = Build.Rgb(70, 56, 46) });
         SceneObject fill = Fill(element, "Fill");
         fill.AddComponent(new Image { Color = Accent, TakesPointer = false });
         SceneObject handle = Element(element, "Handle", Left, Vector2.Zero, new Vector2(size.Y * 1.4f, size.Y * 1.4f));
-        handle.AddComponent(new Image { Color = Paper, TakesPointer = false });
+        handle.AddComponent(new Image { Color = handleColor ?? Paper, TakesPointer = false });
         Slider slider = element.AddComponent(new Slider { Fill = fill.GetComponent<RectLayout>(), Handle = handle.GetComponent<RectLayout>() });
         slider.SetValueWithoutNotify(value);
         return slider;
+    }
+
+    /// <summary>
+    /// A row for a sound level under its switch: "音量", a slider from 0 to 100 and the level in
+    /// figures, in <paramref name="ink"/>, for the settings key <paramref name="key"/>.
+    /// </summary>
+    public static VolumeSlider VolumeRow(SceneObject row, string name, string key, Vector4 ink, Vector4 handle)
+    {
+        Label(Element(row, "VolumeLabel", Left, new Vector2(20, 0), new Vector2(120, 60)), "Text", "音量", 32, ink, TextAlign.Left);
+        Slider slider = Slider(row, name, Left, new Vector2(150, 0), new Vector2(240, 24), handleColor: handle);
+        slider.Min = 0;
+        slider.Max = 100;
+        Text figure = Label(Element(row, "Figure", Right, new Vector2(-10, 0), new Vector2(80, 60)), "Text", "100", 32, ink, TextAlign.Right);
+        return row.AddComponent(new VolumeSlider { Key = key, Slider = slider, Figure = figure });
     }
 
     /// <summary>A switch that says ON or OFF beside its track, so its state never has to be guessed from a colour.</summary>

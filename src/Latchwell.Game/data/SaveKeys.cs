@@ -19,6 +19,12 @@ public static class SaveKeys
 
     public const string SettingsBgm = "Settings__Type__BGM";
     public const string SettingsSe = "Settings__Type__SE";
+
+    /// <summary>The music's level in the settings file, 0 to 100; without it, 100.</summary>
+    public const string SettingsBgmVolume = "Settings__Volume__BGM";
+
+    /// <summary>The sound effects' level in the settings file, 0 to 100; without it, 100.</summary>
+    public const string SettingsSeVolume = "Settings__Volume__SE";
     public const string TrackingAsked = "ATT__IS_WAN_DROWING";
 
     // The desktop window as it was last left, in the window system's units; settings file.

@@ -36,9 +36,44 @@ public static class SoundSettings
         };
     }
 
-    /// <summary>1 unmutes, 0 mutes, anything else (or no key) leaves the audio service as it is.</summary>
+    /// <summary>Sets a level (<see cref="SaveKeys.SettingsBgmVolume"/> or <see cref="SaveKeys.SettingsSeVolume"/>), 0 to 100, stores it and applies it at once.</summary>
+    public static void SetVolume(Runtime runtime, string key, int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        if (!runtime.Saves.KeyExists(key, SaveKeys.SettingsFile) || runtime.Saves.Load<int>(key, SaveKeys.SettingsFile) != percent)
+        {
+            runtime.Saves.Save(key, percent, SaveKeys.SettingsFile);
+        }
+
+        ApplyVolume(runtime, key, percent);
+    }
+
+    /// <summary>A stored level, 0 to 100: 100 without one, and a value out of range held to the range.</summary>
+    public static int StoredVolume(Runtime runtime, string key) =>
+        runtime.Saves.KeyExists(key, SaveKeys.SettingsFile) && runtime.Saves.TryLoad(key, SaveKeys.SettingsFile, out int percent)
+            ? Math.Clamp(percent, 0, 100)
+            : 100;
+
+    private static void ApplyVolume(Runtime runtime, string key, int percent)
+    {
+        if (key == SaveKeys.SettingsBgmVolume)
+        {
+            runtime.Audio.MusicLevel = percent / 100f;
+        }
+        else
+        {
+            runtime.Audio.EffectsLevel = percent / 100f;
+        }
+    }
+
+    /// <summary>
+    /// The stored levels, and the switches: 1 unmutes, 0 mutes, anything else (or no key) leaves
+    /// the audio service as it is.
+    /// </summary>
     public static void Apply(Runtime runtime)
     {
+        ApplyVolume(runtime, SaveKeys.SettingsBgmVolume, StoredVolume(runtime, SaveKeys.SettingsBgmVolume));
+        ApplyVolume(runtime, SaveKeys.SettingsSeVolume, StoredVolume(runtime, SaveKeys.SettingsSeVolume));
         if (runtime.Saves.KeyExists(SaveKeys.SettingsBgm, SaveKeys.SettingsFile))
         {
             switch (runtime.Saves.Load<int>(SaveKeys.SettingsBgm, SaveKeys.SettingsFile))

@@ -217,6 +217,14 @@ public sealed class WindowTests : IDisposable
         // Off, the knob shows at the off end and the on mark is gone: never an empty track.
         Assert.Equal((false, true), (bgm.Mark!.ActiveInHierarchy, bgm.OffMark!.ActiveInHierarchy));
 
+        // A tap halfway along the music's slider: heard at once, stored, and shown in figures.
+        _w.TapElement(_w.Find("SettingsWindow").Find("BgmVolume")!);
+        _w.Host.Step();
+        Assert.Equal(50, _w.Runtime.Saves.Load<int>(SaveKeys.SettingsBgmVolume, SaveKeys.SettingsFile));
+        Assert.Equal(0.5f, _w.Runtime.Audio.MusicLevel, 2);
+        Assert.Equal("50", _w.Find("SettingsWindow").Find("BgmVolumeRow")!.GetComponent<Latchwell.Game.Scenes.VolumeSlider>()!.Figure!.Content);
+        Assert.Equal(1f, _w.Runtime.Audio.EffectsLevel);
+
         _w.TapElement(_w.Find("SettingsWindow").Find("CloseButton")!);
         _w.TapElement(_w.Find("MenuWindow").Find("TitleButton")!);
         for (int i = 0; i < 600 && _w.Scene.Name != Latchwell.Game.Scenes.StartUp.TitleSceneName; i++)

@@ -85,6 +85,45 @@ public sealed class TitleFlowTests : IDisposable
         Assert.False(title.m_FooterLogoButton!.ActiveSelf);
     }
 
+    /// <summary>A stored level shows on its slider and is heard; none is full, one out of range is held to the range, one of the wrong kind is full.</summary>
+    [Theory]
+    [InlineData(null, 100)]
+    [InlineData(40, 40)]
+    [InlineData(0, 0)]
+    [InlineData(250, 100)]
+    [InlineData(-5, 0)]
+    [InlineData("loud", 100)]
+    public void The_sound_levels_show_and_apply_the_stored_settings(object? stored, int shown)
+    {
+        HeadlessHost host = NewHost();
+        switch (stored)
+        {
+            case int level:
+                host.Runtime.Saves.Save(SaveKeys.SettingsBgmVolume, level, SaveKeys.SettingsFile);
+                host.Runtime.Saves.Save(SaveKeys.SettingsSeVolume, level, SaveKeys.SettingsFile);
+                break;
+            case string text:
+                host.Runtime.Saves.Save(SaveKeys.SettingsBgmVolume, text, SaveKeys.SettingsFile);
+                host.Runtime.Saves.Save(SaveKeys.SettingsSeVolume, text, SaveKeys.SettingsFile);
+                break;
+        }
+
+        ToTitle(host);
+        TitleUI title = Title(host);
+        title.onClick_Settings();
+        title.onClick_Sound();
+        host.Step();
+        foreach (string name in new[] { "BgmVolumeRow", "SeVolumeRow" })
+        {
+            VolumeSlider row = title.m_Sound!.Find(name)!.GetComponent<VolumeSlider>()!;
+            Assert.Equal(shown, row.Slider!.Value);
+            Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), row.Figure!.Content);
+        }
+
+        Assert.Equal(shown / 100f, host.Audio.MusicLevel, 3);
+        Assert.Equal(shown / 100f, host.Audio.EffectsLevel, 3);
+    }
+
     [Fact]
     public void Windows_replace_each_other_and_the_consent_request_comes_once_per_display()
     {
