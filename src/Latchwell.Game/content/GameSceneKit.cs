@@ -273,6 +273,7 @@ public sealed class GameSceneKit
         if (enterStartRoom)
         {
             Entrance = Scene.CreateObject("GameScene").AddComponent(new GameScene());
+            Entrance.Object.AddComponent(new Scenes.PlayClock());
         }
 
         World = Scene.CreateObject("World");

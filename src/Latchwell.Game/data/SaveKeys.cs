@@ -25,6 +25,16 @@ public static class SaveKeys
 
     /// <summary>The sound effects' level in the settings file, 0 to 100; without it, 100.</summary>
     public const string SettingsSeVolume = "Settings__Volume__SE";
+    /// <summary>Seconds played in the game scene, in the progress file: the result shows them.</summary>
+    public const string PlaySeconds = "Result__PlaySeconds";
+
+    /// <summary>How many hints, and how many answers, the hint window has shown; progress file.</summary>
+    public const string HintsShown = "Result__HintsShown";
+    public const string AnswersShown = "Result__AnswersShown";
+
+    /// <summary>The shortest play to the ending so far, in seconds; settings file.</summary>
+    public const string BestSeconds = "Settings__BestSeconds";
+
     public const string TrackingAsked = "ATT__IS_WAN_DROWING";
 
     // The desktop window as it was last left, in the window system's units; settings file.

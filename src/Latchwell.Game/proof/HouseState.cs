@@ -14,7 +14,13 @@ namespace Latchwell.Game.Proof;
 /// </summary>
 public sealed partial class HouseState
 {
-    private static readonly HashSet<string> Surroundings = new(StringComparer.Ordinal) { SaveKeys.CurrentRoom, SaveKeys.CurrentRoomView, SaveKeys.MemoText };
+    private static readonly HashSet<string> Surroundings = new(StringComparer.Ordinal)
+    {
+        SaveKeys.CurrentRoom, SaveKeys.CurrentRoomView, SaveKeys.MemoText,
+
+        // The record of the play, not the house: time played and hints looked at.
+        SaveKeys.PlaySeconds, SaveKeys.HintsShown, SaveKeys.AnswersShown,
+    };
 
     private readonly SortedDictionary<string, string> _values;
 

@@ -55,8 +55,13 @@ public sealed class ResultUI : Component
 
     protected override void OnCreate() => Runtime.SetService(this);
 
+    /// <summary>The play in figures: time played, hints and answers looked at, and the best time.</summary>
+    public Text? m_Summary;
+
     protected override void OnFirstFrame()
     {
+        // The play's record is read before its file goes.
+        Summarise();
         if (Runtime.Saves.FileExists(SaveKeys.ProgressFile))
         {
             Runtime.Saves.DeleteFile(SaveKeys.ProgressFile);
@@ -64,6 +69,33 @@ public sealed class ResultUI : Component
 
         Object.Find(ReturnTitleName)?.SetActive(false);
     }
+
+    private void Summarise()
+    {
+        int played = PlayClock.Stored(Runtime);
+        int hints = PlayClock.Count(Runtime, SaveKeys.HintsShown);
+        int answers = PlayClock.Count(Runtime, SaveKeys.AnswersShown);
+        int best = Runtime.Saves.KeyExists(SaveKeys.BestSeconds, SaveKeys.SettingsFile) && Runtime.Saves.TryLoad(SaveKeys.BestSeconds, SaveKeys.SettingsFile, out int stored) && stored > 0 ? stored : 0;
+
+        // A play whose time was never counted (a game begun before it was) sets no record.
+        bool record = played > 0 && (best == 0 || played < best);
+        if (record)
+        {
+            Runtime.Saves.Save(SaveKeys.BestSeconds, played, SaveKeys.SettingsFile);
+            best = played;
+        }
+
+        if (m_Summary is not null)
+        {
+            string time = played > 0 ? Clock(played) : "―";
+            string bestLine = best > 0 ? $"ベストタイム {Clock(best)}{(record ? "（新記録！）" : "")}" : "";
+            m_Summary.Content = $"プレイ時間 {time}　ヒント {hints}回　答え {answers}回\n{bestLine}".TrimEnd('\n');
+        }
+    }
+
+    /// <summary>Seconds as m:ss, or h:mm:ss from an hour on.</summary>
+    public static string Clock(int seconds) =>
+        seconds >= 3600 ? $"{seconds / 3600}:{seconds / 60 % 60:00}:{seconds % 60:00}" : $"{seconds / 60}:{seconds % 60:00}";
 
     /// <summary>A manager whose scene has ended is nobody's: the next game's must not find it.</summary>
     protected override void OnRemove()

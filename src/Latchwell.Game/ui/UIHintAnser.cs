@@ -114,6 +114,7 @@ public sealed class UIHintAnser : Component
         m_SuitCaseMemo.Required(this).Object.SetActive(false);
         m_SelectWindow.Required(this).Object.SetActive(false);
         Runtime.Tweens.Scale(m_TextWindow.Required(this).Object, Vector3.One, 0.01f);
+        Scenes.PlayClock.CountOne(Runtime, isAnser ? SaveKeys.AnswersShown : SaveKeys.HintsShown);
 
         var progress = new Progress(Runtime.Saves, ItemManager.Instance!);
         foreach (Step step in Walk)

@@ -56,6 +56,17 @@ public sealed class WalkthroughTests : IDisposable
         Assert.DoesNotContain(GameSceneContent.Bedroom, _w.MapList());
         Assert.DoesNotContain(GameSceneContent.Washroom, _w.MapList());
 
+        // A hint and an answer looked at, as the result will count them.
+        foreach (string which in new[] { "HintButton", "AnserButton" })
+        {
+            _w.TapElement(_w.Find("MenuBar").Find("HintButton")!);
+            _w.Host.Step();
+            _w.TapElement(_w.Find("SelectWindow").Find(which)!);
+            _w.Host.StepSeconds(0.3);
+            _w.TapElement(_w.Find("TextWindow").Find("CloseButton")!);
+            _w.Host.StepSeconds(0.3);
+        }
+
         // Three cards in the open rooms, and the memo that says what they mean.
         _w.Use("GroundLeaf");
         Gains(Inv__SpadeAceCard);
@@ -203,6 +214,12 @@ public sealed class WalkthroughTests : IDisposable
         Assert.Contains("FrontDialDoor_Close_2", _w.Spoken);
         _w.Host.Step();
         Assert.False(runtime.Saves.FileExists(SaveKeys.ProgressFile));
+
+        // It tells the play in figures before the file goes, and the first play is the best so far.
+        int best = runtime.Saves.Load<int>(SaveKeys.BestSeconds, SaveKeys.SettingsFile);
+        Assert.InRange(best, 60, 600);
+        string summary = _w.Find("Summary").GetComponent<Latchwell.Engine.Interface.Text>()!.Content;
+        Assert.Equal($"プレイ時間 {ResultUI.Clock(best)}　ヒント 1回　答え 1回\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
         _w.Host.StepSeconds(1.1);
         Assert.Equal(ResultSceneContent.EndingConversation, _w.Spoken[^1]);
         Assert.False(_w.Shown(ResultUI.ReturnTitleName));
