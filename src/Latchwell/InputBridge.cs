@@ -30,6 +30,8 @@ public sealed class InputBridge
         (KeyboardKey.End, Key.End),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
     ];
 
     private readonly StringBuilder _typed = new();

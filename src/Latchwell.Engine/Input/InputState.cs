@@ -21,6 +21,9 @@ public enum Key
     End,
     F11,
     F12,
+
+    /// <summary>Either control key.</summary>
+    Control,
 }
 
 /// <summary>The kinds of raw input a host hands over.</summary>

@@ -679,6 +679,7 @@ public sealed class GameSceneKit
         Content.Ui.VolumeRow(Place(Element(settingsBox, "SeVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -400f)), "SeVolume", SaveKeys.SettingsSeVolume, LightInk, Content.Ui.Paper);
         Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", "フルスクリーン", -510f, _ => { });
         settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
+        Content.Ui.TextSpeedRow(Place(Element(settingsBox, "TextSpeedRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -600f)), LightInk);
         Place(ArtButton(settingsBox, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
         menu.m_Settings = settings;
     }

@@ -55,12 +55,13 @@ public static class TitleSceneContent
         Ui.Button(menu, "SettingsButton", "設定", Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
         Ui.Button(menu, "QuitButton", "終了", Ui.Top, new Vector2(0, -420), new Vector2(520, 110), title.onClick_Quit, fontSize: 46);
 
-        title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 640), title.WindowClose);
+        title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 760), title.WindowClose);
         SceneObject settings = title.m_Settings.Find("Window")!;
         Ui.Button(settings, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -140), new Vector2(520, 100), title.onClick_Sound);
         Ui.Button(settings, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -260), new Vector2(520, 100), title.onClick_Credit);
         Switch fullscreen = SwitchRow(title.m_Settings, "FullscreenSwitch", "フルスクリーン", -390, _ => { });
         title.m_Settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
+        Ui.TextSpeedRow(Ui.Element(settings, "TextSpeedRow", Ui.Top, new Vector2(0, -490), new Vector2(520, 80)), Ui.Ink);
 
         title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 700), title.BackToSettings);
         SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -150, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });

@@ -102,6 +102,19 @@ public static class Ui
         return row.AddComponent(new VolumeSlider { Key = key, Slider = slider, Figure = figure });
     }
 
+    /// <summary>A row for the text speed: "文字の速さ" in <paramref name="ink"/> and a button a speed, the chosen one lit.</summary>
+    public static TextSpeedChoice TextSpeedRow(SceneObject row, Vector4 ink)
+    {
+        Label(Element(row, "Label", Left, Vector2.Zero, new Vector2(200, 60)), "Text", "文字の速さ", 34, ink, TextAlign.Left);
+        var buttons = new LabelButton[TextSettings.Names.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i] = Button(row, "Speed" + i, TextSettings.Names[i], Right, new Vector2(-((buttons.Length - 1 - i) * 86f), 0), new Vector2(80, 56), fontSize: 24);
+        }
+
+        return row.AddComponent(new TextSpeedChoice { Buttons = buttons, Chosen = Accent, Other = Wood });
+    }
+
     /// <summary>A switch that says ON or OFF beside its track, so its state never has to be guessed from a colour.</summary>
     public static Switch Switch(SceneObject parent, string name, Vector2 anchor, Vector2 offset, bool isOn)
     {

@@ -25,6 +25,12 @@ public static class SaveKeys
 
     /// <summary>The sound effects' level in the settings file, 0 to 100; without it, 100.</summary>
     public const string SettingsSeVolume = "Settings__Volume__SE";
+    /// <summary>The text speed in the settings file: 0 slow, 1 normal, 2 fast, 3 at once; without it, normal.</summary>
+    public const string SettingsTextSpeed = "Settings__TextSpeed";
+
+    /// <summary>The lines of conversation read so far, one "title#line" a row; settings file.</summary>
+    public const string SettingsReadLines = "Settings__ReadLines";
+
     /// <summary>Seconds played in the game scene, in the progress file: the result shows them.</summary>
     public const string PlaySeconds = "Result__PlaySeconds";
 

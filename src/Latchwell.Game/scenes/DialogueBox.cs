@@ -24,10 +24,16 @@ public sealed class DialogueBox : Component
     /// <summary>The layer's tap: completes the line, moves on, or ends the conversation.</summary>
     public void OnClick_Advance() => Runtime.Dialogue.Advance();
 
+    private HashSet<string>? _read;
+
+    private string? _readName;
+
     protected override void OnCreate()
     {
         Runtime.Dialogue.ConversationStarted += OnChanged;
         Runtime.Dialogue.ConversationEnded += OnChanged;
+        TextSettings.Apply(Runtime);
+        _read = TextSettings.ReadLines(Runtime);
         Sync();
     }
 
@@ -46,7 +52,57 @@ public sealed class DialogueBox : Component
             dialogue.Advance();
         }
 
+        NoteRead(dialogue);
+
+        // A held Ctrl runs through lines read before, a line a frame, and stops at a new one.
+        if (dialogue.IsRunning && Runtime.Input.IsHeld(Key.Control) && Runtime.Interface.FocusedInput is null
+            && _readName is not null && _readBefore)
+        {
+            if (!dialogue.IsLineComplete)
+            {
+                dialogue.Advance();
+            }
+
+            dialogue.Advance();
+            NoteRead(dialogue);
+        }
+
         Sync();
+    }
+
+    private HashSet<string> Read => _read ??= TextSettings.ReadLines(Runtime);
+
+    /// <summary>Whether the line shown was read before it was shown this time.</summary>
+    private bool _readBefore;
+
+    private Engine.Dialogue.Conversation? _noted;
+    private int _notedLine = -1;
+    private bool _notedWhole;
+
+    /// <summary>Keeps the line shown among the lines read, once it is shown whole; names it only when it changes.</summary>
+    private void NoteRead(Engine.Dialogue.DialogueSystem dialogue)
+    {
+        if (!dialogue.IsRunning || dialogue.Current is not { } conversation)
+        {
+            (_noted, _notedLine, _readName) = (null, -1, null);
+            return;
+        }
+
+        if (!ReferenceEquals(conversation, _noted) || dialogue.LineIndex != _notedLine)
+        {
+            (_noted, _notedLine, _notedWhole) = (conversation, dialogue.LineIndex, false);
+            _readName = TextSettings.LineName(conversation.Title, dialogue.LineIndex);
+            _readBefore = Read.Contains(_readName);
+        }
+
+        if (!_notedWhole && dialogue.IsLineComplete)
+        {
+            _notedWhole = true;
+            if (Read.Add(_readName!))
+            {
+                TextSettings.StoreReadLines(Runtime, Read);
+            }
+        }
     }
 
     // An end handler may start the next conversation before this one hears of the end, so the
