@@ -60,6 +60,12 @@ public sealed class InputBridge
 
     public void Poll(InputState input)
     {
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.Wheel(wheel);
+        }
+
         Vector2 mouse = Raylib.GetMousePosition();
         if (mouse != _lastMouse)
         {

@@ -35,6 +35,9 @@ public enum RawInputKind
     KeyDown,
     KeyUp,
     Text,
+
+    /// <summary>The mouse wheel turned; its notches (up is more) in the position's Y.</summary>
+    Wheel,
 }
 
 /// <summary>One raw input event, in screen pixels where it has a position.</summary>
@@ -110,12 +113,19 @@ public sealed class InputState
 
     public void Type(string text) => Enqueue(new RawInput(RawInputKind.Text, default, Key.None, text));
 
+    /// <summary>The mouse wheel turned by <paramref name="notches"/>, up positive.</summary>
+    public void Wheel(float notches) => Enqueue(new RawInput(RawInputKind.Wheel, new Vector2(0, notches), Key.None, null));
+
+    /// <summary>Notches the mouse wheel turned this frame, up positive.</summary>
+    public float WheelNotches { get; private set; }
+
     /// <summary>The frame's input step: applies the queued events in order and hands each to the dispatcher.</summary>
     internal void Dispatch()
     {
         _frame.Clear();
         _pressed.Clear();
         _typed.Clear();
+        WheelNotches = 0;
         _frame.AddRange(_queue);
         _queue.Clear();
         foreach (RawInput raw in _frame)
@@ -143,6 +153,9 @@ public sealed class InputState
                     break;
                 case RawInputKind.Text:
                     _typed.Append(raw.Text);
+                    break;
+                case RawInputKind.Wheel:
+                    WheelNotches += raw.Position.Y;
                     break;
             }
 

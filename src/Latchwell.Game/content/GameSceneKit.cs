@@ -318,6 +318,37 @@ public sealed class GameSceneKit
         // Above the guard: a conversation must be readable whatever else is going on; the box
         // stands above the inventory bar so the items stay in sight.
         Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20, bottom: 180f);
+
+        // Above the conversation, which it is opened over.
+        SceneObject logCanvas = Scene.CreateObject("LogCanvas");
+        logCanvas.AddComponent(new Canvas { SortOrder = 30, Scaling = CanvasScaling.Fit });
+        BuildLog(logCanvas);
+    }
+
+    /// <summary>Entries a page of the conversation log shows.</summary>
+    private const int LogRows = 7;
+
+    private void BuildLog(SceneObject canvas)
+    {
+        var log = canvas.AddComponent(new UILogWindow());
+        SceneObject shade = PuzzleWindow(canvas, "LogWindow", "ログ", new(1500f, 960f), out SceneObject box, headingWidth: 1400f);
+        shade.GetComponent<ModalWindow>()!.Close = log.Close;
+        log.m_Window = shade;
+        log.m_Speakers = new Text[LogRows];
+        log.m_Lines = new Text[LogRows];
+        for (int i = 0; i < LogRows; i++)
+        {
+            SceneObject row = Place(Element(box, "Entry" + i, At(new(0.5f, 1f), new(1280f, 100f))), new Vector2(-60f, -120f - (i * 104f)));
+            log.m_Speakers[i] = Element(row, "Speaker", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.16f, 1f), Size = Vector2.Zero }, new Text { FontSize = 30f, Color = Accent, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Top, TakesPointer = false }).GetComponent<Text>()!;
+            log.m_Lines[i] = Element(row, "Line", new RectLayout { AnchorMin = new(0.17f, 0f), AnchorMax = Vector2.One, Size = Vector2.Zero }, new Text { FontSize = 32f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Top, Wrap = true, TakesPointer = false }).GetComponent<Text>()!;
+        }
+
+        Place(ArtButton(box, "LogUpButton", "▲", At(new(1f, 1f), new(110f, 110f)), log.OnClick_Up, 44f).Object, new Vector2(-30f, -130f));
+        Place(ArtButton(box, "LogDownButton", "▼", At(new(1f, 0f), new(110f, 110f)), log.OnClick_Down, 44f).Object, new Vector2(-30f, 140f));
+        var position = new Text { FontSize = 28f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false };
+        Place(Element(box, "LogPosition", At(new(0f, 0f), new(500f, 60f)), position), new Vector2(40f, 40f));
+        log.m_Position = position;
+        Place(ArtButton(box, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 86f)), log.Close).Object, new Vector2(0f, 28f));
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)
@@ -383,8 +414,9 @@ public sealed class GameSceneKit
         SceneObject bar = Element(canvas, "MenuBar", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 110f) }, new Image { Color = PanelColor });
         Menu = bar.AddComponent(new UIMenu());
         var roomName = new Text { FontSize = 46f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.45f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
+        Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.37f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
         Menu.m_CurrentRoomName = roomName;
+        Place(ArtButton(bar, "LogButton", "ログ", At(new(1f, 0.5f), new(210f, 86f)), () => UILogWindow.Instance?.Open()).Object, new Vector2(-948f, 0f));
         Place(ArtButton(bar, "MapButton", "マップ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_OpenMenu).Object, new Vector2(-716f, 0f));
         Place(ArtButton(bar, "HintButton", "ヒント", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_HintButton).Object, new Vector2(-484f, 0f));
         Place(ArtButton(bar, "MemoButton", "メモ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_Memo).Object, new Vector2(-252f, 0f));

@@ -48,6 +48,13 @@ public sealed class NavigationKeys : Component
             return;
         }
 
+        // The log, opened over a conversation, closes before the conversation moves on.
+        if (UILogWindow.Instance is { IsOpen: true } log)
+        {
+            log.Close();
+            return;
+        }
+
         if (Runtime.Dialogue.IsRunning)
         {
             if (Runtime.Interface.FocusedInput is null)

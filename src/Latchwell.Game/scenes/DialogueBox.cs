@@ -46,7 +46,8 @@ public sealed class DialogueBox : Component
     protected override void OnFrame()
     {
         Engine.Dialogue.DialogueSystem dialogue = Runtime.Dialogue;
-        if (dialogue.IsRunning && Runtime.Interface.FocusedInput is null
+        bool logOpen = UI.UILogWindow.Instance is { IsOpen: true };
+        if (dialogue.IsRunning && Runtime.Interface.FocusedInput is null && !logOpen
             && (Runtime.Input.WasPressed(Key.Enter) || Runtime.Input.WasPressed(Key.Space)))
         {
             dialogue.Advance();
@@ -55,7 +56,7 @@ public sealed class DialogueBox : Component
         NoteRead(dialogue);
 
         // A held Ctrl runs through lines read before, a line a frame, and stops at a new one.
-        if (dialogue.IsRunning && Runtime.Input.IsHeld(Key.Control) && Runtime.Interface.FocusedInput is null
+        if (dialogue.IsRunning && !logOpen && Runtime.Input.IsHeld(Key.Control) && Runtime.Interface.FocusedInput is null
             && _readName is not null && _readBefore)
         {
             if (!dialogue.IsLineComplete)
@@ -93,6 +94,10 @@ public sealed class DialogueBox : Component
             (_noted, _notedLine, _notedWhole) = (conversation, dialogue.LineIndex, false);
             _readName = TextSettings.LineName(conversation.Title, dialogue.LineIndex);
             _readBefore = Read.Contains(_readName);
+            if (dialogue.CurrentLine is { } line)
+            {
+                ConversationLog.Of(Runtime).Add(line.Speaker, line.Text);
+            }
         }
 
         if (!_notedWhole && dialogue.IsLineComplete)

@@ -9,6 +9,8 @@ using Latchwell.Game.Scenes;
 using Latchwell.Game.Tests.Play;
 using static Latchwell.Game.Data.Constants.ItemType;
 
+using Latchwell.Game.UI;
+
 namespace Latchwell.Game.Tests.UI;
 
 /// <summary>
@@ -140,6 +142,12 @@ public sealed class WindowShapeLayoutTests : IDisposable
         Clear(ui, kit.Hints.m_TextWindow.Object, menu, inventory);
         kit.Hints.CloseWindow();
         _rig.Host.StepSeconds(0.5);
+
+        // The conversation log covers the bars as the game menu does, and is whole at every shape.
+        UILogWindow.Instance!.Open();
+        _rig.Host.Step();
+        Whole(ui, kit.Scene.Find("LogWindow")!.Find("Window")!);
+        UILogWindow.Instance.Close();
 
         ItemManager.Instance!.CreateItem(Inv__SmallKey);
         kit.Ui.CurrentLongPushItemData = ItemManager.Instance.GetItems()[0];

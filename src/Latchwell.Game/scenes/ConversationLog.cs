@@ -1,0 +1,36 @@
+using Latchwell.Engine;
+
+namespace Latchwell.Game.Scenes;
+
+/// <summary>The lines shown in conversations since the game started, the last <see cref="Kept"/>, oldest first.</summary>
+public sealed class ConversationLog
+{
+    public const int Kept = 200;
+
+    private readonly List<(string Speaker, string Text)> _lines = [];
+
+    public IReadOnlyList<(string Speaker, string Text)> Lines => _lines;
+
+    /// <summary>The runtime's log, made on first use; it outlives the scenes.</summary>
+    public static ConversationLog Of(Runtime runtime)
+    {
+        if (runtime.Service<ConversationLog>() is { } log)
+        {
+            return log;
+        }
+
+        log = new ConversationLog();
+        runtime.SetService(log);
+        return log;
+    }
+
+    public void Add(string speaker, string text)
+    {
+        if (_lines.Count == Kept)
+        {
+            _lines.RemoveAt(0);
+        }
+
+        _lines.Add((speaker, text));
+    }
+}
