@@ -22,6 +22,8 @@ internal static class FrameBench
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each for game and floor in every view; {(throughTexture ? "the picture through a texture" : "the picture straight into the window")}");
         Console.WriteLine($"{"view",-22} {"game median",12} {"p99",8} {"floor median",13} {"p99",8} {"ratio",7} {"p99 ratio",9} meshes");
 
+        long allocated = 0;
+        long gameFrames = 0;
         double worstMedian = 0;
         double worstP99 = 0;
         var games = new List<double>();
@@ -54,6 +56,16 @@ internal static class FrameBench
                     bare.AddRange(Program.Measure(frames, floor.Frame));
                 }
 
+                // What the frames allocate, counted on a plain loop so the timing's own arrays do not count.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++)
+                {
+                    host.RunOneFrame();
+                }
+
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                gameFrames += frames;
+
                 double median = Program.Median(game) / Program.Median(bare);
                 double p99 = Program.P99(game) / Program.P99(bare);
                 worstMedian = Math.Max(worstMedian, median);
@@ -67,6 +79,7 @@ internal static class FrameBench
         }
 
         Console.WriteLine($"all views: game median {Program.Median(games):F2} ms, p99 {Program.P99(games):F2} ms; floor median {Program.Median(floors):F2} ms, p99 {Program.P99(floors):F2} ms");
+        Console.WriteLine($"allocated on the main thread: {allocated / (double)Math.Max(1, gameFrames):F1} bytes a game frame");
         Console.WriteLine($"worst view: median ratio {worstMedian:F3}, p99 ratio {worstP99:F3} (ratio= is the worst view's median ratio)");
         return Program.Ratio(worstMedian);
     }
