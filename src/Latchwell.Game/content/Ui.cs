@@ -82,6 +82,9 @@ public static class Ui
         SceneObject fill = Fill(element, "Fill");
         fill.AddComponent(new Image { Color = Accent, TakesPointer = false });
         SceneObject handle = Element(element, "Handle", Left, Vector2.Zero, new Vector2(size.Y * 1.4f, size.Y * 1.4f));
+
+        // Centred on the value, so the handle is where a press sets it and never lies past one end only.
+        handle.GetComponent<RectLayout>()!.Pivot = new Vector2(0.5f, 0.5f);
         handle.AddComponent(new Image { Color = handleColor ?? Paper, TakesPointer = false });
         Slider slider = element.AddComponent(new Slider { Fill = fill.GetComponent<RectLayout>(), Handle = handle.GetComponent<RectLayout>() });
         slider.SetValueWithoutNotify(value);
