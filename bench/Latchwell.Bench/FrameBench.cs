@@ -16,8 +16,8 @@ internal static class FrameBench
     public static int Run(string[] args)
     {
         bool throughTexture = args.Contains("--through-texture");
-        int rounds = Option(args, "--rounds", 6);
-        int frames = Option(args, "--frames", 30);
+        int rounds = Program.Option(args, "--rounds", 6);
+        int frames = Program.Option(args, "--frames", 30);
         using WindowHost host = Program.OpenScene(Program.TempFolder("frame"), GameSceneContent.Name, 120);
         Console.WriteLine($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {rounds} rounds of {frames} frames each for game and floor in every view; {(throughTexture ? "the picture through a texture" : "the picture straight into the window")}");
         Console.WriteLine($"{"view",-22} {"game median",12} {"p99",8} {"floor median",13} {"p99",8} {"ratio",7} {"p99 ratio",9} meshes");
@@ -82,11 +82,5 @@ internal static class FrameBench
         Console.WriteLine($"allocated on the main thread: {allocated / (double)Math.Max(1, gameFrames):F1} bytes a game frame");
         Console.WriteLine($"worst view: median ratio {worstMedian:F3}, p99 ratio {worstP99:F3} (ratio= is the worst view's median ratio)");
         return Program.Ratio(worstMedian);
-    }
-
-    internal static int Option(string[] args, string name, int fallback)
-    {
-        int at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0 ? value : fallback;
     }
 }

@@ -15,8 +15,8 @@ internal static class IdleBench
 {
     public static int Run(string[] args)
     {
-        int seconds = FrameBench.Option(args, "--seconds", 3);
-        int rounds = FrameBench.Option(args, "--rounds", 3);
+        int seconds = Program.Option(args, "--seconds", 3);
+        int rounds = Program.Option(args, "--rounds", 3);
         bool everyFrame = args.Contains("--every-frame");
         using WindowHost host = Program.OpenScene(Program.TempFolder("idle"), GameSceneContent.Name, 120, vsync: true, drawEveryFrame: everyFrame);
         DrawRecording recording = host.RecordFrame();

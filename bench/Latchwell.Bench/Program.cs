@@ -84,6 +84,13 @@ public static class Program
 
     internal static string TempFolder(string name) => Path.Combine(Path.GetTempPath(), $"latchwell-bench-{name}-{Environment.ProcessId}");
 
+    /// <summary>The whole number after <paramref name="name"/> among the arguments, or <paramref name="fallback"/>.</summary>
+    internal static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0 ? value : fallback;
+    }
+
     internal static double[] Measure(int count, Action step)
     {
         var times = new double[count];

@@ -17,8 +17,8 @@ internal static class SaveBench
 {
     public static int Run(string[] args)
     {
-        int rounds = FrameBench.Option(args, "--rounds", 10);
-        int commits = FrameBench.Option(args, "--commits", 10);
+        int rounds = Program.Option(args, "--rounds", 10);
+        int commits = Program.Option(args, "--commits", 10);
         string data = Program.TempFolder("save");
         var host = new HeadlessHost(GameSetup.ResourcesFolder, data, saveFileSystem: DiskSaveFileSystem.Instance);
         GameSetup.Install(host.Runtime);

@@ -16,7 +16,7 @@ internal static class StartupBench
 
     public static int Run(string[] args)
     {
-        int rounds = FrameBench.Option(args, "--rounds", 5);
+        int rounds = Program.Option(args, "--rounds", 5);
         string game = Path.Combine(AppContext.BaseDirectory, "Latchwell.dll");
         string bench = typeof(StartupBench).Assembly.Location;
         var games = new List<double>();

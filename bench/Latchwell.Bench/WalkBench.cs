@@ -15,8 +15,8 @@ internal static class WalkBench
 {
     public static int Run(string[] args)
     {
-        int warmup = FrameBench.Option(args, "--warmup", 3);
-        int rounds = FrameBench.Option(args, "--rounds", 5);
+        int warmup = Program.Option(args, "--warmup", 3);
+        int rounds = Program.Option(args, "--rounds", 5);
         var speeds = new List<double>();
         for (int round = -warmup; round < rounds; round++)
         {

@@ -192,6 +192,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     {
         _direct.Clear();
         _shown.Clear();
+        CoversWindow = false;
         _screenHeight = Math.Max(1, screenHeight);
         if (!straight)
         {
@@ -235,27 +236,16 @@ public sealed unsafe class SceneDrawer : IDisposable
             if (exact && cameras == 1)
             {
                 _direct[target] = only!;
+                CoversWindow |= rect.X < 0.5f && rect.Y < 0.5f && rect.Width >= screenWidth - 0.5f && rect.Height >= screenHeight - 0.5f;
             }
         }
     }
+
+    /// <summary>Whether a camera <see cref="PlanDirect"/> picked covers the whole window, so the window needs no clear of its own.</summary>
+    public bool CoversWindow { get; private set; }
 
     /// <summary>Whether the picture of <paramref name="target"/> is drawn straight into the window this frame.</summary>
     public bool IsDirect(EngineRenderTexture target) => _direct.ContainsKey(target);
-
-    /// <summary>Whether a camera drawn straight in covers the whole window, so the window needs no clear of its own.</summary>
-    public bool CoversWindow(Engine.Interface.DrawList items, int screenWidth, int screenHeight)
-    {
-        foreach (ref readonly Engine.Interface.DrawItem item in items.Items)
-        {
-            if (item.Kind == Engine.Interface.DrawItemKind.RenderTexture && item.Texture is { } target && _direct.ContainsKey(target)
-                && item.Rect.X < 0.5f && item.Rect.Y < 0.5f && item.Rect.Width >= screenWidth - 0.5f && item.Rect.Height >= screenHeight - 0.5f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>Draws a camera picked by <see cref="PlanDirect"/> into the window's rectangle where its picture goes.</summary>
     public void DrawDirect(EngineRenderTexture target, Engine.Interface.ScreenRect rect)

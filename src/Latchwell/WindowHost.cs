@@ -323,7 +323,7 @@ public sealed class WindowHost : IDisposable
         _font.Recording = recording;
         _scene.PlanDirect(items, width, height, DrawStraight);
         Raylib.BeginDrawing();
-        if (!_scene.CoversWindow(items, width, height))
+        if (!_scene.CoversWindow)
         {
             Raylib.ClearBackground(WindowClear);
             if (recording is not null)

@@ -24,7 +24,7 @@ public sealed class DialogueBox : Component
     /// <summary>The layer's tap: completes the line, moves on, or ends the conversation.</summary>
     public void OnClick_Advance() => Runtime.Dialogue.Advance();
 
-    private HashSet<string>? _read;
+    private HashSet<string> _read = [];
 
     private string? _readName;
 
@@ -71,8 +71,6 @@ public sealed class DialogueBox : Component
         Sync();
     }
 
-    private HashSet<string> Read => _read ??= TextSettings.ReadLines(Runtime);
-
     /// <summary>Whether the line shown was read before it was shown this time.</summary>
     private bool _readBefore;
 
@@ -93,7 +91,7 @@ public sealed class DialogueBox : Component
         {
             (_noted, _notedLine, _notedWhole) = (conversation, dialogue.LineIndex, false);
             _readName = TextSettings.LineName(conversation.Title, dialogue.LineIndex);
-            _readBefore = Read.Contains(_readName);
+            _readBefore = _read.Contains(_readName);
             if (dialogue.CurrentLine is { } line)
             {
                 ConversationLog.Of(Runtime).Add(line.Speaker, line.Text);
@@ -103,9 +101,9 @@ public sealed class DialogueBox : Component
         if (!_notedWhole && dialogue.IsLineComplete)
         {
             _notedWhole = true;
-            if (Read.Add(_readName!))
+            if (_read.Add(_readName!))
             {
-                TextSettings.StoreReadLines(Runtime, Read);
+                TextSettings.StoreReadLines(Runtime, _read);
             }
         }
     }

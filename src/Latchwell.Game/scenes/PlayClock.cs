@@ -48,7 +48,7 @@ public sealed class PlayClock : Component
 
     /// <summary>A count kept in the progress file (seconds, hints or answers shown): none, or a bad one, is 0.</summary>
     public static int Count(Engine.Runtime runtime, string key) =>
-        runtime.Saves.KeyExists(key, SaveKeys.ProgressFile) && runtime.Saves.TryLoad(key, SaveKeys.ProgressFile, out int count) && count >= 0 ? count : 0;
+        runtime.Saves.TryLoad(key, SaveKeys.ProgressFile, out int count) && count >= 0 ? count : 0;
 
     /// <summary>One more of a count kept in the progress file.</summary>
     public static void CountOne(Engine.Runtime runtime, string key) =>

@@ -75,7 +75,7 @@ public sealed class ResultUI : Component
         int played = PlayClock.Stored(Runtime);
         int hints = PlayClock.Count(Runtime, SaveKeys.HintsShown);
         int answers = PlayClock.Count(Runtime, SaveKeys.AnswersShown);
-        int best = Runtime.Saves.KeyExists(SaveKeys.BestSeconds, SaveKeys.SettingsFile) && Runtime.Saves.TryLoad(SaveKeys.BestSeconds, SaveKeys.SettingsFile, out int stored) && stored > 0 ? stored : 0;
+        int best = Runtime.Saves.TryLoad(SaveKeys.BestSeconds, SaveKeys.SettingsFile, out int stored) && stored > 0 ? stored : 0;
 
         // A play whose time was never counted (a game begun before it was) sets no record.
         bool record = played > 0 && (best == 0 || played < best);

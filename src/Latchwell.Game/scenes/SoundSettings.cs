@@ -40,7 +40,7 @@ public static class SoundSettings
     public static void SetVolume(Runtime runtime, string key, int percent)
     {
         percent = Math.Clamp(percent, 0, 100);
-        if (!runtime.Saves.KeyExists(key, SaveKeys.SettingsFile) || runtime.Saves.Load<int>(key, SaveKeys.SettingsFile) != percent)
+        if (!runtime.Saves.TryLoad(key, SaveKeys.SettingsFile, out int stored) || stored != percent)
         {
             runtime.Saves.Save(key, percent, SaveKeys.SettingsFile);
         }
@@ -50,7 +50,7 @@ public static class SoundSettings
 
     /// <summary>A stored level, 0 to 100: 100 without one, and a value out of range held to the range.</summary>
     public static int StoredVolume(Runtime runtime, string key) =>
-        runtime.Saves.KeyExists(key, SaveKeys.SettingsFile) && runtime.Saves.TryLoad(key, SaveKeys.SettingsFile, out int percent)
+        runtime.Saves.TryLoad(key, SaveKeys.SettingsFile, out int percent)
             ? Math.Clamp(percent, 0, 100)
             : 100;
 

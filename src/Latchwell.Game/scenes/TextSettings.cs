@@ -16,7 +16,7 @@ public static class TextSettings
 
     /// <summary>The stored choice; none, or one out of range, is normal.</summary>
     public static int Stored(Runtime runtime) =>
-        runtime.Saves.KeyExists(SaveKeys.SettingsTextSpeed, SaveKeys.SettingsFile) && runtime.Saves.TryLoad(SaveKeys.SettingsTextSpeed, SaveKeys.SettingsFile, out int choice)
+        runtime.Saves.TryLoad(SaveKeys.SettingsTextSpeed, SaveKeys.SettingsFile, out int choice)
             && choice >= 0 && choice < Speeds.Length ? choice : Normal;
 
     /// <summary>Stores a choice and applies it at once.</summary>
@@ -40,7 +40,7 @@ public static class TextSettings
     public static HashSet<string> ReadLines(Runtime runtime)
     {
         var read = new HashSet<string>(StringComparer.Ordinal);
-        if (runtime.Saves.KeyExists(SaveKeys.SettingsReadLines, SaveKeys.SettingsFile) && runtime.Saves.TryLoad(SaveKeys.SettingsReadLines, SaveKeys.SettingsFile, out string? text) && text is not null)
+        if (runtime.Saves.TryLoad(SaveKeys.SettingsReadLines, SaveKeys.SettingsFile, out string? text) && text is not null)
         {
             foreach (string line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
