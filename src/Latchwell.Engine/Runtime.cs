@@ -33,6 +33,9 @@ public sealed class RuntimeOptions
     /// <summary>What opens web pages; none means links open nothing.</summary>
     public IUrlLauncher? UrlLauncher { get; init; }
 
+    /// <summary>What takes a camera's view as a picture; none means the flat picture of a host that draws nothing.</summary>
+    public Platform.IViewCapture? ViewCapture { get; init; }
+
     /// <summary>Wraps the save store's file operations, for tests that inject faults.</summary>
     public ISaveFileSystem? SaveFileSystem { get; init; }
 }
@@ -63,6 +66,7 @@ public sealed class Runtime
         Clips = new ClipLibrary(Resources);
         Dialogue = new DialogueSystem(Resources, Time);
         Web = new WebOpener(options.UrlLauncher);
+        ViewCapture = options.ViewCapture ?? new Platform.FlatViewCapture();
         Interface = new InterfaceSystem(this);
         Input.Dispatcher = Interface;
     }
@@ -126,6 +130,9 @@ public sealed class Runtime
     public DialogueSystem Dialogue { get; }
 
     public WebOpener Web { get; }
+
+    /// <summary>Takes a camera's view as a PNG picture (the game's clue camera).</summary>
+    public Platform.IViewCapture ViewCapture { get; }
 
     /// <summary>Warnings for stderr and the log file.</summary>
     public Diagnostics.GameLog Log { get; } = new();

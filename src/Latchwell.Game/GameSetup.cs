@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Latchwell.Engine;
 using Latchwell.Engine.Resources;
 using Latchwell.Game.Data;
@@ -41,9 +42,22 @@ public static class GameSetup
         ("Settings/", TitleLinks.RecordType),
     ];
 
-    public static void Install(Runtime runtime)
+    /// <summary>
+    /// Prepares <paramref name="runtime"/>. Its language is <paramref name="language"/> when given
+    /// (a command line's), else the one stored in the settings, else <paramref name="systemLanguage"/>.
+    /// </summary>
+    public static void Install(Runtime runtime, string? language = null, string systemLanguage = GameText.Japanese)
     {
         runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
+        try
+        {
+            GameText.Apply(runtime, language ?? GameText.Stored(runtime) ?? systemLanguage);
+        }
+        catch (ContentException)
+        {
+            // The content check names the broken table; until it stops the game, keys show as themselves.
+        }
+
         runtime.Saves.RegisterSerializer(new ItemDataSerializer());
         runtime.Interface.Clicked += _ => runtime.Audio.PlayEffect(Sounds.Tap);
         StartUpScene.Register(runtime.Scenes);
@@ -131,6 +145,7 @@ public static class GameSetup
         }
 
         CheckPictures(resources, problems);
+        CheckLanguages(resources, problems, texts);
         if (ReadBytes(resources, FontFile, problems) is { } font && FontCheck.Problem(font, Glyphs(texts)) is { } fontProblem)
         {
             problems.Add($"{FontFile}: {fontProblem}");
@@ -201,6 +216,162 @@ public static class GameSetup
                     problems.Add(e.Message);
                 }
             }
+        }
+    }
+
+    /// <summary>The folders whose records hold texts the player reads, translated under "Languages/{language}/".</summary>
+    public static readonly string[] TranslatedFolders = ["Conversations/", "HintAnserMasters/", "ItemMasters/"];
+
+    /// <summary>The fields of those records that are the player's texts; every other field is the same in every language.</summary>
+    private static readonly HashSet<string> TextFields = ["Speaker", "Text", "Hint", "Anser", "Name"];
+
+    /// <summary>
+    /// Every language has every interface text (with the same places for values) and a
+    /// translation of every record file, alike in all but its texts.
+    /// </summary>
+    private static void CheckLanguages(ResourceStore resources, UniqueLines problems, System.Text.StringBuilder texts)
+    {
+        var tables = new Dictionary<string, StringTable>();
+        foreach (string language in GameText.Languages)
+        {
+            try
+            {
+                tables[language] = StringTable.Load(resources, language);
+                texts.Append(resources.ReadText(StringTable.PathOf(language)));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+
+        foreach ((string language, StringTable table) in tables)
+        {
+            foreach ((string other, StringTable otherTable) in tables)
+            {
+                foreach (string key in otherTable.Keys.Where(k => !table.TryGet(k, out _)).Order(StringComparer.Ordinal))
+                {
+                    problems.Add($"{StringTable.PathOf(language)}: field \"{key}\": missing; {StringTable.PathOf(other)} has it");
+                }
+            }
+
+            if (language == GameText.Japanese || !tables.TryGetValue(GameText.Japanese, out StringTable? japanese))
+            {
+                continue;
+            }
+
+            foreach (string key in table.Keys.Order(StringComparer.Ordinal))
+            {
+                if (japanese.TryGet(key, out string original) && table.TryGet(key, out string translated) && Places(original) != Places(translated))
+                {
+                    problems.Add($"{StringTable.PathOf(language)}: field \"{key}\": its places for values ({Places(translated)}) differ from {StringTable.PathOf(GameText.Japanese)}'s ({Places(original)})");
+                }
+            }
+        }
+
+        foreach (string language in GameText.Languages.Where(l => l != GameText.Japanese))
+        {
+            foreach (string folder in TranslatedFolders)
+            {
+                string translatedFolder = $"Languages/{language}/{folder}";
+                var originals = resources.ListFiles(folder, ResourceStore.RecordExtension).ConvertAll(Path.GetFileName);
+                var translations = resources.ListFiles(translatedFolder, ResourceStore.RecordExtension).ConvertAll(Path.GetFileName);
+                foreach (string? name in translations.Except(originals))
+                {
+                    problems.Add($"{translatedFolder}{name}: translates no file of {folder}");
+                }
+
+                foreach (string? name in originals)
+                {
+                    if (!translations.Contains(name))
+                    {
+                        problems.Add($"{translatedFolder}{name}: missing; every file of {folder} needs its translation");
+                        continue;
+                    }
+
+                    try
+                    {
+                        string text = resources.ReadText(translatedFolder + name);
+                        texts.Append(text);
+                        using JsonDocument original = JsonDocument.Parse(resources.ReadText(folder + name));
+                        using JsonDocument translated = JsonDocument.Parse(text);
+                        if (Difference(original.RootElement, translated.RootElement, "") is { } difference)
+                        {
+                            problems.Add($"{translatedFolder}{name}: {difference}");
+                        }
+                    }
+                    catch (ContentException e)
+                    {
+                        problems.Add(e.Message);
+                    }
+                    catch (JsonException e)
+                    {
+                        problems.Add($"{translatedFolder}{name}: broken JSON: {e.Message}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The {0}-style places of a text, in order.</summary>
+    private static string Places(string text) =>
+        string.Join(",", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal));
+
+    /// <summary>Where a translated record differs from its original other than in a text, or null.</summary>
+    private static string? Difference(JsonElement original, JsonElement translated, string at)
+    {
+        if (original.ValueKind != translated.ValueKind)
+        {
+            return $"field \"{at}\": a {translated.ValueKind} where the original has a {original.ValueKind}";
+        }
+
+        switch (original.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var names = original.EnumerateObject().Select(p => p.Name).ToList();
+                var translatedNames = translated.EnumerateObject().Select(p => p.Name).ToList();
+                if (!names.SequenceEqual(translatedNames))
+                {
+                    return $"fields {string.Join(", ", translatedNames)} where the original has {string.Join(", ", names)}";
+                }
+
+                foreach (string name in names)
+                {
+                    string field = at.Length == 0 ? name : $"{at}.{name}";
+                    if (TextFields.Contains(name) && original.GetProperty(name).ValueKind == JsonValueKind.String)
+                    {
+                        if (original.GetProperty(name).GetString()!.Length > 0 && translated.GetProperty(name).GetString() is not { Length: > 0 })
+                        {
+                            return $"field \"{field}\": empty where the original has a text";
+                        }
+
+                        continue;
+                    }
+
+                    if (Difference(original.GetProperty(name), translated.GetProperty(name), field) is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return null;
+            case JsonValueKind.Array:
+                if (original.GetArrayLength() != translated.GetArrayLength())
+                {
+                    return $"field \"{at}\": {translated.GetArrayLength()} entries where the original has {original.GetArrayLength()}";
+                }
+
+                for (int i = 0; i < original.GetArrayLength(); i++)
+                {
+                    if (Difference(original[i], translated[i], $"{at}[{i}]") is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return null;
+            default:
+                return original.GetRawText() == translated.GetRawText() ? null : $"field \"{at}\": {translated.GetRawText()} where the original has {original.GetRawText()}";
         }
     }
 

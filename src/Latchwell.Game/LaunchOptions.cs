@@ -12,6 +12,7 @@ public sealed class LaunchOptions
           --frames N           quit after N frames
           --screenshot PATH    write the last frame to PATH (a .png file) before quitting
           --showcase           open the engine showcase instead of the game
+          --lang LANG          play in LANG for this run: ja (Japanese) or en (English)
           --msaa               smooth edges with multisampling (for a graphics card; slow in software)
           --check-content      check the game's content files, print what is wrong, and quit
           --prove              search every state of the game for one it cannot be finished from,
@@ -35,6 +36,9 @@ public sealed class LaunchOptions
     public bool Showcase { get; private set; }
 
     public bool Multisample { get; private set; }
+
+    /// <summary>The language asked for on the command line, or null for the stored or the system's.</summary>
+    public string? Language { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -70,6 +74,20 @@ public sealed class LaunchOptions
                     }
 
                     options.GraphPath = graphPath;
+                    break;
+                case "--lang":
+                    if (!TryValue(args, ref i, arg, out string language, out error))
+                    {
+                        return null;
+                    }
+
+                    if (!GameText.IsLanguage(language))
+                    {
+                        error = $"--lang needs ja (Japanese) or en (English), not '{language}'.";
+                        return null;
+                    }
+
+                    options.Language = language;
                     break;
                 case "--data-dir":
                     if (PathValue(args, ref i, arg, out error) is not { } dataDir)

@@ -1,5 +1,6 @@
 using Latchwell.Game;
 using Raylib_cs;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell;
 
@@ -9,8 +10,8 @@ namespace Latchwell;
 /// </summary>
 public static class AlreadyRunning
 {
-    public const string Message = "Latchwell はすでに起動しています。";
-    public const string Advice = "開いているウィンドウで続けてください。このウィンドウは閉じます。";
+    public static string Message => T("host.running");
+    public static string Advice => T("host.running_advice");
 
     public static void Show(string dataFolder)
     {

@@ -1,3 +1,5 @@
+using static Latchwell.Game.GameText;
+
 namespace Latchwell;
 
 /// <summary>
@@ -7,18 +9,18 @@ namespace Latchwell;
 public static class HostTexts
 {
     public const string PlaceholderTitle = "Latchwell";
-    public const string PlaceholderSubtitle = "ラッチウェル — 準備中";
-    public const string SaveFailed = "セーブできませんでした。空き容量と書き込み権限を確かめてください。";
-    public const string SaveMovedAside = "読めないセーブファイルを退避しました。";
-    public const string SaveNewer = "新しい版のゲームのセーブファイルです。手を加えずにそのままにしています。";
-    public const string SaveUnreadable = "セーブファイルを読めません。手を加えずにそのままにしています。";
-    public const string ScreenshotFailed = "スクリーンショットを保存できませんでした。";
-    public const string ScreenshotSaved = "スクリーンショットを保存しました。";
-    public const string QuitHeading = "進み具合を保存できませんでした。";
-    public const string QuitAdvice = "空き容量と書き込み権限を確かめてから、もう一度お試しください。";
-    public const string QuitStillFailing = "まだ保存できません: ";
-    public const string QuitRetry = "もう一度保存する";
-    public const string QuitWithoutSaving = "保存せずに終了";
+    public static string PlaceholderSubtitle => T("host.preparing");
+    public static string SaveFailed => T("host.save_failed");
+    public static string SaveMovedAside => T("host.save_moved");
+    public static string SaveNewer => T("host.save_newer");
+    public static string SaveUnreadable => T("host.save_unreadable");
+    public static string ScreenshotFailed => T("host.shot_failed");
+    public static string ScreenshotSaved => T("host.shot_saved");
+    public static string QuitHeading => T("host.quit_heading");
+    public static string QuitAdvice => T("host.quit_advice");
+    public static string QuitStillFailing => T("host.quit_failing");
+    public static string QuitRetry => T("host.quit_retry");
+    public static string QuitWithoutSaving => T("host.quit_anyway");
 
     public static readonly string[] All =
     [

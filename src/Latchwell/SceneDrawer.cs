@@ -266,6 +266,63 @@ public sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The GPU texture behind an engine render texture, made on first use.</summary>
     public Texture2D TextureOf(EngineRenderTexture target) => TargetFor(target).Texture;
 
+    /// <summary>
+    /// What <paramref name="camera"/> sees, drawn into a texture of its own and encoded as PNG;
+    /// null when the device could not make the texture or the picture.
+    /// </summary>
+    public byte[]? Photo(EngineCamera camera, int width, int height)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(ToColor(camera.ClearColor));
+            DrawCamera(camera, width / (float)height, height);
+            Raylib.EndTextureMode();
+            Image image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Data == null)
+                {
+                    return null;
+                }
+
+                // Textures are read bottom row first; the alpha a blend left is dropped.
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                int size = 0;
+                byte* png = Raylib.ExportImageToMemory(image, (sbyte*)PngType, &size);
+                if (png == null || size <= 0)
+                {
+                    return null;
+                }
+
+                byte[] bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+                Raylib.MemFree(png);
+                return bytes;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static readonly nint PngType = System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png");
+
+    /// <summary>
+    /// A picture's texture: a resource path without its ending, or a full path of a picture the
+    /// game made (a photo in the save folder), which is read as it stands.
+    /// </summary>
     public Texture2D PictureTexture(string resourcePath)
     {
         if (_pictures.TryGetValue(resourcePath, out Texture2D texture))
@@ -273,7 +330,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             return texture;
         }
 
-        string file = _runtime.Resources.FullPath(resourcePath + ".png");
+        string file = Path.IsPathRooted(resourcePath) ? resourcePath : _runtime.Resources.FullPath(resourcePath + ".png");
         texture = File.Exists(file) && WithMipmaps(Raylib.LoadImage(file)) is { Id: not 0 } loaded ? loaded : _white;
         TexturesMade++;
 

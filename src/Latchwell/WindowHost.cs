@@ -25,6 +25,9 @@ public sealed class WindowHost : IDisposable
     private readonly WindowMemory _memory;
     private readonly FontAtlas _font;
     private SceneDrawer? _scene;
+
+    /// <summary>The clue camera's pictures asked for, drawn at the next frame.</summary>
+    private readonly PhotoQueue _captures = new();
     private InterfaceDrawer? _interface;
     private bool _windowOpen;
 
@@ -41,8 +44,9 @@ public sealed class WindowHost : IDisposable
             DataFolder = _dataDir,
             Audio = _audio,
             UrlLauncher = new Engine.Platform.DesktopUrlLauncher(),
+            ViewCapture = _captures,
         });
-        GameSetup.Install(_runtime);
+        GameSetup.Install(_runtime, options.Language, GameText.SystemLanguage());
 
         // The glyphs of every text the game has are rasterised on another thread while the window opens.
         _font = new FontAtlas(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), HostTexts.All, GameSetup.ContentTexts);
@@ -295,6 +299,9 @@ public sealed class WindowHost : IDisposable
         // A picture that would come out as the last one drawn is not drawn again: the loop keeps
         // its pace, input and sound, at a small part of a core. Now and then it is drawn anyway,
         // so a window uncovered by another one gets its picture back.
+        // Photos are drawn apart from the window, after the frame's step moved the cameras.
+        _captures.Take(_scene!);
+
         Engine.Interface.DrawList items = _interface!.Collect();
         _font!.Refresh();
         bool noticeShown = _notice is not null && Raylib.GetTime() <= _noticeUntil;
@@ -502,7 +509,7 @@ public sealed class WindowHost : IDisposable
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         const string title = HostTexts.PlaceholderTitle;
-        const string subtitle = HostTexts.PlaceholderSubtitle;
+        string subtitle = HostTexts.PlaceholderSubtitle;
         float size = Math.Max(24, height / 8f);
         float titleWidth = _font.Measure(title, size);
         _font.Draw(title, new((width - titleWidth) / 2f, (height / 2f) - size), size, new Color(240, 214, 170, 255));
@@ -524,8 +531,8 @@ public sealed class WindowHost : IDisposable
             return;
         }
 
-        const string heading = HostTexts.QuitHeading;
-        const string advice = HostTexts.QuitAdvice;
+        string heading = HostTexts.QuitHeading;
+        string advice = HostTexts.QuitAdvice;
 
         double nextTry = Raylib.GetTime() + Engine.Saving.SaveStore.RetrySeconds;
         string? status = null;

@@ -24,6 +24,7 @@ public sealed class DialogueSystem
     private readonly ResourceStore _resources;
     private readonly FrameClock _clock;
     private Dictionary<string, Conversation>? _conversations;
+    private string _conversationsFolder = "";
     private Conversation? _current;
     private DialogueLine? _line;
     private int _lineIndex;
@@ -171,13 +172,15 @@ public sealed class DialogueSystem
 
     private Dictionary<string, Conversation> Load()
     {
-        if (_conversations is not null)
+        // A change of language reads the conversations again, from the other folder.
+        string folder = _resources.Localized(Folder);
+        if (_conversations is not null && folder == _conversationsFolder)
         {
             return _conversations;
         }
 
         var byTitle = new Dictionary<string, Conversation>(StringComparer.Ordinal);
-        foreach (string path in _resources.ListFiles(Folder, ResourceStore.RecordExtension))
+        foreach (string path in _resources.ListFiles(folder, ResourceStore.RecordExtension))
         {
             Conversation conversation = Conversation.Parse(_resources.ReadRecord(path));
             if (byTitle.TryGetValue(conversation.Title, out Conversation? earlier))
@@ -189,6 +192,7 @@ public sealed class DialogueSystem
         }
 
         _conversations = byTitle;
+        _conversationsFolder = folder;
         return byTitle;
     }
 }

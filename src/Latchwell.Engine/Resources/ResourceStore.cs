@@ -29,6 +29,24 @@ public sealed class ResourceStore
 
     public string Root { get; }
 
+    /// <summary>
+    /// A folder of translated records ("Languages/en/"), or empty. A record folder that it also
+    /// holds is read from there instead: the texts of another language, in the same records.
+    /// </summary>
+    public string TextFolder { get; set; } = "";
+
+    /// <summary>The folder a record folder is read from: its translation under <see cref="TextFolder"/> when there is one.</summary>
+    public string Localized(string folder)
+    {
+        if (TextFolder.Length == 0)
+        {
+            return folder;
+        }
+
+        string translated = TextFolder + folder;
+        return Directory.Exists(FullPath(translated.TrimEnd('/'))) ? translated : folder;
+    }
+
     /// <summary>The file behind a resource path; a path that would leave the folder is refused.</summary>
     public string FullPath(string resourcePath)
     {
@@ -118,6 +136,7 @@ public sealed class ResourceStore
     /// </summary>
     public IReadOnlyList<T> LoadRecords<T>(string folder, string recordType, Func<JsonRecord, T> parse)
     {
+        folder = Localized(folder);
         return (IReadOnlyList<T>)_records.GetOrAdd((folder, typeof(T)), _ => Read());
 
         List<T> Read()

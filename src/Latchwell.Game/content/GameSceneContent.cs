@@ -4,6 +4,7 @@ using Latchwell.Engine.Scenes;
 using Latchwell.Game.Gimmicks;
 using Latchwell.Game.Rooms;
 using Latchwell.Game.Scenes;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -43,7 +44,7 @@ public static class GameSceneContent
     {
         GameSceneKit kit = GameSceneKit.Create(scene);
         GameScene entrance = kit.Entrance!;
-        entrance.m_BackFade = TitleSceneContent.Overlay(scene, "BackFade", "読み込み中…");
+        entrance.m_BackFade = TitleSceneContent.Overlay(scene, "BackFade", T("ui.loading"));
         entrance.m_PrologueTrigger = new SceneObject("Prologue", entrance.Object).AddComponent(new DialogueTrigger { Title = Prologue });
         entrance.m_Music = "music_house";
 

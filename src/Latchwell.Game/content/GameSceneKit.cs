@@ -10,6 +10,7 @@ using Latchwell.Game.Rooms;
 using Latchwell.Game.Scenes;
 using Latchwell.Game.UI;
 using static Latchwell.Game.Content.Build;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -19,7 +20,7 @@ namespace Latchwell.Game.Content;
 /// with its touch guard and conversation box, then rooms, room views, tappable gimmicks with
 /// their zoom views, and dialogue triggers.
 /// </summary>
-public sealed class GameSceneKit
+public sealed partial class GameSceneKit
 {
     private static readonly Vector4 Clear = Vector4.Zero;
     private static readonly Vector4 PanelColor = new(0.12f, 0.1f, 0.09f, 0.82f);
@@ -331,7 +332,7 @@ public sealed class GameSceneKit
     private void BuildLog(SceneObject canvas)
     {
         var log = canvas.AddComponent(new UILogWindow());
-        SceneObject shade = PuzzleWindow(canvas, "LogWindow", "ログ", new(1500f, 960f), out SceneObject box, headingWidth: 1400f);
+        SceneObject shade = PuzzleWindow(canvas, "LogWindow", T("bar.log"), new(1500f, 960f), out SceneObject box, headingWidth: 1400f);
         shade.GetComponent<ModalWindow>()!.Close = log.Close;
         log.m_Window = shade;
         log.m_Speakers = new Text[LogRows];
@@ -348,7 +349,7 @@ public sealed class GameSceneKit
         var position = new Text { FontSize = 28f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false };
         Place(Element(box, "LogPosition", At(new(0f, 0f), new(500f, 60f)), position), new Vector2(40f, 40f));
         log.m_Position = position;
-        Place(ArtButton(box, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 86f)), log.Close).Object, new Vector2(0f, 28f));
+        Place(ArtButton(box, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 86f)), log.Close).Object, new Vector2(0f, 28f));
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)
@@ -360,7 +361,7 @@ public sealed class GameSceneKit
         Place(left.Object, new Vector2(10f, 40f));
         LabelButton right = TurnButton(window, "RightButton", "＞", 1f, Changer.onRightButton);
         Place(right.Object, new Vector2(-10f, 40f));
-        LabelButton back = TextButton<LabelButton>(window, "BackButton", "戻る", At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
+        LabelButton back = TextButton<LabelButton>(window, "BackButton", T("ui.back"), At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
         Place(back.Object, new Vector2(0f, 190f));
         back.Object.SetActive(false);
         Keys = canvas.AddComponent(new NavigationKeys { m_Left = left, m_Right = right, m_Back = back });
@@ -414,13 +415,23 @@ public sealed class GameSceneKit
         SceneObject bar = Element(canvas, "MenuBar", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 110f) }, new Image { Color = PanelColor });
         Menu = bar.AddComponent(new UIMenu());
         var roomName = new Text { FontSize = 46f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.37f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
+        Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.35f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
         Menu.m_CurrentRoomName = roomName;
-        Place(ArtButton(bar, "LogButton", "ログ", At(new(1f, 0.5f), new(210f, 86f)), () => UILogWindow.Instance?.Open()).Object, new Vector2(-948f, 0f));
-        Place(ArtButton(bar, "MapButton", "マップ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_OpenMenu).Object, new Vector2(-716f, 0f));
-        Place(ArtButton(bar, "HintButton", "ヒント", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_HintButton).Object, new Vector2(-484f, 0f));
-        Place(ArtButton(bar, "MemoButton", "メモ", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_Memo).Object, new Vector2(-252f, 0f));
-        Place(ArtButton(bar, "GameMenuButton", "メニュー", At(new(1f, 0.5f), new(210f, 86f)), Menu.OnClick_GameMenu).Object, new Vector2(-20f, 0f));
+        // Six buttons from the right edge, in the width five wider ones took.
+        (string Name, string Label, Action Click)[] buttons =
+        [
+            ("GameMenuButton", T("bar.menu"), Menu.OnClick_GameMenu),
+            ("MemoButton", T("bar.memo"), Menu.OnClick_Memo),
+            ("HintButton", T("hint.hint"), Menu.OnClick_HintButton),
+            ("MapButton", T("bar.map"), Menu.OnClick_OpenMenu),
+            ("LogButton", T("bar.log"), () => UILogWindow.Instance?.Open()),
+            ("CameraButton", T("bar.camera"), () => Photos.OnClick_Camera()),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Place(ArtButton(bar, buttons[i].Name, buttons[i].Label, At(new(1f, 0.5f), new(BarButtonWidth, 86f)), buttons[i].Click, 34f).Object, new Vector2(-20f - (i * (BarButtonWidth + 12f)), 0f));
+        }
+
         Ui.m_UIMenu = Menu;
     }
 
@@ -487,9 +498,9 @@ public sealed class GameSceneKit
         LookAlong(key, new Vector3(-0.4f, -0.5f, -0.8f));
         key.AddComponent(new Engine.Rendering.Light { Kind = Engine.Rendering.LightKind.Directional, Color = new Vector3(1f, 0.96f, 0.9f), Intensity = 0.9f });
 
-        var help = new Text { Content = "ドラッグで回せます", FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), VerticalAlign = TextVerticalAlign.Middle };
+        var help = new Text { Content = T("item.drag"), FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(window, "Help", At(new(0f, 0f), new(560f, 60f)), help), new Vector2(34f, 22f));
-        Place(ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), ZoomWindow.OnClick_CloseButton).Object, new Vector2(-24f, 14f));
+        Place(ArtButton(window, "CloseButton", T("ui.close"), At(new(1f, 0f), new(230f, 86f)), ZoomWindow.OnClick_CloseButton).Object, new Vector2(-24f, 14f));
         ZoomWindow.m_Models = ItemModels.All();
 
         // The inventory stays usable beside the item window: a second item is picked there to combine.
@@ -510,22 +521,22 @@ public sealed class GameSceneKit
         panel.SetActive(false);
 
         SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(780f, 440f)), new Image { Color = WindowColor });
-        Place(Element(select, "Title", At(new(0.5f, 1f), new(720f, 90f)), new Text { Content = "どちらを見ますか？", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -34f));
-        Hints.m_HintButton = ArtButton<Button>(select, "HintButton", "ヒント", At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnHintClick, 42f);
+        Place(Element(select, "Title", At(new(0.5f, 1f), new(720f, 90f)), new Text { Content = T("hint.which"), FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -34f));
+        Hints.m_HintButton = ArtButton<Button>(select, "HintButton", T("hint.hint"), At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnHintClick, 42f);
         Place(Hints.m_HintButton.Object, new Vector2(-170f, -10f));
-        Hints.m_AnserButton = ArtButton<Button>(select, "AnserButton", "答え", At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnAnserClick, 42f);
+        Hints.m_AnserButton = ArtButton<Button>(select, "AnserButton", T("hint.answer"), At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnAnserClick, 42f);
         Place(Hints.m_AnserButton.Object, new Vector2(170f, -10f));
-        Place(ArtButton(select, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
+        Place(ArtButton(select, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
         select.SetActive(false);
 
         // Sized so the longest answer fits at the interface's usual text size.
         SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1240f, 680f)), new Image { Color = WindowColor });
-        var title = new Text { Content = "ヒント", FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
+        var title = new Text { Content = T("hint.hint"), FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(text, "Title", At(new(0.5f, 1f), new(1140f, 80f)), title), new Vector2(0f, -20f));
-        Hints.m_HintButton.Clicked.AddListener(() => title.Content = "ヒント");
-        Hints.m_AnserButton.Clicked.AddListener(() => title.Content = "答え");
+        Hints.m_HintButton.Clicked.AddListener(() => title.Content = T("hint.hint"));
+        Hints.m_AnserButton.Clicked.AddListener(() => title.Content = T("hint.answer"));
         Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-100f, -230f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, 15f));
-        Place(ArtButton(text, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
+        Place(ArtButton(text, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
 
         // The memo panels lie over the text, inside the text window, so closing it hides them too.
         SuitCaseMemoText = MemoPanel(text, "SuitCaseMemo", out RectLayout suitcase);
@@ -545,7 +556,7 @@ public sealed class GameSceneKit
     private static Text MemoPanel(SceneObject window, string name, out RectLayout layout)
     {
         SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(1080f, 420f)), new Image { Color = MemoPaper }), new Vector2(0f, 15f));
-        Place(Element(memo, "Title", At(new(0.5f, 1f), new(1020f, 70f)), new Text { Content = "答えのメモ", FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
+        Place(Element(memo, "Title", At(new(0.5f, 1f), new(1020f, 70f)), new Text { Content = T("hint.answer_memo"), FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var body = new Text { FontSize = 40f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -110f) }, body), new Vector2(0f, -30f));
         memo.SetActive(false);
@@ -558,16 +569,18 @@ public sealed class GameSceneKit
         // The window stands on a dimmed backdrop over the whole screen; both come and go together.
         SceneObject shade = Element(canvas, "MemoWindow", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.45f), TakesPointer = false });
         Memo = shade.AddComponent(new UIMemoWindow());
-        SceneObject window = Element(shade, "Window", At(new(0.5f, 0.5f), new(1040f, 700f)), new Image { Color = WindowColor });
-        Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = "メモ", FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
-        var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = "ここにメモを書けます", TextColor = InkColor };
-        Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -230f) }, new Image { Color = MemoPaper }, field), new Vector2(0f, 10f));
+        // Raised a little, so the window clears the bars above and below it.
+        SceneObject window = Place(Element(shade, "Window", At(new(0.5f, 0.5f), new(1240f, 780f)), new Image { Color = WindowColor }), new Vector2(0f, 35f));
+        Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = T("bar.memo"), FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
+        var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = T("memo.placeholder"), TextColor = InkColor };
+        Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -510f) }, new Image { Color = MemoPaper }, field), new Vector2(0f, 145f));
         field.ValueChanged.AddListener(_ => Memo.OnValueChanged());
         Memo.m_InputField = field;
-        Memo.m_ResetButton = ArtButton(window, "ResetButton", "消す", At(new(0f, 0f), new(230f, 86f)), Memo.OnClick_ResetButton);
+        Memo.m_ResetButton = ArtButton(window, "ResetButton", T("memo.clear"), At(new(0f, 0f), new(230f, 86f)), Memo.OnClick_ResetButton);
         Place(Memo.m_ResetButton.Object, new Vector2(30f, 18f));
-        Memo.m_CloseButton = ArtButton(window, "CloseButton", "閉じる", At(new(1f, 0f), new(230f, 86f)), Memo.OnClick_CloseButton);
+        Memo.m_CloseButton = ArtButton(window, "CloseButton", T("ui.close"), At(new(1f, 0f), new(230f, 86f)), Memo.OnClick_CloseButton);
         Place(Memo.m_CloseButton.Object, new Vector2(-30f, 18f));
+        BuildPhotoStrip(shade, window);
         shade.AddComponent(new ModalWindow { Close = Memo.OnClick_CloseButton });
         shade.SetActive(false);
         Ui.m_MemoWindow = shade.GetComponent<RectLayout>();
@@ -578,7 +591,7 @@ public sealed class GameSceneKit
         SceneObject root = Element(canvas, "ActionWindows", RectLayout.Fill());
         Windows = root.AddComponent(new ActionWindowControler());
 
-        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", "時計を合わせる", new(900f, 520f), out SceneObject clockBox);
+        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", T("clock.heading"), new(900f, 520f), out SceneObject clockBox);
         CloseButton(clockShade, clockBox, new(1f, 0f), new Vector2(-30f, 30f));
         GimmickUI__Clock_BattryEmpty clock = clockShade.AddComponent(new GimmickUI__Clock_BattryEmpty());
         clock.m_Zikan_Left_Text = ClockDigit(clockBox, "Zikan_Left", -300f, clock.OnZikan_Left);
@@ -586,11 +599,11 @@ public sealed class GameSceneKit
         Place(Element(clockBox, "Colon", At(new(0.5f, 0.5f), new(60f, 160f)), new Text { Content = ":", FontSize = 96f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, 20f));
         clock.m_Hun_Left_Text = ClockDigit(clockBox, "Hun_Left", 130f, clock.OnHun_Left);
         clock.m_Hun_Right_Text = ClockDigit(clockBox, "Hun_Right", 300f, clock.OnHun_Right);
-        Place(TextButton<LabelButton>(clockBox, "KetteiButton", "決定", At(new(0.5f, 0f), new(300f, 90f)), clock.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
+        Place(TextButton<LabelButton>(clockBox, "KetteiButton", T("code.confirm"), At(new(0.5f, 0f), new(300f, 90f)), clock.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
         Windows.m_GimmickUI__Clock_BattryEmpty = clock;
 
-        Windows.m_GimmickUI__ShoesDialDoor = CodeWindow(root, "ShoesDialDoor", "靴箱の 暗証番号（4ケタ）", PuzzleAnswers.ShoesDialDoorCode.Length, new GimmickUI__ShoesDialDoor());
-        Windows.m_GimmickUI__FrontDialDoor = CodeWindow(root, "FrontDialDoor", "玄関の 暗証番号（6ケタ）", PuzzleAnswers.FrontDialDoorCode.Length, new GimmickUI__FrontDialDoor());
+        Windows.m_GimmickUI__ShoesDialDoor = CodeWindow(root, "ShoesDialDoor", T("code.shoes"), PuzzleAnswers.ShoesDialDoorCode.Length, new GimmickUI__ShoesDialDoor());
+        Windows.m_GimmickUI__FrontDialDoor = CodeWindow(root, "FrontDialDoor", T("code.front"), PuzzleAnswers.FrontDialDoorCode.Length, new GimmickUI__FrontDialDoor());
     }
 
     /// <summary>A full-screen shade that takes stray taps, holding a centred panel with a heading; hidden.</summary>
@@ -606,7 +619,7 @@ public sealed class GameSceneKit
 
     /// <summary>A way out without trying a code: the shade takes every other tap.</summary>
     private static void CloseButton(SceneObject shade, SceneObject box, Vector2 corner, Vector2 offset) =>
-        Place(TextButton<LabelButton>(box, "CloseButton", "閉じる", At(corner, new(200f, 90f)), () => shade.SetActive(false), 40f).Object, offset);
+        Place(TextButton<LabelButton>(box, "CloseButton", T("ui.close"), At(corner, new(200f, 90f)), () => shade.SetActive(false), 40f).Object, offset);
 
     private static Text ClockDigit(SceneObject box, string name, float x, Action onClick)
     {
@@ -664,7 +677,7 @@ public sealed class GameSceneKit
             RectLayout layout = At(new(0f, 1f), new(KeyWidth, KeyHeight));
             LabelButton button = key switch
             {
-                "決定" => TextButton<LabelButton>(keypad, ConfirmButtonDelay.ButtonName, key, layout, window.OnKetteiButton, 44f),
+                "決定" => TextButton<LabelButton>(keypad, ConfirmButtonDelay.ButtonName, GameText.T("code.confirm"), layout, window.OnKetteiButton, 44f),
                 "" => TextButton<LabelButton>(keypad, "DeleteButton", "←", layout, window.OnDeleteButton, 56f),
                 _ => TextButton<LabelButton>(keypad, $"Key{key}", key, layout, DigitKey(window, key[0] - '0'), 64f),
             };
@@ -690,8 +703,8 @@ public sealed class GameSceneKit
         Keys.m_GameMenu = menu;
         GameMenu = menu;
 
-        SceneObject shade = MenuShade(root, "MenuWindow", "メニュー", new(700f, 760f), menu.OnClick_Resume, out SceneObject box);
-        string[] labels = ["ゲームに戻る", "設定", "タイトルに戻る", "ゲームを終了"];
+        SceneObject shade = MenuShade(root, "MenuWindow", T("bar.menu"), new(700f, 760f), menu.OnClick_Resume, out SceneObject box);
+        string[] labels = [T("menu.resume"), T("ui.settings"), T("menu.title"), T("menu.quit")];
         Action[] actions = [menu.OnClick_Resume, menu.OnClick_Settings, menu.OnClick_Title, menu.OnClick_Quit];
         string[] names = ["ResumeButton", "SettingsButton", "TitleButton", "QuitButton"];
         for (int i = 0; i < labels.Length; i++)
@@ -704,15 +717,16 @@ public sealed class GameSceneKit
         menu.m_SavedLabel = saved;
         menu.m_Window = shade;
 
-        SceneObject settings = MenuShade(root, "SettingsWindow", "設定", new(760f, 820f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
+        SceneObject settings = MenuShade(root, "SettingsWindow", T("ui.settings"), new(900f, 900f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
         menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -140f, menu.OnBgmChanged);
         Content.Ui.VolumeRow(Place(Element(settingsBox, "BgmVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -220f)), "BgmVolume", SaveKeys.SettingsBgmVolume, LightInk, Content.Ui.Paper);
-        menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", "効果音", -320f, menu.OnSeChanged);
+        menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", T("settings.se"), -320f, menu.OnSeChanged);
         Content.Ui.VolumeRow(Place(Element(settingsBox, "SeVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -400f)), "SeVolume", SaveKeys.SettingsSeVolume, LightInk, Content.Ui.Paper);
-        Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", "フルスクリーン", -510f, _ => { });
+        Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", T("settings.fullscreen"), -510f, _ => { });
         settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
-        Content.Ui.TextSpeedRow(Place(Element(settingsBox, "TextSpeedRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -600f)), LightInk);
-        Place(ArtButton(settingsBox, "CloseButton", "閉じる", At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
+        Content.Ui.TextSpeedRow(Place(Element(settingsBox, "TextSpeedRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -600f)), LightInk);
+        Content.Ui.TextSizeRow(Place(Element(settingsBox, "TextSizeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -690f)), LightInk);
+        Place(ArtButton(settingsBox, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
         menu.m_Settings = settings;
     }
 

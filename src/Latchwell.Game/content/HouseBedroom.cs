@@ -6,6 +6,7 @@ using Latchwell.Game.Rooms;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Content.House;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -89,7 +90,7 @@ internal static class HouseBedroom
             new Vector3(0.15f, 0.1f, 0.09f), new Vector3(0, 0.045f, 0), new Vector3(0, 0.045f, 0), 0.32f, 10f);
         Box(clock.Object, "Case", new Vector3(0, 0.04f, 0), new Vector3(0.13f, 0.08f, 0.06f), Rgb(236, 236, 232), 0.4f);
         Glowing(Panel(clock.Object, "Display", new Vector3(0, 0.042f, 0.0305f), new Vector2(0.11f, 0.06f), Picture(220, 120, Rgb(28, 34, 38))
-            .Write("10/23（土）\n14:05", 16, 10, 34f, Rgb(170, 255, 220), leading: 1.45f)));
+            .Write(T("clock.bedside"), 16, 10, 34f, Rgb(170, 255, 220), leading: 1.45f)));
 
         SceneObject art = Against(r, "Picture", Size, Side.North, along, 1.6f, 0.01f);
         Box(art, "Frame", new Vector3(0, 0, 0.01f), new Vector3(0.7f, 0.4f, 0.02f), Rgb(236, 226, 210), 0.3f);
@@ -240,7 +241,7 @@ internal static class HouseBedroom
         // Inside the lid, seen once it is open: the red book lying open at its page.
         Surfaces.Clad(Box(hinge, "OpenBook", new Vector3(0, -0.006f, 0.23f), new Vector3(0.52f, 0.01f, 0.36f), Rgb(196, 36, 40), 0.3f), Surfaces.Paint);
         Sheet(hinge, "Page", new Vector3(0, -0.0115f, 0.23f), new Vector3(90f, 0, 0), new Vector2(0.48f, 0.32f), Picture(720, 480, Rgb(250, 246, 232))
-            .Write("くつばこの 番号（4ケタ）\n前の 2ケタ：あしたの 雨の かくりつ\nうしろの 2ケタ：この家の しつど", 30, 70, 40f, leading: 2.4f));
+            .Write(T("note.redbook"), 30, 70, 40f, leading: 2.4f));
         suitcase.With(upper);
 
         // The case, its lid, handle and straps: a fine cloth over the frame.

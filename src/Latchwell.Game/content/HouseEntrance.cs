@@ -7,6 +7,7 @@ using Latchwell.Game.Rooms;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Content.House;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -206,7 +207,7 @@ internal static class HouseEntrance
     {
         Surfaces.Clad(Box(leaf, "Keyhole", new Vector3(size.X - 0.09f, 0.89f, 0.025f), new Vector3(0.012f, 0.03f, 0.006f), Rgb(24, 22, 20)), Surfaces.Metal);
         Surfaces.Clad(Box(leaf, "KeyPlate", new Vector3(size.X - 0.09f, 0.89f, 0.0235f), new Vector3(0.04f, 0.06f, 0.004f), Brass, 0.6f), Surfaces.Metal);
-        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.24f, 0.1f), Picture(240, 100, Rgb(36, 66, 116)).Centred("トイレ", 120, 18, 56f, White));
+        Panel(leaf, "Sign", new Vector3(size.X / 2, 1.32f, 0.031f), new Vector2(0.24f, 0.1f), Picture(240, 100, Rgb(36, 66, 116)).Centred(T("sign.toilet"), 120, 18, 56f, White));
     }
 
     private static SceneObject DeliveryBox(SceneObject parent, string name, bool open)
@@ -214,7 +215,7 @@ internal static class HouseEntrance
         SceneObject box = Group(parent, name, Vector3.Zero);
         Vector4 cardboard = Rgb(190, 146, 96);
         Box(box, "Body", new Vector3(0, 0.17f, 0), new Vector3(0.5f, 0.34f, 0.36f), cardboard);
-        Panel(box, "Label", new Vector3(0, 0.19f, 0.1805f), new Vector2(0.24f, 0.1f), Picture(240, 100, White).Centred("天然水", 120, 18, 56f, Rgb(40, 90, 170)));
+        Panel(box, "Label", new Vector3(0, 0.19f, 0.1805f), new Vector2(0.24f, 0.1f), Picture(240, 100, White).Centred(T("label.water"), 120, 18, 56f, Rgb(40, 90, 170)));
         if (!open)
         {
             Box(box, "Tape", new Vector3(0, 0.3415f, 0), new Vector3(0.08f, 0.004f, 0.365f), Rgb(222, 196, 140));

@@ -3,6 +3,7 @@ using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Scenes;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Content.House;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -149,7 +150,7 @@ internal static class HouseExterior
         Sphere(aunt, "Strawberry2", new Vector3(-0.06f, 1.18f, 0.25f), 0.045f, Rgb(220, 40, 50));
         Sphere(aunt, "Strawberry3", new Vector3(0.04f, 1.18f, 0.2f), 0.045f, Rgb(220, 40, 50));
         Turned(Panel(aunt, "Message", new Vector3(-0.02f, 1.172f, 0.33f), new Vector2(0.1f, 0.04f), Picture(200, 80, Rgb(120, 76, 50))
-            .Centred("おめでとう", 100, 18, 34f, Rgb(255, 240, 210))), new Vector3(-70f, 0, 0));
+            .Centred(T("cake.plate"), 100, 18, 34f, Rgb(255, 240, 210))), new Vector3(-70f, 0, 0));
         Cylinder(aunt, "Candle", new Vector3(0, 1.21f, 0.28f), 0.014f, 0.07f, Rgb(120, 170, 230));
         Glowing(Sphere(aunt, "Flame", new Vector3(0, 1.26f, 0.28f), 0.024f, Rgb(255, 210, 100)));
         Shadows.OnGround(aunt, aunt.WorldPosition.Y);

@@ -7,6 +7,7 @@ using Latchwell.Game.Rooms;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Content.House;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -69,7 +70,7 @@ internal static class HouseKitchen
 
         FieldGimmick note = Gimmick(room, "RefrigeratorWallNote", Field__RefrigeratorWallNote, OnWall(Size, Side.North, along + 0.06f, 1.05f, 0.36f + (depth / 2) + 0.031f), 0f,
             null, Vector3.Zero, Vector3.Zero, 0.5f, 0f);
-        TextPicture request = Picture(400, 480, Rgb(252, 240, 186)).Write("お水、冷やしておいてね！\nドアポケットに\nならべるだけで OK♪", 18, 150, 28f, leading: 2.2f);
+        TextPicture request = Picture(400, 480, Rgb(252, 240, 186)).Write(T("note.fridge"), 18, 150, 28f, leading: 2.2f);
         // The note's look goes with the door: the fridge shows it on the shut door or on the open one.
         // Once the door swings open the note is read on it, and a tap where it hung finds the fridge.
         SceneObject onDoor = Tappable(Group(note.Object, FieldGimmick.ClosedLookName, Vector3.Zero), new Vector3(0.22f, 0.27f, 0.04f), new Vector3(0, 0, 0.006f));
@@ -132,8 +133,8 @@ internal static class HouseKitchen
     {
         const int width = 420;
         const float column = 54f;
-        TextPicture page = Picture(width, 600, Rgb(252, 250, 244)).Centred("10月", width / 2f, 18, 60f);
-        string[] days = ["日", "月", "火", "水", "木", "金", "土"];
+        TextPicture page = Picture(width, 600, Rgb(252, 250, 244)).Centred(T("calendar.month"), width / 2f, 18, 60f);
+        string[] days = T("calendar.days").Split(',');
         for (int c = 0; c < 7; c++)
         {
             Vector4 ink = c == 0 ? Red : c == 6 ? Rgb(50, 90, 170) : Ink;
@@ -152,13 +153,13 @@ internal static class HouseKitchen
                 page.Centred("〇", x, y - 11, 46f, Red);
                 // Large enough to read from the zoom view; in the gap below the row, kept on the page.
                 // Kept clear of the page's edge by a whole em a character, wider than any kana the font draws.
-                page.Centred("たんじょうび", MathF.Min(x, width - 14 - (18f * 6 / 2)), y + 33, 18f, Red);
+                page.Centred(T("calendar.birthday"), MathF.Min(x, width - 14 - (18f * 6 / 2)), y + 33, 18f, Red);
             }
 
             page.Centred(day.ToString(CultureInfo.InvariantCulture), x, y, 24f, ink);
         }
 
-        return page.Write("16 歯医者", 30, 530, 18f, Rgb(130, 130, 130)).Write("29 ゴミの日", 230, 530, 18f, Rgb(130, 130, 130));
+        return page.Write(T("calendar.dentist"), 30, 530, 18f, Rgb(130, 130, 130)).Write(T("calendar.bins"), 230, 530, 18f, Rgb(130, 130, 130));
     }
 
     private static void SinkSide(RoomControl room)

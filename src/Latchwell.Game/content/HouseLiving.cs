@@ -7,6 +7,7 @@ using Latchwell.Game.Rooms;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Content.House;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -90,7 +91,7 @@ internal static class HouseLiving
 
         Surfaces.Clad(Table(r, "LowTable", new Vector3(0, 0, -0.85f), new Vector3(1.2f, 0.42f, 0.65f), Wood), Surfaces.Wood);
         SceneObject letter = FlatSheet(r, "Letter", new Vector3(0.3f, 0.4215f, -0.8f), new Vector2(0.21f, 0.297f),
-            Picture(600, 848, Paper).Write("ちょっと出かけてきます。\nそのあいだに、家じゅうに\nからくりを しかけておきました。\n玄関のドアは、6ケタの番号で\nしか開きません。\n番号を見つけて、外で会おうね。\n― 杏子", 44, 90, 26f, leading: 2.2f), yaw: -8f);
+            Picture(600, 848, Paper).Write(T("note.letter"), 44, 90, 26f, leading: 2.2f), yaw: -8f);
         Diary(room);
         Plant(room);
         Clock(room);
@@ -133,9 +134,9 @@ internal static class HouseLiving
         SceneObject book = diary.Object;
         Box(book, "Cover", new Vector3(0, 0.0075f, 0), new Vector3(0.6f, 0.015f, 0.4f), Rgb(120, 52, 46));
         FlatSheet(book, "PageLeft", new Vector3(-0.146f, 0.0155f, 0), new Vector2(0.285f, 0.37f),
-            Picture(720, 935, Rgb(250, 244, 222)).Centred("からくり日記", 360, 380, 72f));
+            Picture(720, 935, Rgb(250, 244, 222)).Centred(T("note.diary_cover"), 360, 380, 72f));
         FlatSheet(book, "PageRight", new Vector3(0.146f, 0.0155f, 0), new Vector2(0.285f, 0.37f),
-            Picture(720, 935, Rgb(250, 244, 222)).Write("10月20日\nリビングの 時計に からくりを しかけた。\n針を カレンダーの『たんじょうび』に 合わせると、\n下の 小箱が 開く しくみ。\n（月が 時、日が 分）", 20, 190, 28f, leading: 2.6f));
+            Picture(720, 935, Rgb(250, 244, 222)).Write(T("note.diary"), 20, 190, 28f, leading: 2.6f));
     }
 
     private static void Plant(RoomControl room)
@@ -217,10 +218,10 @@ internal static class HouseLiving
     }
 
     /// <summary>What the TV shows once the remote turns it on: tomorrow's chance of rain.</summary>
-    public static readonly string[] TvForecast = ["あしたの 天気", "降水確率", "80％"];
+    public static string[] TvForecast => [T("tv.forecast"), T("tv.rain"), T("tv.percent")];
 
     /// <summary>What the air conditioner's panel shows once it runs: the humidity in the house.</summary>
-    public const string AirDisplay = "室温24℃　湿度62％";
+    public static string AirDisplay => T("air.display");
 
     private static void TvSide(RoomControl room)
     {
@@ -302,7 +303,7 @@ internal static class HouseLiving
             Picture(260, 240, ivory).Write("1\u30002\u30003\n4\u30005\u30006\n7\u30008\u30009\n＊\u30000\u3000＃", 44, 20, 40f, leading: 1.35f));
         Box(p, "Handset", new Vector3(-0.09f, 0.085f, -0.06f), new Vector3(0.22f, 0.035f, 0.06f), (ivory * 0.92f) with { W = 1 }, 0.35f);
         FlatSheet(p, "Memo", new Vector3(0.12f, 0.0015f, 0.02f), new Vector2(0.16f, 0.16f),
-            Picture(360, 360, Rgb(252, 238, 140)).Write("寝室の ドアの 番号は\nドアの プレートの\nトランプの 数字\n（A は 1）", 18, 28, 31f, leading: 2.0f), yaw: 6f);
+            Picture(360, 360, Rgb(252, 238, 140)).Write(T("note.phone"), 18, 28, 31f, leading: 2.0f), yaw: 6f);
 
         SceneObject window = Remark(room, Window(r, Size, Side.South, -0.9f, 1.45f, new Vector2(1.2f, 1.1f), Rgb(206, 170, 118)), "Remark_WindowLiving");
         Surfaces.Clad(window.Find("CurtainLeft")!, Surfaces.Fabric);

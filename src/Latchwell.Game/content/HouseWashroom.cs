@@ -6,6 +6,7 @@ using Latchwell.Game.Rooms;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Content.House;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -79,7 +80,7 @@ internal static class HouseWashroom
             receipt.Write("●", x, y, size, Rgb(214, 214, 218));
         }
 
-        receipt.Write("ケーキ ごよやく票\n10月23日（土）お受けとり\nプレート：『おたんじょうび おめでとう』", 18, 44, 21f, Rgb(70, 66, 70), leading: 2.8f);
+        receipt.Write(T("note.receipt"), 18, 44, 21f, Rgb(70, 66, 70), leading: 2.8f);
         FlatSheet(paper.Object, "Receipt", new Vector3(0, 0.0015f, 0), new Vector2(0.16f, 0.12f), receipt, yaw: -12f);
 
         Remark(room, towel, "Remark_Towel");
@@ -159,7 +160,7 @@ internal static class HouseWashroom
         FieldGimmick note = Gimmick(room, "ToiletWallNote", Field__ToiletWallNote, OnWall(Size, Side.West, 0.2f, 1.45f, 0.012f), YawOf(Side.West),
             new Vector3(0.36f, 0.27f, 0.03f), Vector3.Zero, Vector3.Zero, 0.55f, 0f);
         Panel(note.Object, "Note", new Vector3(0, 0, 0.002f), new Vector2(0.34f, 0.24f), Picture(510, 360, Rgb(252, 250, 240))
-            .Write("からくりメモ\nげんかんの カギの ヒントは くつばこの中。\nくつばこの 番号は 赤い本が 知っている。", 26, 56, 22f, leading: 2.8f));
+            .Write(T("note.washroom"), 26, 56, 22f, leading: 2.8f));
         Sphere(note.Object, "Pin", new Vector3(0, 0.1f, 0.01f), 0.018f, Red);
 
         Remark(room, toilet, "Remark_Toilet");

@@ -5,6 +5,7 @@ using Latchwell.Game.Gimmicks;
 using Latchwell.Game.UI;
 using static Latchwell.Game.Content.Build;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -275,7 +276,7 @@ public static class ItemModels
         SceneObject model = Model(nameof(Inv__SmallCard));
         Box(model, "Card", Vector3.Zero, new Vector3(0.86f, 0.54f, 0.01f), Rgb(150, 200, 230));
         Panel(model, "Face", new Vector3(0, 0, 0.0055f), new Vector2(0.85f, 0.53f),
-            Face(430, 265, Rgb(150, 200, 230), ("カード", 30, 20, 52, Rgb(30, 60, 110)), ("━━━━━━━━", 30, 110, 40, Rgb(40, 80, 130)), ("No. ________", 30, 180, 40, Rgb(250, 250, 250))));
+            Face(430, 265, Rgb(150, 200, 230), (T("card.label"), 30, 20, 52, Rgb(30, 60, 110)), ("━━━━━━━━", 30, 110, 40, Rgb(40, 80, 130)), ("No. ________", 30, 180, 40, Rgb(250, 250, 250))));
         return Finish(model);
     }
 
@@ -332,7 +333,7 @@ public static class ItemModels
     }
 
     /// <summary>What the shoe cabinet's note says: how to read the front door's code.</summary>
-    public const string ShoesNoteText = "くつばこまで 来たね！\nげんかんの 番号は\nダイヤの カードの\nうらの 点を\n☎ の ボタンに\n重ねて 読んでね。\n① から じゅんばんに。";
+    public static string ShoesNoteText => T("note.shoes");
 
     private static SceneObject ShoesNote()
     {

@@ -5,6 +5,7 @@ using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Scenes;
 using static Latchwell.Game.Content.Build;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -47,8 +48,8 @@ public static class ResultSceneContent
         SceneObject canvas = Ui.Canvas(scene, "ResultCanvas");
         // A dark band behind the heading keeps the light letters clear of the bright morning sky.
         Ui.Element(canvas, "HeadingBand", Ui.Top, new Vector2(0, -70), new Vector2(760, 160)).AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
-        Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", "脱出成功！", 96, Ui.Paper);
-        CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", "タイトルへ戻ります…");
+        Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", T("result.heading"), 96, Ui.Paper);
+        CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", T("result.returning"));
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
 
         // The play in figures, on its own band under the heading.
@@ -56,7 +57,7 @@ public static class ResultSceneContent
         summary.AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
         result.m_Summary = Ui.Label(summary, "Summary", "", 36, Ui.Paper);
         // Low on the screen, clear of the aunt and her cake, where the conversation box was.
-        Ui.Button(canvas, ResultUI.ReturnTitleName, "タイトルへ", Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
+        Ui.Button(canvas, ResultUI.ReturnTitleName, T("result.title"), Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
 
         CanvasGroup entrance = TitleSceneContent.Overlay(scene, "EntranceFade", "");
         scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance, m_Music = Sounds.Music });

@@ -6,6 +6,7 @@ using Latchwell.Engine.Interface;
 using Latchwell.Engine.Rendering;
 using Latchwell.Engine.Scenes;
 using static Latchwell.Game.Content.Build;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -30,9 +31,9 @@ public static class ShowcaseScene
         Cylinder(world, "Vase", new Vector3(0.45f, 0.86f, -1.75f), 0.14f, 0.22f, Rgb(70, 130, 120));
         Sphere(world, "Plant", new Vector3(0.45f, 1.05f, -1.75f), 0.26f, Rgb(70, 140, 70));
         Panel(world, "Calendar", new Vector3(1.2f, 1.55f, -2.94f), new Vector2(0.6f, 0.75f), Note(384, 480, Rgb(250, 248, 240),
-            ("12月", 64), ("カレンダー", 40), ("23日 ○", 48), ("「扉は東に」", 40)));
+            (T("showcase.december"), 64), (T("showcase.calendar"), 40), (T("showcase.day"), 48), (T("showcase.east"), 40)));
         Panel(world, "Clock", new Vector3(-0.9f, 1.9f, -2.94f), new Vector2(0.5f, 0.5f), Note(256, 256, Rgb(255, 252, 236),
-            ("10:15", 72), ("時計", 40)));
+            ("10:15", 72), (T("showcase.clock"), 40)));
 
         SceneObject chest = Group(world, "Chest", new Vector3(-0.25f, 0.75f, -1.6f));
         Box(chest, "Body", new Vector3(0, 0.09f, 0), new Vector3(0.4f, 0.18f, 0.28f), Rgb(170, 110, 60), 0.3f);
@@ -69,25 +70,25 @@ public static class ShowcaseScene
         SceneObject header = Ui.Element(canvas, "Header", Ui.Top, new Vector2(0, -20), new Vector2(1100, 110));
         header.AddComponent(new Image { Color = Rgb(40, 32, 26) with { W = 0.85f } });
         header.AddComponent(new CanvasGroup { Alpha = 1f });
-        Ui.Label(header, "Title", "エンジンの見本 — 箱をタップしてください", 44, Ui.Paper);
+        Ui.Label(header, "Title", T("showcase.title"), 44, Ui.Paper);
 
         SceneObject side = Ui.Element(canvas, "Side", Ui.Left, new Vector2(30, 0), new Vector2(520, 760));
         side.AddComponent(new Image { Color = Rgb(40, 32, 26) with { W = 0.8f } });
-        Ui.Button(side, "ViewButton", "視点を切り替える", Ui.Top, new Vector2(0, -40), new Vector2(440, 90), controller.ToggleView);
-        Text state = Ui.Label(Ui.Element(side, "StateRow", Ui.Top, new Vector2(0, -150), new Vector2(440, 60)), "State", "音楽: オン", 32, Ui.Paper, TextAlign.Left);
+        Ui.Button(side, "ViewButton", T("showcase.view"), Ui.Top, new Vector2(0, -40), new Vector2(440, 90), controller.ToggleView);
+        Text state = Ui.Label(Ui.Element(side, "StateRow", Ui.Top, new Vector2(0, -150), new Vector2(440, 60)), "State", T("showcase.music_on"), 32, Ui.Paper, TextAlign.Left);
         Switch music = Ui.Switch(side, "MusicSwitch", Ui.TopRight, new Vector2(-40, -150), true);
-        music.ValueChanged.AddListener(on => state.Content = on ? "音楽: オン" : "音楽: オフ");
-        Text volume = Ui.Label(Ui.Element(side, "VolumeRow", Ui.Top, new Vector2(0, -235), new Vector2(440, 50)), "Volume", "音量 70%", 30, Ui.Paper, TextAlign.Left);
+        music.ValueChanged.AddListener(on => state.Content = on ? T("showcase.music_on") : T("showcase.music_off"));
+        Text volume = Ui.Label(Ui.Element(side, "VolumeRow", Ui.Top, new Vector2(0, -235), new Vector2(440, 50)), "Volume", T("showcase.volume70"), 30, Ui.Paper, TextAlign.Left);
         Slider slider = Ui.Slider(side, "VolumeSlider", Ui.Top, new Vector2(0, -295), new Vector2(440, 28), 0.7f);
-        slider.ValueChanged.AddListener(v => volume.Content = $"音量 {MathF.Round(v * 100)}%");
-        Ui.Input(side, "Memo", Ui.Top, new Vector2(0, -360), new Vector2(440, 150), "メモを入力…", multiLine: true);
+        slider.ValueChanged.AddListener(v => volume.Content = F("showcase.volume", MathF.Round(v * 100)));
+        Ui.Input(side, "Memo", Ui.Top, new Vector2(0, -360), new Vector2(440, 150), T("showcase.memo"), multiLine: true);
         Ui.Panel(side, "Swatch", Ui.Bottom, new Vector2(-150, 40), new Vector2(120, 120), Rgb(90, 160, 200));
-        Ui.Label(Ui.Element(side, "SwatchLabel", Ui.Bottom, new Vector2(70, 40), new Vector2(300, 120)), "Text", "画像とテキスト", 30, Ui.Paper);
+        Ui.Label(Ui.Element(side, "SwatchLabel", Ui.Bottom, new Vector2(70, 40), new Vector2(300, 120)), "Text", T("showcase.swatch"), 30, Ui.Paper);
 
         SceneObject monitor = Ui.Element(canvas, "Monitor", Ui.BottomRight, new Vector2(-30, 30), new Vector2(496, 310));
         monitor.AddComponent(new Image { Color = Rgb(40, 32, 26) });
         Ui.Screen(monitor, "Overhead", Ui.Top, new Vector2(0, -8), new Vector2(480, 270), overheadTexture);
-        Ui.Label(Ui.Element(monitor, "Caption", Ui.Bottom, new Vector2(0, 2), new Vector2(480, 32)), "Text", "上からの映像（タップできます）", 24, Ui.Paper);
+        Ui.Label(Ui.Element(monitor, "Caption", Ui.Bottom, new Vector2(0, 2), new Vector2(480, 32)), "Text", T("showcase.monitor"), 24, Ui.Paper);
     }
 }
 

@@ -5,6 +5,7 @@ using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
 using Latchwell.Game.Scenes;
 using static Latchwell.Game.Content.Build;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -46,37 +47,39 @@ public static class TitleSceneContent
         // Placed from the middle, like the menu, so the two stay together on a tall screen.
         SceneObject logo = Ui.Element(canvas, "Logo", Ui.Left, new Vector2(140, 260), new Vector2(900, 260));
         Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
-        Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", "ラッチウェル ― 小さな家からの脱出", 44, Rgb(236, 206, 160), TextAlign.Left);
+        Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", T("title.subtitle"), 44, Rgb(236, 206, 160), TextAlign.Left);
 
         SceneObject menu = Ui.Element(canvas, "Menu", Ui.Left, new Vector2(140, -230), new Vector2(520, 530));
-        Ui.Button(menu, "StartButton", "はじめから", Ui.Top, new Vector2(0, 0), new Vector2(520, 110), title.onClick_StartGame, fontSize: 46);
-        title.m_ContinueButton = Ui.Button(menu, "ContinueButton", "つづきから", Ui.Top, new Vector2(0, -140), new Vector2(520, 110), title.onClick_ContinueGame, fontSize: 46);
+        Ui.Button(menu, "StartButton", T("title.start"), Ui.Top, new Vector2(0, 0), new Vector2(520, 110), title.onClick_StartGame, fontSize: 46);
+        title.m_ContinueButton = Ui.Button(menu, "ContinueButton", T("title.continue"), Ui.Top, new Vector2(0, -140), new Vector2(520, 110), title.onClick_ContinueGame, fontSize: 46);
         title.m_ContinueReason = ContinueReason(title.m_ContinueButton);
-        Ui.Button(menu, "SettingsButton", "設定", Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
-        Ui.Button(menu, "QuitButton", "終了", Ui.Top, new Vector2(0, -420), new Vector2(520, 110), title.onClick_Quit, fontSize: 46);
+        Ui.Button(menu, "SettingsButton", T("ui.settings"), Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
+        Ui.Button(menu, "QuitButton", T("title.quit"), Ui.Top, new Vector2(0, -420), new Vector2(520, 110), title.onClick_Quit, fontSize: 46);
 
-        title.m_Settings = Window(canvas, "Settings", "設定", new Vector2(760, 760), title.WindowClose);
+        title.m_Settings = Window(canvas, "Settings", T("ui.settings"), new Vector2(900, 960), title.WindowClose);
         SceneObject settings = title.m_Settings.Find("Window")!;
-        Ui.Button(settings, "SoundButton", "サウンド", Ui.Top, new Vector2(0, -140), new Vector2(520, 100), title.onClick_Sound);
-        Ui.Button(settings, "CreditButton", "クレジット", Ui.Top, new Vector2(0, -260), new Vector2(520, 100), title.onClick_Credit);
-        Switch fullscreen = SwitchRow(title.m_Settings, "FullscreenSwitch", "フルスクリーン", -390, _ => { });
+        Ui.Button(settings, "SoundButton", T("title.sound"), Ui.Top, new Vector2(0, -140), new Vector2(520, 100), title.onClick_Sound);
+        Ui.Button(settings, "CreditButton", T("title.credits"), Ui.Top, new Vector2(0, -260), new Vector2(520, 100), title.onClick_Credit);
+        Switch fullscreen = SwitchRow(title.m_Settings, "FullscreenSwitch", T("settings.fullscreen"), -390, _ => { });
         title.m_Settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
-        Ui.TextSpeedRow(Ui.Element(settings, "TextSpeedRow", Ui.Top, new Vector2(0, -490), new Vector2(520, 80)), Ui.Ink);
+        Ui.TextSpeedRow(Ui.Element(settings, "TextSpeedRow", Ui.Top, new Vector2(0, -490), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
+        Ui.TextSizeRow(Ui.Element(settings, "TextSizeRow", Ui.Top, new Vector2(0, -590), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
+        Ui.LanguageRow(Ui.Element(settings, "LanguageRow", Ui.Top, new Vector2(0, -690), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
 
-        title.m_Sound = Window(canvas, "Sound", "サウンド", new Vector2(760, 700), title.BackToSettings);
+        title.m_Sound = Window(canvas, "Sound", T("title.sound"), new Vector2(900, 700), title.BackToSettings);
         SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -150, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
         VolumeRow(title.m_Sound, "BgmVolume", SaveKeys.SettingsBgmVolume, -235);
-        SwitchRow(title.m_Sound, "SeSwitch", "効果音", -345, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
+        SwitchRow(title.m_Sound, "SeSwitch", T("settings.se"), -345, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
         VolumeRow(title.m_Sound, "SeVolume", SaveKeys.SettingsSeVolume, -430);
 
-        title.m_Credit = Window(canvas, "Credit", "クレジット", new Vector2(1000, 760), title.BackToSettings);
+        title.m_Credit = Window(canvas, "Credit", T("title.credits"), new Vector2(1000, 760), title.BackToSettings);
         // Two columns, the role right-aligned against the name, one credit a row.
         SceneObject credits = Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -140), new Vector2(900, 340));
         (string Role, string Name)[] rows =
         [
-            ("企画・制作", "Latchwell 制作チーム"),
-            ("音楽・効果音", "Latchwell 制作チーム（自作の合成音）"),
-            ("フォント", "BIZ UDPゴシック"),
+            (T("credits.making"), T("credits.team")),
+            (T("credits.sound"), T("credits.team_sound")),
+            (T("credits.font"), T("credits.font_name")),
             ("", "SIL Open Font License 1.1"),
         ];
         for (int i = 0; i < rows.Length; i++)
@@ -85,29 +88,29 @@ public static class TitleSceneContent
             Ui.Label(Ui.Element(credits, "Role" + i, Ui.Top, new Vector2(-300, y), new Vector2(260, 56)), "Text", rows[i].Role, 32, Rgb(120, 90, 62), TextAlign.Right);
             Ui.Label(Ui.Element(credits, "Name" + i, Ui.Top, new Vector2(150, y), new Vector2(580, 56)), "Text", rows[i].Name, 32, Ui.Ink, TextAlign.Left);
         }
-        LinkButton(title.m_Credit, "ComposerOneButton", "作曲者のページ①", new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
-        LinkButton(title.m_Credit, "ComposerTwoButton", "作曲者のページ②", new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
+        LinkButton(title.m_Credit, "ComposerOneButton", T("credits.composer1"), new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
+        LinkButton(title.m_Credit, "ComposerTwoButton", T("credits.composer2"), new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 
         // Asked before a new game replaces progress that could not be read (it is never replaced unasked).
-        title.m_ReplaceConfirm = Window(canvas, "ReplaceConfirm", "セーブデータを置き換えますか？", new Vector2(960, 600), title.WindowClose);
+        title.m_ReplaceConfirm = Window(canvas, "ReplaceConfirm", T("replace.heading"), new Vector2(960, 600), title.WindowClose);
         SceneObject replace = title.m_ReplaceConfirm.Find("Window")!;
         Ui.Label(Ui.Element(replace, "Body", Ui.Top, new Vector2(0, -140), new Vector2(840, 200)), "Text",
-            "前のセーブデータを読めませんでした。新しいゲームをはじめると、そのデータは置き換えられます。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
-        Ui.Button(replace, "ReplaceButton", "置き換えてはじめる", Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100), title.onClick_ReplaceAndStart, Rgb(150, 60, 44));
+            T("replace.body"), 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+        Ui.Button(replace, "ReplaceButton", T("replace.start"), Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100), title.onClick_ReplaceAndStart, Rgb(150, 60, 44));
 
-        title.m_ATT = Window(canvas, "Consent", "データの利用について", new Vector2(900, 520), title.WindowClose);
+        title.m_ATT = Window(canvas, "Consent", T("consent.heading"), new Vector2(900, 520), title.WindowClose);
         Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 220)), "Text",
-            "このゲームは広告や追跡のためにデータを集めません。閉じると確認のお願いが表示されることがあります。", 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+            T("consent.body"), 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
         title.m_ATT.SetActive(false);
 
         SceneObject footer = Ui.Element(canvas, "Footer", Ui.BottomRight, new Vector2(-40, 30), new Vector2(900, 90));
-        LinkButton(footer, "StoreButton", "ストアのページ", new Vector2(-230, 0), title.m_Links.Store, title.onClick__Quillmoor, Ui.Right);
-        LinkButton(footer, "SocialButton", "制作者のページ", new Vector2(-650, 0), title.m_Links.Maker, title.onClick__SocialMedia, Ui.Right);
+        LinkButton(footer, "StoreButton", T("title.store"), new Vector2(-230, 0), title.m_Links.Store, title.onClick__Quillmoor, Ui.Right);
+        LinkButton(footer, "SocialButton", T("title.maker"), new Vector2(-650, 0), title.m_Links.Maker, title.onClick__SocialMedia, Ui.Right);
         SceneObject logoButton = Ui.Element(canvas, "FooterLogoButton", Ui.BottomLeft, new Vector2(40, 30), new Vector2(200, 80));
         logoButton.AddComponent(new Image { Color = Ui.Wood });
         title.m_FooterLogoButton = logoButton;
 
-        CanvasGroup fade = Overlay(scene, "BackFade", "読み込み中…");
+        CanvasGroup fade = Overlay(scene, "BackFade", T("ui.loading"));
         title.m_BackFade = fade;
         scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = Sounds.Music });
     }
@@ -144,7 +147,7 @@ public static class TitleSceneContent
         SceneObject window = Ui.Element(shade, "Window", Ui.Center, Vector2.Zero, size);
         window.AddComponent(new Image { Color = Ui.Paper });
         Ui.Label(Ui.Element(window, "Heading", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 80, 80)), "Text", heading, 48, Ui.Ink);
-        Ui.Button(window, "CloseButton", "閉じる", Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), close, Rgb(90, 70, 58));
+        Ui.Button(window, "CloseButton", T("ui.close"), Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), close, Rgb(90, 70, 58));
         shade.SetActive(false);
         return window.Parent!;
     }
@@ -152,7 +155,7 @@ public static class TitleSceneContent
     private static Switch SwitchRow(SceneObject window, string name, string label, float y, Action<bool> changed)
     {
         SceneObject box = window.Find("Window")!;
-        SceneObject row = Ui.Element(box, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(520, 80));
+        SceneObject row = Ui.Element(box, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(Ui.ChoiceRowWidth, 80));
         Ui.Label(row, "Label", label, 40, Ui.Ink, TextAlign.Left);
         Switch toggle = Ui.Switch(row, name, Ui.Right, new Vector2(-10, 0), true);
         toggle.ValueChanged.AddListener(on => changed(on));

@@ -3,6 +3,7 @@ using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Scenes;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
@@ -92,12 +93,12 @@ public static class Ui
     }
 
     /// <summary>
-    /// A row for a sound level under its switch: "音量", a slider from 0 to 100 and the level in
+    /// A row for a sound level under its switch: "Volume", a slider from 0 to 100 and the level in
     /// figures, in <paramref name="ink"/>, for the settings key <paramref name="key"/>.
     /// </summary>
     public static VolumeSlider VolumeRow(SceneObject row, string name, string key, Vector4 ink, Vector4 handle)
     {
-        Label(Element(row, "VolumeLabel", Left, new Vector2(20, 0), new Vector2(120, 60)), "Text", "音量", 32, ink, TextAlign.Left);
+        Label(Element(row, "VolumeLabel", Left, new Vector2(20, 0), new Vector2(120, 60)), "Text", T("settings.volume"), 32, ink, TextAlign.Left);
         Slider slider = Slider(row, name, Left, new Vector2(150, 0), new Vector2(240, 24), handleColor: handle);
         slider.Min = 0;
         slider.Max = 100;
@@ -105,17 +106,45 @@ public static class Ui
         return row.AddComponent(new VolumeSlider { Key = key, Slider = slider, Figure = figure });
     }
 
-    /// <summary>A row for the text speed: "文字の速さ" in <paramref name="ink"/> and a button a speed, the chosen one lit.</summary>
-    public static TextSpeedChoice TextSpeedRow(SceneObject row, Vector4 ink)
+    /// <summary>How wide a settings row of choices is, and its label's part of it.</summary>
+    public const float ChoiceRowWidth = 680f;
+    private const float ChoiceLabelWidth = 190f;
+
+    /// <summary>A row for the text speed: its label in <paramref name="ink"/> and a button a speed, the chosen one lit.</summary>
+    public static SettingChoice TextSpeedRow(SceneObject row, Vector4 ink) =>
+        ChoiceRow(row, T("settings.text_speed"), TextSettings.Names, TextSettings.Stored, TextSettings.Set, ink);
+
+    /// <summary>A row for the size of the texts the player reads: 100 %, 125 % and 150 %.</summary>
+    public static SettingChoice TextSizeRow(SceneObject row, Vector4 ink) =>
+        ChoiceRow(row, T("settings.text_size"), TextSize.Names, TextSize.Stored, TextSize.Set, ink);
+
+    /// <summary>A row for the language, each named in its own; a choice rebuilds the scene in it.</summary>
+    public static SettingChoice LanguageRow(SceneObject row, Vector4 ink) =>
+        ChoiceRow(row, T("settings.language"), [.. GameText.Languages.Select(l => T("language." + l))],
+            runtime => Array.IndexOf(GameText.Languages, GameText.Current(runtime)),
+            (runtime, choice) =>
+            {
+                if (GameText.Languages[choice] != GameText.Current(runtime))
+                {
+                    GameText.Choose(runtime, GameText.Languages[choice]);
+                    runtime.SetService(new TitleUI.LanguageChosen());
+                    runtime.Scenes.LoadAsync(runtime.Scenes.Current!.Name);
+                }
+            }, ink);
+
+    /// <summary>A label and, flush right, a row of buttons sharing the rest of <see cref="ChoiceRowWidth"/>, the stored choice lit.</summary>
+    private static SettingChoice ChoiceRow(SceneObject row, string label, string[] names, Func<Engine.Runtime, int> stored, Action<Engine.Runtime, int> set, Vector4 ink)
     {
-        Label(Element(row, "Label", Left, Vector2.Zero, new Vector2(200, 60)), "Text", "文字の速さ", 34, ink, TextAlign.Left);
-        var buttons = new LabelButton[TextSettings.Names.Length];
+        const float gap = 6f;
+        float width = ((ChoiceRowWidth - ChoiceLabelWidth) / names.Length) - gap;
+        Label(Element(row, "Label", Left, Vector2.Zero, new Vector2(ChoiceLabelWidth, 60)), "Text", label, 30, ink, TextAlign.Left);
+        var buttons = new LabelButton[names.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
-            buttons[i] = Button(row, "Speed" + i, TextSettings.Names[i], Right, new Vector2(-((buttons.Length - 1 - i) * 86f), 0), new Vector2(80, 56), fontSize: 24);
+            buttons[i] = Button(row, "Choice" + i, names[i], Right, new Vector2(-((buttons.Length - 1 - i) * (width + gap)), 0), new Vector2(width, 56), fontSize: 26);
         }
 
-        return row.AddComponent(new TextSpeedChoice { Buttons = buttons, Chosen = Accent, Other = Wood });
+        return row.AddComponent(new SettingChoice { Buttons = buttons, Chosen = Accent, Other = Wood, Stored = stored, Set = set });
     }
 
     /// <summary>A switch that says ON or OFF beside its track, so its state never has to be guessed from a colour.</summary>

@@ -38,6 +38,18 @@ public static class SaveKeys
     public const string HintsShown = "Result__HintsShown";
     public const string AnswersShown = "Result__AnswersShown";
 
+    /// <summary>The language chosen in the settings ("ja" or "en"); settings file. Without it, the system's.</summary>
+    public const string SettingsLanguage = "Settings__Language";
+
+    /// <summary>The text size in the settings file: 0 is 100 %, 1 is 125 %, 2 is 150 %; without it, 100 %.</summary>
+    public const string SettingsTextSize = "Settings__TextSize";
+
+    /// <summary>The clue camera's photos, in the order taken: one "file\troom" a row; progress file.</summary>
+    public const string PhotoList = "Photos__List";
+
+    /// <summary>How many photos the clue camera has taken in this game (deleted ones too); progress file.</summary>
+    public const string PhotosTaken = "Result__PhotosTaken";
+
     /// <summary>The shortest play to the ending so far, in seconds; settings file.</summary>
     public const string BestSeconds = "Settings__BestSeconds";
 

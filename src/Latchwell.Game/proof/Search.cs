@@ -460,7 +460,7 @@ public static class Search
             session.Host.Tap(mapAt.X, mapAt.Y);
             session.Host.StepSeconds(0.3);
             SceneObject? cell = scene.Find("MapList")?.Find("Content")?.Children
-                .FirstOrDefault(c => c.ActiveSelf && c.GetComponent<LabelButton>()?.LabelText == room);
+                .FirstOrDefault(c => c.ActiveSelf && c.GetComponent<LabelButton>()?.LabelText == Rooms.RoomControl.DisplayNameOf(room));
             if (cell is not null && Aim.OnElement(runtime, cell) is { } cellAt)
             {
                 session.Host.Tap(cellAt.X, cellAt.Y);

@@ -35,8 +35,8 @@ public sealed class RoomChangeFrame : Component
             .AtStart(() =>
             {
                 // The room being left is read when the banner starts, before the switch.
-                m_Before!.Content = RoomManager.Instance!.CurrentRoomControl?.m_RoomName ?? "";
-                m_After!.Content = variable.m_RoomName;
+                m_Before!.Content = RoomManager.Instance!.CurrentRoomControl?.DisplayName ?? "";
+                m_After!.Content = variable.DisplayName;
                 backGroup.Alpha = 0f;
                 before.LocalPosition = Vector3.Zero;
                 after.LocalPosition = new Vector3(0f, 160f, 0f);

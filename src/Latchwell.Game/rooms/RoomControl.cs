@@ -7,8 +7,13 @@ public sealed class RoomControl : Component
 {
     public CameraControl? m_CameraControl;
 
-    /// <summary>Shown to the player and used as the room's key; compared exactly.</summary>
+    /// <summary>The room's key, stored in the progress and compared exactly; the player sees <see cref="DisplayName"/>.</summary>
     public string m_RoomName = "";
+
+    /// <summary>The room's name in the player's language.</summary>
+    public string DisplayName => DisplayNameOf(m_RoomName);
+
+    public static string DisplayNameOf(string roomName) => roomName.Length == 0 ? "" : GameText.T("room." + roomName);
 
     /// <summary>Whether the player has entered the room; only such rooms are offered in the map list.</summary>
     public bool m_IsRoomIn;

@@ -36,7 +36,7 @@ public sealed class UIMapList : Component
         {
             SceneObject cell = SceneObject.Copy(template, content);
             LabelButton button = cell.GetComponent<LabelButton>().Required(this, "a label button on m_MapListCell");
-            button.LabelText = room.m_RoomName;
+            button.LabelText = room.DisplayName;
             button.Clicked.RemoveAllListeners();
             button.Clicked.AddListener(() => RoomManager.Instance!.ChangeCurrentRoom(room.m_RoomName, false));
             if (string.Equals(room.m_RoomName, rooms.CurrentRoomControl?.m_RoomName, StringComparison.Ordinal))

@@ -2,6 +2,7 @@ using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Scenes;
 
@@ -67,6 +68,9 @@ public sealed class ResultUI : Component
             Runtime.Saves.DeleteFile(SaveKeys.ProgressFile);
         }
 
+        // The photos go with the progress that lists them.
+        UI.PhotoAlbum.DeleteAll(Runtime);
+
         Object.Find(ReturnTitleName)?.SetActive(false);
     }
 
@@ -88,8 +92,8 @@ public sealed class ResultUI : Component
         if (m_Summary is not null)
         {
             string time = played > 0 ? Clock(played) : "―";
-            string bestLine = best > 0 ? $"ベストタイム {Clock(best)}{(record ? "（新記録！）" : "")}" : "";
-            m_Summary.Content = $"プレイ時間 {time}　ヒント {hints}回　答え {answers}回\n{bestLine}".TrimEnd('\n');
+            string bestLine = best > 0 ? F(record ? "result.best_new" : "result.best", Clock(best)) : "";
+            m_Summary.Content = $"{F("result.summary", time, hints, answers, UI.PhotoAlbum.Taken(Runtime))}\n{bestLine}".TrimEnd('\n');
         }
     }
 

@@ -1,5 +1,6 @@
 using Latchwell.Engine;
 using Latchwell.Game.Data;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Scenes;
 
@@ -7,7 +8,7 @@ namespace Latchwell.Game.Scenes;
 public static class TextSettings
 {
     /// <summary>The choices, as the settings show them, slowest first.</summary>
-    public static readonly string[] Names = ["おそい", "ふつう", "はやい", "一瞬"];
+    public static string[] Names => [T("speed.slow"), T("speed.normal"), T("speed.fast"), T("speed.instant")];
 
     /// <summary>Characters a second of each choice.</summary>
     private static readonly float[] Speeds = [15f, Engine.Dialogue.DialogueSystem.DefaultCharactersPerSecond, 60f, float.PositiveInfinity];

@@ -1,6 +1,7 @@
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Scenes;
 
@@ -28,8 +29,8 @@ public sealed class TitleUI : Component
     /// <summary>Asks before はじめから replaces a progress file that could not be read.</summary>
     public SceneObject? m_ReplaceConfirm;
 
-    public const string NoSaveReason = "セーブデータがありません";
-    public const string UnreadableSaveReason = "セーブデータを読めません";
+    public static string NoSaveReason => T("title.no_save");
+    public static string UnreadableSaveReason => T("title.unreadable_save");
 
     /// <summary>Sentinel: a continue is on its way, so a second click does not load twice.</summary>
     private bool _leaving;
@@ -64,6 +65,9 @@ public sealed class TitleUI : Component
         {
             Runtime.Saves.DeleteFile(SaveKeys.ProgressFile);
         }
+
+        // The photos go with the progress that lists them.
+        UI.PhotoAlbum.DeleteAll(Runtime);
 
         LoadingGameScene();
     }
@@ -171,7 +175,17 @@ public sealed class TitleUI : Component
         {
             reason.Content = Runtime.Saves.GetHold(SaveKeys.ProgressFile) is null ? NoSaveReason : UnreadableSaveReason;
         }
+
+        // A title rebuilt in another language opens where the player chose it.
+        if (Runtime.Service<LanguageChosen>() is { } chosen)
+        {
+            Runtime.ClearService(chosen);
+            onClick_Settings();
+        }
     }
+
+    /// <summary>Left with the runtime by a change of language in the settings, for the title that is built next.</summary>
+    public sealed class LanguageChosen;
 
     /// <summary>Escape (or a right click) closes the window on top as its close button would: the sound and credits windows go back to the settings.</summary>
     protected override void OnFrame()

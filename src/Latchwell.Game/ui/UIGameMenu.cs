@@ -1,6 +1,7 @@
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Scenes;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.UI;
 
@@ -24,9 +25,9 @@ public sealed class UIGameMenu : Component
     /// <summary>The line under the buttons: that progress is saved, or, while saves fail, that it is not.</summary>
     public Text? m_SavedLabel;
 
-    public const string SavedText = "進み具合はいつも保存されています";
+    public static string SavedText => T("menu.saved");
 
-    public const string UnsavedText = "進み具合をまだ保存できていません";
+    public static string UnsavedText => T("menu.unsaved");
 
     private static readonly System.Numerics.Vector4 SavedColor = new(0.8f, 0.76f, 0.7f, 1f);
 

@@ -6,6 +6,7 @@ using Latchwell.Game.Data;
 using Latchwell.Game.Gimmicks;
 using Latchwell.Game.Items;
 using static Latchwell.Game.Data.Constants.ItemType;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.UI;
 
@@ -18,8 +19,8 @@ namespace Latchwell.Game.UI;
 /// </summary>
 public sealed class UIHintAnser : Component
 {
-    public const string GeneralAnser = "各部屋には必ず調べられる場所がある。\n気になる場所をタップして調べてみよう！";
-    public const string GeneralHint = "いろいろな場所を探索してみよう";
+    public static string GeneralAnser => T("hint.general_answer");
+    public static string GeneralHint => T("hint.general_hint");
 
     /// <summary>
     /// The walk. The remote controller and the shoe-cabinet note stay in the inventory for good,

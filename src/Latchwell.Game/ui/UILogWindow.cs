@@ -2,6 +2,7 @@ using Latchwell.Engine.Input;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Scenes;
+using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.UI;
 
@@ -91,7 +92,7 @@ public sealed class UILogWindow : Component
 
         if (m_Position is not null)
         {
-            m_Position.Content = lines.Count == 0 ? "まだ何も話していません"
+            m_Position.Content = lines.Count == 0 ? T("log.empty")
                 : $"{_first + 1}–{Math.Min(lines.Count, _first + m_Lines.Length)} / {lines.Count}";
         }
     }

@@ -15,7 +15,7 @@ public sealed class UIMenu : Component
     public bool IsOpenMenu { get; set; }
 
     public void UpdateUIMenuWindow() =>
-        m_CurrentRoomName.Required(this).Content = RoomManager.Instance!.CurrentRoomControl!.m_RoomName;
+        m_CurrentRoomName.Required(this).Content = RoomManager.Instance!.CurrentRoomControl!.DisplayName;
 
     public void OnClick_OpenMenu()
     {

@@ -157,6 +157,7 @@ public sealed class ContentCheckTests : IDisposable
                 break;
             case "conversation missing":
                 File.Delete(At("Conversations/Remark_Kettle.json"));
+                File.Delete(At("Languages/en/Conversations/Remark_Kettle.json"));
                 break;
             case "font cut short":
                 byte[] font = File.ReadAllBytes(At(GameSetup.FontFile));

@@ -94,6 +94,12 @@ public sealed class MasterDataManagerTests : IDisposable
     public void The_content_check_reports_a_broken_record_and_missing_kinds_by_file_and_field()
     {
         _fixture.Write("ItemMasters/01_tv.json", Item("Field__TV", "テレビ"));
+        _fixture.Write("Languages/en/ItemMasters/01_tv.json", Item("Field__TV", "TV"));
+        foreach (string language in GameText.Languages)
+        {
+            _fixture.Write(StringTable.PathOf(language), File.ReadAllText(Path.Combine(GameSetup.ResourcesFolder, StringTable.PathOf(language))));
+        }
+
         string font = Path.Combine(_fixture.ResourcesFolder, GameSetup.FontFile);
         Directory.CreateDirectory(Path.GetDirectoryName(font)!);
         File.Copy(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), font, overwrite: true);

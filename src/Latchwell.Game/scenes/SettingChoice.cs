@@ -3,14 +3,20 @@ using Latchwell.Engine.Scenes;
 
 namespace Latchwell.Game.Scenes;
 
-/// <summary>The settings' text speed: one button a speed, the chosen one lit; a choice is stored and applied at once.</summary>
-public sealed class TextSpeedChoice : Component
+/// <summary>A setting chosen from a row of buttons, the chosen one lit: it is stored and applied when tapped.</summary>
+public sealed class SettingChoice : Component
 {
     public LabelButton[] Buttons = [];
 
     public System.Numerics.Vector4 Chosen;
 
     public System.Numerics.Vector4 Other;
+
+    /// <summary>The stored choice, an index into <see cref="Buttons"/>.</summary>
+    public Func<Engine.Runtime, int> Stored = _ => 0;
+
+    /// <summary>Stores and applies a choice.</summary>
+    public Action<Engine.Runtime, int> Set = (_, _) => { };
 
     protected override void OnCreate()
     {
@@ -19,13 +25,13 @@ public sealed class TextSpeedChoice : Component
             int choice = i;
             Buttons[i].Clicked.AddListener(() =>
             {
-                TextSettings.Set(Runtime, choice);
+                Set(Runtime, choice);
                 Show(choice);
             });
         }
     }
 
-    protected override void OnEnabled() => Show(TextSettings.Stored(Runtime));
+    protected override void OnEnabled() => Show(Stored(Runtime));
 
     private void Show(int choice)
     {

@@ -1,0 +1,75 @@
+using Latchwell.Engine;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Scenes;
+using Latchwell.Game.Data;
+
+namespace Latchwell.Game.Scenes;
+
+/// <summary>The size of the texts the player reads (conversations, hints, item names, notes): 100 %, 125 % or 150 %.</summary>
+public static class TextSize
+{
+    public static readonly string[] Names = ["100%", "125%", "150%"];
+
+    private static readonly float[] Scales = [1f, 1.25f, 1.5f];
+
+    /// <summary>The stored choice; none, or one out of range, is 100 %.</summary>
+    public static int Stored(Runtime runtime) =>
+        runtime.Saves.TryLoad(SaveKeys.SettingsTextSize, SaveKeys.SettingsFile, out int choice)
+            && choice >= 0 && choice < Scales.Length ? choice : 0;
+
+    public static float Scale(Runtime runtime) => Scales[Stored(runtime)];
+
+    /// <summary>Stores a choice; every <see cref="ScaledText"/> takes it on the next frame.</summary>
+    public static void Set(Runtime runtime, int choice)
+    {
+        runtime.Saves.Save(SaveKeys.SettingsTextSize, Math.Clamp(choice, 0, Scales.Length - 1), SaveKeys.SettingsFile);
+        (runtime.Service<Generation>() ?? Register(runtime)).Count++;
+    }
+
+    private static Generation Register(Runtime runtime)
+    {
+        var generation = new Generation();
+        runtime.SetService(generation);
+        return generation;
+    }
+
+    /// <summary>Counts the changes of size, so a text checks one number a frame.</summary>
+    internal sealed class Generation
+    {
+        public int Count = 1;
+    }
+}
+
+/// <summary>
+/// Sizes a text by the player's text size: its font is <see cref="BaseSize"/> times the scale,
+/// and shrinks back toward it only as far as the text must to stay inside its rectangle.
+/// </summary>
+public sealed class ScaledText : Component
+{
+    public Text? Target;
+
+    public float BaseSize;
+
+    private int _seen = -1;
+
+    protected override void OnEnabled() => _seen = -1;
+
+    protected override void OnFrame()
+    {
+        int generation = Runtime.Service<TextSize.Generation>()?.Count ?? 0;
+        if (generation == _seen || Target is null)
+        {
+            return;
+        }
+
+        _seen = generation;
+        Target.FontSize = BaseSize * TextSize.Scale(Runtime);
+    }
+
+    /// <summary>Makes <paramref name="text"/> follow the text size, from its present font size.</summary>
+    public static Text Follow(Text text)
+    {
+        text.Object.AddComponent(new ScaledText { Target = text, BaseSize = text.FontSize });
+        return text;
+    }
+}
