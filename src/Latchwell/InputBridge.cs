@@ -32,6 +32,24 @@ public sealed class InputBridge
         (KeyboardKey.F12, Key.F12),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
+        (KeyboardKey.Kp6, Key.Digit6),
+        (KeyboardKey.Kp7, Key.Digit7),
+        (KeyboardKey.Kp8, Key.Digit8),
     ];
 
     private readonly StringBuilder _typed = new();
@@ -105,6 +123,50 @@ public sealed class InputBridge
 
         PollKeys(input);
         PollText(input);
+        PollGamepad(input);
+    }
+
+    /// <summary>A controller's buttons, as the keys they stand for: the shoulders move the focus, A taps, B backs out, the pad turns.</summary>
+    private static readonly (GamepadButton From, Key To, bool Shifted)[] Pad =
+    [
+        (GamepadButton.RightTrigger1, Key.Tab, false),
+        (GamepadButton.LeftTrigger1, Key.Tab, true),
+        (GamepadButton.RightFaceDown, Key.Enter, false),
+        (GamepadButton.RightFaceRight, Key.Escape, false),
+        (GamepadButton.LeftFaceLeft, Key.Left, false),
+        (GamepadButton.LeftFaceRight, Key.Right, false),
+        (GamepadButton.LeftFaceUp, Key.Up, false),
+        (GamepadButton.LeftFaceDown, Key.Down, false),
+    ];
+
+    private static void PollGamepad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        foreach ((GamepadButton from, Key to, bool shifted) in Pad)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, from))
+            {
+                if (shifted)
+                {
+                    input.KeyDown(Key.Shift);
+                }
+
+                input.KeyDown(to);
+            }
+
+            if (Raylib.IsGamepadButtonReleased(0, from))
+            {
+                input.KeyUp(to);
+                if (shifted)
+                {
+                    input.KeyUp(Key.Shift);
+                }
+            }
+        }
     }
 
     private void PollKeys(InputState input)

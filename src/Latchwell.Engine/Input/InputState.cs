@@ -24,6 +24,19 @@ public enum Key
 
     /// <summary>Either control key.</summary>
     Control,
+
+    /// <summary>Either shift key.</summary>
+    Shift,
+
+    /// <summary>The number keys 1 to 8, on the main row or the keypad.</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
 }
 
 /// <summary>The kinds of raw input a host hands over.</summary>

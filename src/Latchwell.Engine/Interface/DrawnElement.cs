@@ -105,11 +105,34 @@ public sealed class Text : DrawnElement
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// Draws the text smaller, as far as it must (down to <see cref="SmallestFit"/> of its size),
+    /// when its lines would run past the bottom of its rectangle: a larger text size never spills
+    /// out of a box.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>The text the size is fitted to, when it is not <see cref="Content"/>: the whole of a line that is shown a letter at a time.</summary>
+    public string? FitFor { get; set; }
+
+    // The size last fitted, kept while the text, its size and its box stay the same.
+    private string? _fittedText;
+    private float _fittedFor, _fittedWidth, _fittedHeight, _fitted;
+    private static readonly List<TextLine> s_fitLines = [];
+
     private protected override void Collect(in DrawContext context)
     {
         if (Content.Length == 0)
         {
             return;
+        }
+
+        float size = FontSize * context.Frame.PixelsPerUnit;
+        if (ShrinkToFit)
+        {
+            size = Fitted(size, context.Rect, context.System.TextMeasurer);
         }
 
         Add(context, new DrawItem
@@ -118,13 +141,37 @@ public sealed class Text : DrawnElement
             Rect = context.Rect,
             Color = FinalColor(context),
             Text = Content,
-            FontSize = FontSize * context.Frame.PixelsPerUnit,
+            FontSize = size,
             Align = Align,
             VerticalAlign = VerticalAlign,
             Wrap = Wrap,
             HasClip = context.HasClip,
             Clip = context.Clip,
         });
+    }
+
+    /// <summary>The largest size, from <paramref name="size"/> down in small steps, at which the text's lines fit its box.</summary>
+    private float Fitted(float size, in ScreenRect rect, ITextMeasurer measurer)
+    {
+        string fitting = FitFor ?? Content;
+        if (ReferenceEquals(_fittedText, fitting) && _fittedFor == size && _fittedWidth == rect.Width && _fittedHeight == rect.Height)
+        {
+            return _fitted;
+        }
+
+        float fitted = size;
+        for (float scale = 1f; scale >= SmallestFit; scale -= 0.05f)
+        {
+            fitted = size * scale;
+            TextLayout.BreakLines(fitting, fitted, rect.Width, Wrap, measurer, s_fitLines, phrases: true);
+            if (s_fitLines.Count * measurer.LineHeight(fitted) <= rect.Height + 0.5f)
+            {
+                break;
+            }
+        }
+
+        (_fittedText, _fittedFor, _fittedWidth, _fittedHeight, _fitted) = (fitting, size, rect.Width, rect.Height, fitted);
+        return fitted;
     }
 }
 

@@ -113,6 +113,9 @@ public sealed partial class GameSceneKit
 
     public NavigationKeys Keys { get; private set; } = null!;
 
+    /// <summary>The ring that Tab moves over what a tap reaches, for play by keys or a controller.</summary>
+    public KeyboardFocus Focus { get; private set; } = null!;
+
     /// <summary>The clock window and the two code windows, hidden until an effect opens one.</summary>
     public ActionWindowControler Windows { get; private set; } = null!;
 
@@ -324,6 +327,7 @@ public sealed partial class GameSceneKit
         SceneObject logCanvas = Scene.CreateObject("LogCanvas");
         logCanvas.AddComponent(new Canvas { SortOrder = 30, Scaling = CanvasScaling.Fit });
         BuildLog(logCanvas);
+        Focus = KeyboardFocus.Add(Scene);
     }
 
     /// <summary>Entries a page of the conversation log shows.</summary>
@@ -403,6 +407,7 @@ public sealed partial class GameSceneKit
         // 16 pixels high at 1280 by 720; a long name takes more lines (see UIItemCell).
         var name = new Text { FontSize = 24f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 58f) }, name), new Vector2(0f, 2f));
+        ScaledText.Follow(name);
         Element(itemCell, "BorderImage_OFF", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_Off", TakesPointer = false });
         Element(itemCell, "BorderImage_ON", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_On", TakesPointer = false }).SetActive(false);
         UIItemCell component = itemCell.AddComponent(new UIItemCell { m_Image = icon, m_Text = name, m_Button = button });
@@ -476,6 +481,7 @@ public sealed partial class GameSceneKit
         backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
         var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(-40f, 84f) }, name), new Vector2(0f, -14f));
+        ScaledText.Follow(name);
 
         var texture = new RenderTexture(ZoomPicture.X * 6 / 5, ZoomPicture.Y * 6 / 5, hasDepth: true);
         var trigger = new EventTrigger();
@@ -536,6 +542,7 @@ public sealed partial class GameSceneKit
         Hints.m_HintButton.Clicked.AddListener(() => title.Content = T("hint.hint"));
         Hints.m_AnserButton.Clicked.AddListener(() => title.Content = T("hint.answer"));
         Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-100f, -230f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, 15f));
+        ScaledText.Follow(text.Find("Desc")!.GetComponent<Text>()!);
         Place(ArtButton(text, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
 
         // The memo panels lie over the text, inside the text window, so closing it hides them too.
@@ -559,6 +566,7 @@ public sealed partial class GameSceneKit
         Place(Element(memo, "Title", At(new(0.5f, 1f), new(1020f, 70f)), new Text { Content = T("hint.answer_memo"), FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var body = new Text { FontSize = 40f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -110f) }, body), new Vector2(0f, -30f));
+        ScaledText.Follow(body);
         memo.SetActive(false);
         layout = memo.GetComponent<RectLayout>()!;
         return body;
@@ -574,6 +582,7 @@ public sealed partial class GameSceneKit
         Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = T("bar.memo"), FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
         var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = T("memo.placeholder"), TextColor = InkColor };
         Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -510f) }, new Image { Color = MemoPaper }, field), new Vector2(0f, 145f));
+        ScaledText.Follow(field);
         field.ValueChanged.AddListener(_ => Memo.OnValueChanged());
         Memo.m_InputField = field;
         Memo.m_ResetButton = ArtButton(window, "ResetButton", T("memo.clear"), At(new(0f, 0f), new(230f, 86f)), Memo.OnClick_ResetButton);

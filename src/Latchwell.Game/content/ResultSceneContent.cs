@@ -50,6 +50,7 @@ public static class ResultSceneContent
         Ui.Element(canvas, "HeadingBand", Ui.Top, new Vector2(0, -70), new Vector2(760, 160)).AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
         Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", T("result.heading"), 96, Ui.Paper);
         CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", T("result.returning"));
+        UI.KeyboardFocus.Add(scene);
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
 
         // The play in figures, on its own band under the heading.

@@ -112,6 +112,7 @@ public static class TitleSceneContent
 
         CanvasGroup fade = Overlay(scene, "BackFade", T("ui.loading"));
         title.m_BackFade = fade;
+        UI.KeyboardFocus.Add(scene);
         scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = Sounds.Music });
     }
 

@@ -158,6 +158,21 @@ public abstract class CodeInputWindow : Component
             return;
         }
 
+        // With the keyboard's ring on the window's keys, Enter taps the key in the ring, and the
+        // digits typed still fill the boxes, without the field taking the keyboard back.
+        if (UI.KeyboardFocus.RingShown(Runtime))
+        {
+            foreach (char c in Runtime.Input.TypedText)
+            {
+                if (c is >= '0' and <= '9')
+                {
+                    OnDigitButton(c - '0');
+                }
+            }
+
+            return;
+        }
+
         // Enter confirms, as 決定 does; keyboard players need not reach for the mouse. With nothing
         // typed it is an Enter meant for the conversation before, never a try.
         if (Runtime.Input.WasPressed(Engine.Input.Key.Enter) && ConfirmButtonDelay.IsReady(this) && field.Text.Length > 0)

@@ -20,6 +20,9 @@ public sealed partial class HouseState
 
         // The record of the play, not the house: time played and hints looked at.
         SaveKeys.PlaySeconds, SaveKeys.HintsShown, SaveKeys.AnswersShown,
+
+        // The memo's photos, which show the house but are none of it.
+        SaveKeys.PhotoList, SaveKeys.PhotosTaken,
     };
 
     private readonly SortedDictionary<string, string> _values;

@@ -294,7 +294,9 @@ public static class Proof
             ? Array.Find(Kinds, k => key.Length > 13 + k.Length + 2 && key.AsSpan(13).StartsWith(k, StringComparison.Ordinal) && key.AsSpan(13 + k.Length).StartsWith("__", StringComparison.Ordinal))
             : null;
 
-    private static readonly HashSet<string> Bystanders = new(StringComparer.Ordinal) { Data.SaveKeys.Items, Data.SaveKeys.CurrentRoom, Data.SaveKeys.CurrentRoomView, Data.SaveKeys.MemoText, Data.SaveKeys.StartPrologue };
+    private static readonly HashSet<string> Bystanders = new(StringComparer.Ordinal) { Data.SaveKeys.Items, Data.SaveKeys.CurrentRoom, Data.SaveKeys.CurrentRoomView, Data.SaveKeys.MemoText, Data.SaveKeys.StartPrologue,
+        // The player's photos and settings: read by the interface, never by a thing.
+        Data.SaveKeys.PhotoList, Data.SaveKeys.PhotosTaken, Data.SaveKeys.SettingsTextSize, Data.SaveKeys.SettingsLanguage };
 
     /// <summary>
     /// The thing a move changes when the state it is made from can be passed on through it: the

@@ -132,6 +132,7 @@ public sealed class DialogueBox : Component
         {
             _shownLine = dialogue.CurrentLine;
             _shownLength = dialogue.VisibleLength;
+            m_Line.FitFor = dialogue.CurrentLine?.Text;
             m_Line.Content = dialogue.VisibleText.ToString();
         }
     }

@@ -41,14 +41,23 @@ public static class TextSize
 }
 
 /// <summary>
-/// Sizes a text by the player's text size: its font is <see cref="BaseSize"/> times the scale,
-/// and shrinks back toward it only as far as the text must to stay inside its rectangle.
+/// Sizes a text (or a text field) by the player's text size: its font is <see cref="BaseSize"/>
+/// times the scale, and <see cref="Grow"/>, the box it sits in, if any, grows in height by
+/// <see cref="GrowBy"/> for each whole step of scale, so the lines keep their room.
 /// </summary>
 public sealed class ScaledText : Component
 {
     public Text? Target;
 
+    public TextInputField? Field;
+
     public float BaseSize;
+
+    public RectLayout? Grow;
+
+    public float GrowBy;
+
+    private float _growBase = float.NaN;
 
     private int _seen = -1;
 
@@ -57,19 +66,46 @@ public sealed class ScaledText : Component
     protected override void OnFrame()
     {
         int generation = Runtime.Service<TextSize.Generation>()?.Count ?? 0;
-        if (generation == _seen || Target is null)
+        if (generation == _seen)
         {
             return;
         }
 
         _seen = generation;
-        Target.FontSize = BaseSize * TextSize.Scale(Runtime);
+        float scale = TextSize.Scale(Runtime);
+        if (Target is not null)
+        {
+            Target.FontSize = BaseSize * scale;
+        }
+
+        if (Field is not null)
+        {
+            Field.FontSize = BaseSize * scale;
+        }
+
+        if (Grow is not null)
+        {
+            if (float.IsNaN(_growBase))
+            {
+                _growBase = Grow.Size.Y;
+            }
+
+            Grow.Size = Grow.Size with { Y = _growBase + (GrowBy * (scale - 1f)) };
+        }
     }
 
-    /// <summary>Makes <paramref name="text"/> follow the text size, from its present font size.</summary>
+    /// <summary>Makes <paramref name="text"/> follow the text size from its present font size, shrinking to its box where it must.</summary>
     public static Text Follow(Text text)
     {
+        text.ShrinkToFit = true;
         text.Object.AddComponent(new ScaledText { Target = text, BaseSize = text.FontSize });
         return text;
+    }
+
+    /// <summary>Makes a text field follow the text size; it scrolls, so its box stays.</summary>
+    public static TextInputField Follow(TextInputField field)
+    {
+        field.Object.AddComponent(new ScaledText { Field = field, BaseSize = field.FontSize });
+        return field;
     }
 }

@@ -23,10 +23,32 @@ public sealed class ZoomObjectRotation : Component
 
     protected override void OnFirstFrame() => m_RotateSpeed = RotateSpeed;
 
+    /// <summary>Degrees a second the arrow keys turn the model.</summary>
+    public const float KeyTurnSpeed = 120f;
+
     protected override void OnFrame()
     {
         UIZoomWindow? window = UIManager.Instance?.m_UIZoomWindow;
-        if (!Runtime.Input.IsPrimaryHeld || window is null || !window.GetIsOnDrag())
+        if (window is null)
+        {
+            return;
+        }
+
+        // Without a mouse the arrows turn the model, while the window is the one on top.
+        if (!Runtime.Input.IsPrimaryHeld && window.Object.ActiveInHierarchy && Runtime.Interface.FocusedInput is null && !Runtime.Dialogue.IsRunning)
+        {
+            float spin = (Runtime.Input.IsHeld(Engine.Input.Key.Right) ? 1f : 0f) - (Runtime.Input.IsHeld(Engine.Input.Key.Left) ? 1f : 0f);
+            float tip = (Runtime.Input.IsHeld(Engine.Input.Key.Down) ? 1f : 0f) - (Runtime.Input.IsHeld(Engine.Input.Key.Up) ? 1f : 0f);
+            if (spin != 0f || tip != 0f)
+            {
+                Quaternion frame = WorldRotation(m_Parent.Required(this));
+                float degrees = KeyTurnSpeed * Runtime.Time.UnscaledDeltaTime;
+                RotateAround(Vector3.Transform(Vector3.UnitY, frame), -spin * degrees);
+                RotateAround(Vector3.Transform(Vector3.UnitX, frame), tip * degrees);
+            }
+        }
+
+        if (!Runtime.Input.IsPrimaryHeld || !window.GetIsOnDrag())
         {
             return;
         }

@@ -55,6 +55,49 @@ public sealed class Walker : IDisposable
 
     public SceneObject Find(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no '{name}' in {Scene.Name}");
 
+    /// <summary>
+    /// Plays by keys alone: a tap becomes Tab presses until the ring is on what the tap would
+    /// reach, then Enter; turns are arrows, backing out is Escape, items are number keys, and
+    /// conversations move on with Enter. The pointer is never used.
+    /// </summary>
+    public bool KeysOnly { get; set; }
+
+    /// <summary>How many keys the last play pressed, and how many pointer events it made itself (none when played by keys).</summary>
+    public int KeysPressed { get; private set; }
+
+    private void Press(Key key)
+    {
+        KeysPressed++;
+        Host.PressKey(key);
+    }
+
+    /// <summary>Tabs the ring onto <paramref name="target"/>, what a tap would reach, and presses Enter.</summary>
+    private void FocusAndEnter(SceneObject target, string what)
+    {
+        KeyboardFocus focus = Scene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyboardFocus>(includeInactive: false)).Single();
+        for (int i = 0; focus.Current?.Object != target; i++)
+        {
+            Assert.True(i < 80, $"Tab never brings the ring to '{what}' ({target.Name}); it goes over {string.Join(", ", focus.Targets.Select(t => t.Object.Name))}");
+            Press(Key.Tab);
+        }
+
+        Press(Key.Enter);
+    }
+
+    /// <summary>A tap at <paramref name="at"/>, or by keys the ring on what a tap there reaches and Enter.</summary>
+    private void TapAt(Vector2 at, string what)
+    {
+        if (!KeysOnly)
+        {
+            Host.Tap(at.X, at.Y);
+            return;
+        }
+
+        SceneObject? target = Runtime.Interface.ClickTargetAt(at);
+        Assert.True(target is not null, $"a tap on '{what}' reaches nothing that takes a tap");
+        FocusAndEnter(target!, what);
+    }
+
     public bool Shown(string name) => Scene.Find(name)?.ActiveInHierarchy == true;
 
     public void TapElement(SceneObject element)
@@ -63,7 +106,14 @@ public sealed class Walker : IDisposable
         Vector2? at = Aim.OnElement(Runtime, element);
         PointerHit hit = Runtime.Interface.Pick(Runtime.Interface.GetScreenRect(element).Center);
         Assert.True(at is not null, $"a tap on '{element.Name}' lands on '{hit.Element?.Name ?? hit.WorldObject?.Name}'");
-        Host.Tap(at!.Value.X, at.Value.Y);
+        if (KeysOnly && element.Name is "RightButton" or "LeftButton" or "BackButton")
+        {
+            // The camera buttons have their keys.
+            Press(element.Name switch { "RightButton" => Key.Right, "LeftButton" => Key.Left, _ => Key.Escape });
+            return;
+        }
+
+        TapAt(at!.Value, element.Name);
     }
 
     public void TapElement(string name) => TapElement(Find(name));
@@ -100,7 +150,16 @@ public sealed class Walker : IDisposable
 
     private const string StartUpTitle = Latchwell.Game.Scenes.StartUp.TitleSceneName;
 
-    public void TapScreenCentre() => Host.Tap(Screen.X / 2f, Screen.Y / 2f);
+    public void TapScreenCentre()
+    {
+        if (KeysOnly)
+        {
+            Press(Key.Enter);
+            return;
+        }
+
+        Host.Tap(Screen.X / 2f, Screen.Y / 2f);
+    }
 
     public void TapThroughConversation()
     {
@@ -190,7 +249,7 @@ public sealed class Walker : IDisposable
         {
             if (PointOn(gimmick.Object, o => o.GetComponentInParent<FieldGimmick>() == gimmick) is { } at)
             {
-                Host.Tap(at.X, at.Y);
+                TapAt(at, name);
                 Host.StepSeconds(1.2);
                 Assert.True(Runtime.Cameras.LiveViewpoint?.Object.GetComponentInParent<FieldGimmick>() == gimmick, $"a tap on '{name}' shows '{LiveView}'");
                 return;
@@ -211,7 +270,7 @@ public sealed class Walker : IDisposable
         {
             if (PointOn(target, o => IsBelow(o, target)) is { } at)
             {
-                Host.Tap(at.X, at.Y);
+                TapAt(at, what);
                 Host.Step();
                 return;
             }
@@ -248,7 +307,7 @@ public sealed class Walker : IDisposable
     {
         Vector2? at = PointOn(target, o => IsBelow(o, target));
         Assert.True(at is not null, $"'{what}' cannot be tapped from '{LiveView}': {Sample(target)}");
-        Host.Tap(at!.Value.X, at.Value.Y);
+        TapAt(at!.Value, what);
     }
 
     /// <summary>Selects the item by a tap on its cell, turning the bar's pages as needed.</summary>
@@ -261,7 +320,7 @@ public sealed class Walker : IDisposable
             {
                 if (UIManager.Instance!.CurrentSelectItemData?.GetItemType() != type)
                 {
-                    TapElement(cell.Object);
+                    TapCell(cell);
                 }
 
                 Assert.Equal(type, UIManager.Instance!.CurrentSelectItemData?.GetItemType());
@@ -280,7 +339,7 @@ public sealed class Walker : IDisposable
     {
         Select(type);
         UIItemCell cell = Cells().First(c => c.GetItemData()?.GetItemType() == type && OnBar(c.Object));
-        TapElement(cell.Object);
+        TapCell(cell);
         Host.StepSeconds(0.3);
         Assert.True(Shown("ZoomWindow"), $"the zoom window does not open on {type}");
     }
@@ -296,7 +355,7 @@ public sealed class Walker : IDisposable
         Vector3 pixel = camera.WorldToViewportPoint(target.WorldPosition, size);
         ScreenRect rect = Runtime.Interface.GetScreenRect(window.Find("ZoomPanelSize")!);
         Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
-        Host.Tap(at.X, at.Y);
+        TapAt(at, part);
     }
 
     /// <summary>Taps the code on the window's keypad, by the digits on its keys, then 決定.</summary>
@@ -320,6 +379,21 @@ public sealed class Walker : IDisposable
         Assert.Equal(code, string.Concat(window.m_SlotTexts.Select(t => t.Content)));
         Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
         Host.PressKey(Key.Enter);
+    }
+
+    /// <summary>A tap on an inventory cell; by keys, the number of its place on the bar.</summary>
+    private void TapCell(UIItemCell cell)
+    {
+        if (!KeysOnly)
+        {
+            TapElement(cell.Object);
+            return;
+        }
+
+        List<UIItemCell> shown = Cells().Where(c => OnBar(c.Object)).OrderBy(c => Runtime.Interface.GetScreenRect(c.Object).X).ToList();
+        int place = shown.IndexOf(cell);
+        Assert.InRange(place, 0, 7);
+        Press(Key.Digit1 + place);
     }
 
     public List<UIItemCell> Cells() => Scene.Roots.SelectMany(r => r.GetComponentsInChildren<UIItemCell>(includeInactive: true)).ToList();

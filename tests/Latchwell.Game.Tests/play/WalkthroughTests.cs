@@ -30,7 +30,17 @@ public sealed class WalkthroughTests : IDisposable
     }
 
     [Fact]
-    public void The_whole_house_plays_from_the_title_to_the_front_door_and_back_to_the_title_through_taps()
+    public void The_whole_house_plays_from_the_title_to_the_front_door_and_back_to_the_title_through_taps() => PlayThrough();
+
+    [Fact]
+    public void The_whole_house_plays_by_keys_alone_without_a_pointer_event_from_the_player()
+    {
+        _w.KeysOnly = true;
+        PlayThrough();
+        Assert.True(_w.KeysPressed > 300, $"only {_w.KeysPressed} keys were pressed");
+    }
+
+    private void PlayThrough()
     {
         Engine.Runtime runtime = _w.Runtime;
 
@@ -66,6 +76,11 @@ public sealed class WalkthroughTests : IDisposable
             _w.TapElement(_w.Find("TextWindow").Find("CloseButton")!);
             _w.Host.StepSeconds(0.3);
         }
+
+        // A photo of the living room for the memo, as the result will count it.
+        _w.TapElement(_w.Find("MenuBar").Find("CameraButton")!);
+        _w.Host.Step();
+        Assert.Equal(GameSceneContent.StartRoom, Assert.Single(PhotoAlbum.Photos(runtime)).Room);
 
         // Three cards in the open rooms, and the memo that says what they mean.
         _w.Use("GroundLeaf");
@@ -219,7 +234,7 @@ public sealed class WalkthroughTests : IDisposable
         int best = runtime.Saves.Load<int>(SaveKeys.BestSeconds, SaveKeys.SettingsFile);
         Assert.InRange(best, 60, 600);
         string summary = _w.Find("Summary").GetComponent<Latchwell.Engine.Interface.Text>()!.Content;
-        Assert.Equal($"プレイ時間 {ResultUI.Clock(best)}　ヒント 1回　答え 1回　写真 0枚\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
+        Assert.Equal($"プレイ時間 {ResultUI.Clock(best)}　ヒント 1回　答え 1回　写真 1枚\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
         _w.Host.StepSeconds(1.1);
         Assert.Equal(ResultSceneContent.EndingConversation, _w.Spoken[^1]);
         Assert.False(_w.Shown(ResultUI.ReturnTitleName));
