@@ -20,6 +20,9 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "--prove", "--graph", "chain.dot" }, null, null, false, null)]
     [InlineData(new[] { "--graph", "chain.dot" }, null, null, false, "--graph writes what --prove finds; give --prove too.")]
     [InlineData(new[] { "--prove", "--graph" }, null, null, false, "--graph needs a value.")]
+    [InlineData(new[] { "--lang", "en" }, null, null, false, null)]
+    [InlineData(new[] { "--lang", "fr" }, null, null, false, "--lang needs ja (Japanese) or en (English), not 'fr'.")]
+    [InlineData(new[] { "--lang" }, null, null, false, "--lang needs a value.")]
     public void The_command_line_is_parsed_or_refused_with_a_message(string[] args, int? frames, string? dataDir, bool help, string? error)
     {
         LaunchOptions? options = LaunchOptions.Parse(args, out string? message);
@@ -34,6 +37,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(frames, options!.Frames);
         Assert.Equal(dataDir is null ? null : Path.GetFullPath(dataDir), options.DataDir);
         Assert.Equal(help, options.ShowHelp);
+        Assert.Equal(args.Contains("--lang") ? args[^1] : null, options.Language);
     }
 
     [Fact]

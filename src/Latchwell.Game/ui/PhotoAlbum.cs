@@ -133,13 +133,16 @@ public static class PhotoAlbum
     private static void Store(Runtime runtime, List<Photo> photos) =>
         runtime.Saves.Save(SaveKeys.PhotoList, string.Join('\n', photos.Select(p => $"{p.File}\t{p.Room}")), SaveKeys.ProgressFile);
 
-    /// <summary>A name no photo has had: the time taken, and a number when two fall in one second.</summary>
+    /// <summary>
+    /// A name no photo has had, nor will: the time taken and a random part. A deleted photo's name
+    /// is never given again, so nothing kept by name (a picture already shown) can show the wrong photo.
+    /// </summary>
     private static string NewName(ISaveFileSystem files, string folder)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 0; ; n++)
+        while (true)
         {
-            string name = n == 0 ? $"photo-{stamp}.png" : $"photo-{stamp}-{n}.png";
+            string name = $"photo-{stamp}-{Guid.NewGuid().ToString("N")[..8]}.png";
             if (!files.FileExists(Path.Combine(folder, name)) && !files.FileExists(Path.Combine(folder, name + TempEnding)))
             {
                 return name;

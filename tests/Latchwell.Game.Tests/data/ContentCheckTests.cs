@@ -30,6 +30,12 @@ public sealed class ContentCheckTests : IDisposable
         { "icon missing", "ItemMasters/ (the record of Inv__Battery): field \"ImageFileName\": \"Inv__Battery\" names no picture" },
         { "model unknown", "ItemMasters/ (the record of Inv__Battery): field \"Model\": \"Inv__Batery\" names no model" },
         { "conversation missing", "Conversations/: no conversation has the title \"Remark_Kettle\", which GameScene's trigger" },
+        { "interface text untranslated", "Strings/en.json: field \"title.start\": missing; Strings/ja.json has it" },
+        { "place for a value lost", "Strings/en.json: field \"result.best\": its places for values () differ from Strings/ja.json's ({0})" },
+        { "conversation untranslated", "Languages/en/Conversations/Phone_0.json: missing; every file of Conversations/ needs its translation" },
+        { "translation with a line less", "Languages/en/Conversations/Phone_0.json: field \"Lines\": 3 entries where the original has 4" },
+        { "translation changes a fact", "Languages/en/ItemMasters/24_Inv__Battery.json: field \"Model\": \"Inv__Remote\" where the original has \"Inv__Battery\"" },
+        { "translation left empty", "Languages/en/HintAnserMasters/01_Field__RedMagCup.json: field \"Hint\": empty where the original has a text" },
     };
 
     [Theory]
@@ -158,6 +164,27 @@ public sealed class ContentCheckTests : IDisposable
             case "conversation missing":
                 File.Delete(At("Conversations/Remark_Kettle.json"));
                 File.Delete(At("Languages/en/Conversations/Remark_Kettle.json"));
+                break;
+            case "interface text untranslated":
+                Replace(StringTable.PathOf("en"), "\"title.start\": \"New game\",", "");
+                break;
+            case "place for a value lost":
+                Replace(StringTable.PathOf("en"), "\"Best time {0}\"", "\"Best time\"");
+                break;
+            case "conversation untranslated":
+                File.Delete(At("Languages/en/Conversations/Phone_0.json"));
+                break;
+            case "translation with a line less":
+                string phone = File.ReadAllText(At("Languages/en/Conversations/Phone_0.json"));
+                int last = phone.LastIndexOf("{ \"Speaker\"", StringComparison.Ordinal);
+                File.WriteAllText(At("Languages/en/Conversations/Phone_0.json"), phone[..phone.LastIndexOf(',', last)] + "\n  ]\n}\n");
+                break;
+            case "translation changes a fact":
+                Replace("Languages/en/ItemMasters/24_Inv__Battery.json", "\"Model\": \"Inv__Battery\"", "\"Model\": \"Inv__Remote\"");
+                break;
+            case "translation left empty":
+                string hint = File.ReadAllText(At("Languages/en/HintAnserMasters/01_Field__RedMagCup.json"));
+                File.WriteAllText(At("Languages/en/HintAnserMasters/01_Field__RedMagCup.json"), System.Text.RegularExpressions.Regex.Replace(hint, "\"Hint\": \"[^\"]*\"", "\"Hint\": \"\""));
                 break;
             case "font cut short":
                 byte[] font = File.ReadAllBytes(At(GameSetup.FontFile));
