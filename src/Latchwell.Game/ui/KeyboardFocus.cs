@@ -53,10 +53,12 @@ public sealed class KeyboardFocus : Component
     protected override void OnFrame()
     {
         InputState input = Runtime.Input;
-        foreach (RawInput raw in input.FrameEvents)
+        // The mouse's own taps hide the ring; those the ring made itself do not. (Indexed: an
+        // enumerator over the interface would be made every frame.)
+        IReadOnlyList<RawInput> events = input.FrameEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            // The mouse's own taps hide the ring; those the ring made come with no move before them.
-            if (raw.Kind == RawInputKind.PointerDown && !_tapping)
+            if (events[i].Kind == RawInputKind.PointerDown && !_tapping)
             {
                 Hide();
             }
