@@ -81,7 +81,7 @@ public static class GameText
     /// <summary>The table read when no runtime is current (a host's message before the game starts).</summary>
     private static StringTable? s_fallback;
 
-    public static bool IsLanguage(string? language) => language is Japanese or English;
+    public static bool IsLanguage(string? language) => language is not null && Languages.Contains(language);
 
     /// <summary>The system's language when it is one of ours and English, else Japanese, the game's own.</summary>
     public static string SystemLanguage() =>
@@ -111,6 +111,22 @@ public static class GameText
     {
         Apply(runtime, language);
         runtime.Saves.Save(SaveKeys.SettingsLanguage, language, SaveKeys.SettingsFile);
+    }
+
+    /// <summary>Left with the runtime by a change of language in the settings, for the scene built next to open its settings again.</summary>
+    public sealed class LanguageChosen
+    {
+        /// <summary>Whether a language was just chosen; the mark is taken, so only the next scene sees it.</summary>
+        public static bool Take(Runtime runtime)
+        {
+            if (runtime.Service<LanguageChosen>() is not { } chosen)
+            {
+                return false;
+            }
+
+            runtime.ClearService(chosen);
+            return true;
+        }
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language; a key it lacks shows as itself, never as nothing.</summary>

@@ -726,15 +726,16 @@ public sealed partial class GameSceneKit
         menu.m_SavedLabel = saved;
         menu.m_Window = shade;
 
-        SceneObject settings = MenuShade(root, "SettingsWindow", T("ui.settings"), new(900f, 900f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
+        SceneObject settings = MenuShade(root, "SettingsWindow", T("ui.settings"), new(900f, 990f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
         menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -140f, menu.OnBgmChanged);
-        Content.Ui.VolumeRow(Place(Element(settingsBox, "BgmVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -220f)), "BgmVolume", SaveKeys.SettingsBgmVolume, LightInk, Content.Ui.Paper);
+        Content.Ui.VolumeRow(Place(Element(settingsBox, "BgmVolumeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -220f)), "BgmVolume", SaveKeys.SettingsBgmVolume, LightInk, Content.Ui.Paper);
         menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", T("settings.se"), -320f, menu.OnSeChanged);
-        Content.Ui.VolumeRow(Place(Element(settingsBox, "SeVolumeRow", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, -400f)), "SeVolume", SaveKeys.SettingsSeVolume, LightInk, Content.Ui.Paper);
+        Content.Ui.VolumeRow(Place(Element(settingsBox, "SeVolumeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -400f)), "SeVolume", SaveKeys.SettingsSeVolume, LightInk, Content.Ui.Paper);
         Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", T("settings.fullscreen"), -510f, _ => { });
         settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
         Content.Ui.TextSpeedRow(Place(Element(settingsBox, "TextSpeedRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -600f)), LightInk);
         Content.Ui.TextSizeRow(Place(Element(settingsBox, "TextSizeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -690f)), LightInk);
+        Content.Ui.LanguageRow(Place(Element(settingsBox, "LanguageRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -780f)), LightInk);
         Place(ArtButton(settingsBox, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
         menu.m_Settings = settings;
     }
@@ -748,8 +749,8 @@ public sealed partial class GameSceneKit
 
     private static Switch SettingsSwitch(SceneObject box, string name, string label, float y, Action<bool> changed)
     {
-        SceneObject row = Place(Element(box, name + "Row", At(new(0.5f, 1f), new(560f, 80f))), new Vector2(0f, y));
-        Element(row, "Label", RectLayout.Fill(), new Text { Content = label, FontSize = 40f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false });
+        SceneObject row = Place(Element(box, name + "Row", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, y));
+        Element(row, "Label", RectLayout.Fill(), new Text { Content = label, FontSize = 36f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false });
         Switch toggle = Content.Ui.Switch(row, name, new(1f, 0.5f), new Vector2(-10f, 0f), true);
         toggle.StateLabel!.Color = LightInk;
         toggle.ValueChanged.AddListener(on => changed(on));

@@ -164,7 +164,7 @@ public static class TitleSceneContent
     }
 
     private static void VolumeRow(SceneObject window, string name, string key, float y) =>
-        Ui.VolumeRow(Ui.Element(window.Find("Window")!, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(520, 80)), name, key, Ui.Ink, Rgb(90, 70, 58));
+        Ui.VolumeRow(Ui.Element(window.Find("Window")!, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(Ui.ChoiceRowWidth, 80)), name, key, Ui.Ink, Rgb(90, 70, 58));
 
     private static void LinkButton(SceneObject parent, string name, string label, Vector2 offset, string address, Action open, Vector2? anchor = null)
     {

@@ -98,8 +98,10 @@ public static class Ui
     /// </summary>
     public static VolumeSlider VolumeRow(SceneObject row, string name, string key, Vector4 ink, Vector4 handle)
     {
-        Label(Element(row, "VolumeLabel", Left, new Vector2(20, 0), new Vector2(120, 60)), "Text", T("settings.volume"), 32, ink, TextAlign.Left);
-        Slider slider = Slider(row, name, Left, new Vector2(150, 0), new Vector2(240, 24), handleColor: handle);
+        Label(Element(row, "VolumeLabel", Left, new Vector2(10, 0), new Vector2(145, 60)), "Text", T("settings.volume"), 30, ink, TextAlign.Left);
+        // The slider takes what the label and the figure leave of the row.
+        float width = (row.GetComponent<RectLayout>()?.Size.X ?? 520f) - 290f;
+        Slider slider = Slider(row, name, Left, new Vector2(165, 0), new Vector2(width, 24), handleColor: handle);
         slider.Min = 0;
         slider.Max = 100;
         Text figure = Label(Element(row, "Figure", Right, new Vector2(-10, 0), new Vector2(80, 60)), "Text", "100", 32, ink, TextAlign.Right);
@@ -127,7 +129,7 @@ public static class Ui
                 if (GameText.Languages[choice] != GameText.Current(runtime))
                 {
                     GameText.Choose(runtime, GameText.Languages[choice]);
-                    runtime.SetService(new TitleUI.LanguageChosen());
+                    runtime.SetService(new GameText.LanguageChosen());
                     runtime.Scenes.LoadAsync(runtime.Scenes.Current!.Name);
                 }
             }, ink);

@@ -177,15 +177,11 @@ public sealed class TitleUI : Component
         }
 
         // A title rebuilt in another language opens where the player chose it.
-        if (Runtime.Service<LanguageChosen>() is { } chosen)
+        if (GameText.LanguageChosen.Take(Runtime))
         {
-            Runtime.ClearService(chosen);
             onClick_Settings();
         }
     }
-
-    /// <summary>Left with the runtime by a change of language in the settings, for the title that is built next.</summary>
-    public sealed class LanguageChosen;
 
     /// <summary>Escape (or a right click) closes the window on top as its close button would: the sound and credits windows go back to the settings.</summary>
     protected override void OnFrame()

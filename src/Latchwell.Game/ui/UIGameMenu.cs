@@ -6,8 +6,8 @@ using static Latchwell.Game.GameText;
 namespace Latchwell.Game.UI;
 
 /// <summary>
-/// The game menu, from the menu bar or Escape: back to the game, the settings (sound and
-/// fullscreen), back to the title, or quit. Progress is saved at every change, so leaving
+/// The game menu, from the menu bar or Escape: back to the game, the settings (sound,
+/// fullscreen, text speed and size, language), back to the title, or quit. Progress is saved at every change, so leaving
 /// asks nothing.
 /// </summary>
 public sealed class UIGameMenu : Component
@@ -45,6 +45,15 @@ public sealed class UIGameMenu : Component
             bool failing = Runtime.Saves.LastWriteError is not null;
             m_SavedLabel.Content = failing ? UnsavedText : SavedText;
             m_SavedLabel.Color = failing ? UnsavedColor : SavedColor;
+        }
+    }
+
+    // A game rebuilt in another language opens where the player chose it.
+    protected override void OnFirstFrame()
+    {
+        if (LanguageChosen.Take(Runtime))
+        {
+            OnClick_Settings();
         }
     }
 
