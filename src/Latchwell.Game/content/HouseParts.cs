@@ -276,10 +276,21 @@ internal static class House
 
     public static TextPicture Picture(int width, int height, Vector4 paper) => new() { Width = width, Height = height, Background = paper };
 
-    /// <summary>Lines of text from the top-left corner, one line per "\n".</summary>
+    /// <summary>
+    /// Lines of text from the top-left corner, one line per "\n". A block whose widest line would
+    /// run past the picture's far edge is written smaller, as far as it must, in a translation:
+    /// the pictures are laid out for their Japanese, and a translation may run longer.
+    /// </summary>
     public static TextPicture Write(this TextPicture picture, string text, float x, float y, float size, Vector4? ink = null, float leading = 1.45f)
     {
         string[] lines = text.Split('\n');
+        float available = picture.Width - x - 8f;
+        float widest = lines.Max(line => WidthOf(line, size, latin: 0.62f));
+        if (widest > available && available > 0 && Engine.Runtime.Current is { } runtime && GameText.Current(runtime) != GameText.Japanese)
+        {
+            size *= available / widest;
+        }
+
         for (int i = 0; i < lines.Length; i++)
         {
             picture.Lines.Add(new TextPictureLine(lines[i], new Vector2(x, y + (i * size * leading)), size, ink ?? Ink));
@@ -302,7 +313,10 @@ internal static class House
     }
 
     /// <summary>About how wide a line is drawn: full-width signs and kanji a whole em, kana a little less, Latin half.</summary>
-    public static float WidthOf(string text, float size)
+    public static float WidthOf(string text, float size) => WidthOf(text, size, latin: 0.56f);
+
+    /// <summary>The estimate with Latin letters <paramref name="latin"/> em wide: a little more makes sure a line fits.</summary>
+    private static float WidthOf(string text, float size, float latin)
     {
         float width = 0f;
         foreach (char c in text)
@@ -310,7 +324,7 @@ internal static class House
             width += c switch
             {
                 ' ' => 0.3f,
-                < '\u2000' => 0.56f,
+                < '\u2000' => latin,
                 >= '\u3041' and <= '\u30ff' => 0.88f,
                 _ => 1f,
             } * size;
