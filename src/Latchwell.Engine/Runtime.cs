@@ -137,8 +137,6 @@ public sealed class Runtime
     /// <summary>Warnings for stderr and the log file.</summary>
     public Diagnostics.GameLog Log { get; } = new();
 
-    public StorePrompts Store { get; } = new();
-
     /// <summary>Quit, fullscreen and minimised: the window the game runs in.</summary>
     public AppWindow Window { get; } = new();
 

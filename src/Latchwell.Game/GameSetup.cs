@@ -49,6 +49,7 @@ public static class GameSetup
     public static void Install(Runtime runtime, string? language = null, string systemLanguage = GameText.Japanese)
     {
         runtime.Saves.DefaultFile = SaveKeys.ProgressFile;
+        Engine.Scenes.Layers.Register(UI.UIZoomWindow.ZoomLayer);
         try
         {
             GameText.Apply(runtime, language ?? GameText.Stored(runtime) ?? systemLanguage);

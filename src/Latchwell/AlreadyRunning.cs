@@ -1,6 +1,7 @@
 using Latchwell.Game;
 using Raylib_cs;
 using static Latchwell.Game.GameText;
+using Latchwell.Engine.Diagnostics;
 
 namespace Latchwell;
 
@@ -15,7 +16,7 @@ public static class AlreadyRunning
 
     public static void Show(string dataFolder)
     {
-        Console.Error.WriteLine($"Latchwell: the game is already running on {dataFolder}; this copy quits without touching any save.");
+        Log.Info("window", $"the game is already running on {dataFolder}; this copy quits without touching any save.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(760, 220, "Latchwell");

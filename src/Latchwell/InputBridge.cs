@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Latchwell.Engine.Input;
 using Raylib_cs;
+using Latchwell.Engine.Diagnostics;
 
 namespace Latchwell;
 
@@ -72,7 +73,7 @@ public sealed class InputBridge
     {
         if (!MouseButtonHook.TryInstall() && OperatingSystem.IsLinux())
         {
-            Console.Error.WriteLine("Latchwell: very quick clicks may be missed (the window library's button events are out of reach).");
+            Log.Warning("input", "very quick clicks may be missed (the window library's button events are out of reach).");
         }
     }
 

@@ -1,5 +1,6 @@
 using Latchwell.Engine.Resources;
 using Latchwell.Game;
+using Latchwell.Engine.Diagnostics;
 
 namespace Latchwell;
 
@@ -43,7 +44,7 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"Latchwell: --graph cannot write '{graphPath}': {e.Message}");
+                Log.Error("command line", $"--graph cannot write '{graphPath}': {e.Message}");
                 return 2;
             }
         }
@@ -56,7 +57,7 @@ public static class Program
         LaunchOptions? options = LaunchOptions.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine($"Latchwell: {error}");
+            Log.Error("command line", error ?? "the command line could not be read.");
             return 2;
         }
 
@@ -93,7 +94,7 @@ public static class Program
         // A picture the program cannot write is refused before any window opens.
         if (options.ScreenshotPath is { } shot && ScreenshotFolderProblem(shot) is { } shotProblem)
         {
-            Console.Error.WriteLine($"Latchwell: --screenshot cannot write '{shot}': {shotProblem}");
+            Log.Error("command line", $"--screenshot cannot write '{shot}': {shotProblem}");
             return 2;
         }
 
@@ -111,7 +112,7 @@ public static class Program
         if (folderLock is null)
         {
             // A folder that cannot be written cannot be overwritten either; the game says so when it saves.
-            Console.Error.WriteLine($"Latchwell: could not lock the data folder {dataDir}: {lockProblem}");
+            Log.Error("save", $"could not lock the data folder {dataDir}: {lockProblem}");
         }
 
         try
@@ -122,7 +123,7 @@ public static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"Latchwell stopped: a content file has a mistake.\n  {e.Message}");
+            Log.Error("content", $"the game stopped: a content file has a mistake: {e.Message}");
             return 3;
         }
     }
@@ -135,10 +136,10 @@ public static class Program
             return false;
         }
 
-        Console.Error.WriteLine("Latchwell cannot start: its content files have mistakes.");
+        Log.Error("content", "the game cannot start: its content files have mistakes.");
         foreach (string problem in problems)
         {
-            Console.Error.WriteLine($"  {problem}");
+            Log.Error("content", problem);
         }
 
         return true;

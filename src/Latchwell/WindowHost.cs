@@ -5,6 +5,7 @@ using Latchwell.Engine.Platform;
 using Latchwell.Engine.Timing;
 using Latchwell.Game;
 using Raylib_cs;
+using Latchwell.Engine.Diagnostics;
 
 namespace Latchwell;
 
@@ -87,7 +88,7 @@ public sealed class WindowHost : IDisposable
         _noticeUntil = (Raylib.IsWindowReady() ? Raylib.GetTime() : 0) + seconds;
         if (detail is not null)
         {
-            Console.Error.WriteLine($"Latchwell: {detail}");
+            Log.Warning("window", detail);
         }
     }
 
@@ -359,7 +360,7 @@ public sealed class WindowHost : IDisposable
         if (screenshotPath is not null && SaveScreenshot(screenshotPath) is { } failed)
         {
             ScreenshotFailed = true;
-            Console.Error.WriteLine($"Latchwell: could not write the screenshot {screenshotPath}: {failed}");
+            Log.Error("window", $"could not write the screenshot {screenshotPath}: {failed}");
         }
 
         Raylib.EndDrawing();
@@ -525,7 +526,7 @@ public sealed class WindowHost : IDisposable
     private void OfferRetryBeforeQuit()
     {
         IReadOnlyList<string> files = _runtime.Saves.UnwrittenFiles();
-        Console.Error.WriteLine($"Latchwell: progress could not be saved at quit: {string.Join(", ", files)}: {_runtime.Saves.LastWriteError?.Message}");
+        Log.Error("save", $"progress could not be saved at quit: {string.Join(", ", files)}: {_runtime.Saves.LastWriteError?.Message}");
         if (_options.Frames is not null || _font is null || _stopRequested)
         {
             return;
@@ -549,7 +550,7 @@ public sealed class WindowHost : IDisposable
             bool tryNow = Raylib.IsKeyPressed(KeyboardKey.Enter) || (clicked && Raylib.CheckCollisionPointRec(mouse, retry)) || Raylib.GetTime() >= nextTry;
             if (clicked && Raylib.CheckCollisionPointRec(mouse, quit))
             {
-                Console.Error.WriteLine("Latchwell: quit without saving, as the player chose.");
+                Log.Warning("save", "quit without saving, as the player chose.");
                 return;
             }
 
@@ -558,7 +559,7 @@ public sealed class WindowHost : IDisposable
                 nextTry = Raylib.GetTime() + Engine.Saving.SaveStore.RetrySeconds;
                 if (_runtime.Saves.CommitNow())
                 {
-                    Console.Error.WriteLine("Latchwell: progress saved on a later try.");
+                    Log.Info("save", "progress saved on a later try.");
                     return;
                 }
 

@@ -1,8 +1,8 @@
 namespace Latchwell.Engine.Diagnostics;
 
 /// <summary>
-/// Warnings for whoever looks after the game: one line each on stderr (which the desktop
-/// program also keeps in its log file), and the latest few in memory, where tests read them.
+/// Warnings for whoever looks after the game: one line each through <see cref="Log"/>, and the
+/// latest few in memory, where tests read them.
 /// </summary>
 public sealed class GameLog
 {
@@ -11,9 +11,9 @@ public sealed class GameLog
 
     public IReadOnlyCollection<string> Recent => _recent;
 
-    public void Warn(string message)
+    public void Warn(string message, string category = "game")
     {
-        Console.Error.WriteLine($"Latchwell: {message}");
+        Log.Warning(category, message);
         if (_recent.Count == Kept)
         {
             _recent.Dequeue();

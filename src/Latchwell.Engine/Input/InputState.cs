@@ -39,6 +39,13 @@ public enum Key
     Digit8,
 }
 
+/// <summary>The pointer's two movement axes.</summary>
+public enum PointerAxis
+{
+    Horizontal,
+    Vertical,
+}
+
 /// <summary>The kinds of raw input a host hands over.</summary>
 public enum RawInputKind
 {
@@ -98,14 +105,14 @@ public sealed class InputState
     public const float AxisUnitsPerPixel = 0.2f;
 
     /// <summary>
-    /// The pointer movement axis by name, in axis units (<see cref="AxisUnitsPerPixel"/>):
-    /// "Mouse X" (right is positive) or "Mouse Y" (up is positive).
+    /// The pointer's movement this frame along <paramref name="axis"/>, in axis units
+    /// (<see cref="AxisUnitsPerPixel"/>): right and up are positive.
     /// </summary>
-    public float GetAxis(string name) => name switch
+    public float GetAxis(PointerAxis axis) => axis switch
     {
-        "Mouse X" => PointerDelta.X * AxisUnitsPerPixel,
-        "Mouse Y" => -PointerDelta.Y * AxisUnitsPerPixel,
-        _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
+        PointerAxis.Horizontal => PointerDelta.X * AxisUnitsPerPixel,
+        PointerAxis.Vertical => -PointerDelta.Y * AxisUnitsPerPixel,
+        _ => throw new ArgumentOutOfRangeException(nameof(axis), axis, "not a pointer axis"),
     };
 
     public bool IsHeld(Key key) => _held.Contains(key);

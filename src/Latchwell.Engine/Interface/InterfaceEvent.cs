@@ -97,33 +97,7 @@ internal static class ListenerArrays
         return copy;
     }
 
-    /// <summary>
-    /// A listener bound to a template's component or object is rebound to the copy's. Closures
-    /// cannot be rebound; they keep whatever they captured.
-    /// </summary>
+    /// <summary>A listener bound to a template's component or object is rebound to the copy's (see <see cref="CopyMap.RemapDelegate"/>).</summary>
     private static TDelegate Remap<TDelegate>(TDelegate listener, CopyMap map)
-        where TDelegate : Delegate
-    {
-        Delegate[] parts = listener.GetInvocationList();
-        if (parts.Length > 1)
-        {
-            Delegate? combined = null;
-            foreach (Delegate part in parts)
-            {
-                combined = Delegate.Combine(combined, Remap((TDelegate)part, map));
-            }
-
-            return (TDelegate)combined!;
-        }
-
-        if (listener.Target is not (Component or SceneObject))
-        {
-            return listener;
-        }
-
-        object mapped = map.Map(listener.Target);
-        return ReferenceEquals(mapped, listener.Target)
-            ? listener
-            : (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, listener.Method);
-    }
+        where TDelegate : Delegate => (TDelegate)map.RemapDelegate(listener);
 }

@@ -61,7 +61,7 @@ public sealed class SaveLinkException(string path, string target)
 /// A rename is only durable once its folder is flushed, and .NET has no way to open a folder for
 /// that, so this goes to libc. Failures only cost durability, never the save.
 /// </summary>
-internal static class LinuxDirectory
+internal static partial class LinuxDirectory
 {
     private const int ReadOnly = 0;
 
@@ -90,12 +90,12 @@ internal static class LinuxDirectory
         }
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Fsync(int handle);
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int handle);
 
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int handle);
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int handle);
 }

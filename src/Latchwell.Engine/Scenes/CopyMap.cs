@@ -58,6 +58,8 @@ public sealed class CopyMap
                 return Map(value);
             case IDeepCopied deep:
                 return deep.CopyFor(this);
+            case Delegate action:
+                return RemapDelegate(action);
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 for (int i = 0; i < arrayCopy.Length; i++)
@@ -81,6 +83,65 @@ public sealed class CopyMap
             default:
                 return value;
         }
+    }
+
+    /// <summary>
+    /// A delegate for the copy: one bound to a part of the template is bound to the copy's part;
+    /// one that reaches no part of the template is shared. A closure that captured a part of the
+    /// template cannot be rebound, and would go on acting on the template: that is refused
+    /// loudly rather than left to act on the wrong object.
+    /// </summary>
+    public Delegate RemapDelegate(Delegate listener)
+    {
+        Delegate[] parts = listener.GetInvocationList();
+        if (parts.Length > 1)
+        {
+            Delegate? combined = null;
+            foreach (Delegate part in parts)
+            {
+                combined = Delegate.Combine(combined, RemapDelegate(part));
+            }
+
+            return combined!;
+        }
+
+        switch (listener.Target)
+        {
+            case null:
+                return listener;
+            case Component or SceneObject:
+                object mapped = Map(listener.Target);
+                return ReferenceEquals(mapped, listener.Target) ? listener : Delegate.CreateDelegate(listener.GetType(), mapped, listener.Method);
+        }
+
+        if (CapturedPart(listener.Target, depth: 0) is { } captured)
+        {
+            string name = captured is Component c ? $"{c.GetType().Name} on '{c.Object.Name}'" : $"'{((SceneObject)captured).Name}'";
+            throw new InvalidOperationException(
+                $"A template's closure ({listener.Method.Name}) captured {name}, a part of the template, and cannot be pointed at the copy's: bind it to a component's method instead.");
+        }
+
+        return listener;
+    }
+
+    /// <summary>A part of the template a closure's captures reach, through the compiler's nested capture classes; or none.</summary>
+    private object? CapturedPart(object closure, int depth)
+    {
+        foreach (FieldInfo field in closure.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            object? value = field.GetValue(closure);
+            if (value is Component or SceneObject && !ReferenceEquals(Map(value), value))
+            {
+                return value;
+            }
+
+            if (value is not null && depth < 4 && value.GetType().Name.Contains("<>", StringComparison.Ordinal) && CapturedPart(value, depth + 1) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
     }
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

@@ -30,7 +30,7 @@ public sealed class ResultUI : Component
             m_PrologueEvent.ConversationEndListener = () =>
             {
                 Object.Find(ReturnTitleName)?.SetActive(true);
-                Runtime.Store.RequestRating();
+                StorePrompts.Of(Runtime).RequestRating();
             };
         }
 

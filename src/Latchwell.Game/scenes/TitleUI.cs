@@ -121,7 +121,7 @@ public sealed class TitleUI : Component
     {
         if (m_ATT is { ActiveInHierarchy: true })
         {
-            Runtime.Store.RequestTrackingConsent();
+            StorePrompts.Of(Runtime).RequestTrackingConsent();
         }
 
         m_Credit?.SetActive(false);

@@ -102,7 +102,7 @@ public sealed class UIPhotos : Component
             }
             else
             {
-                Runtime.Log.Warn($"Latchwell: a photo could not be kept: {problem}");
+                Runtime.Log.Warn($"a photo could not be kept: {problem}", "photo");
                 Say(T("photo.failed"));
             }
 

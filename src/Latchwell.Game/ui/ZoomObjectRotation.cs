@@ -56,8 +56,8 @@ public sealed class ZoomObjectRotation : Component
         // The pointer's movement is already this frame's; scaled by the frame's own time as well,
         // one drag would turn the model further the slower the frames came. A drag turns it by
         // its length alone, as at 60 frames a second.
-        float dx = Runtime.Input.GetAxis("Mouse X");
-        float dy = Runtime.Input.GetAxis("Mouse Y");
+        float dx = Runtime.Input.GetAxis(Engine.Input.PointerAxis.Horizontal);
+        float dy = Runtime.Input.GetAxis(Engine.Input.PointerAxis.Vertical);
         const float dt = NominalFrameSeconds;
         Quaternion parent = WorldRotation(m_Parent.Required(this));
         Vector3 up = Vector3.Transform(Vector3.UnitY, parent);

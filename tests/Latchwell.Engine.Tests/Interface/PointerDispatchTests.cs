@@ -11,6 +11,9 @@ public sealed class PointerDispatchTests : IDisposable
     private static readonly Vector2 Centre = new(960, 540);
     private readonly InterfaceRig _rig = new();
 
+    // A layer of a game's own, as a game registers its layers.
+    static PointerDispatchTests() => Layers.Register("Overlay");
+
     public void Dispose() => _rig.Dispose();
 
     private SceneObject AddScreenCamera(int layerMask = Layers.Everything)
@@ -96,8 +99,8 @@ public sealed class PointerDispatchTests : IDisposable
 
     [Theory]
     [InlineData("Default", Layers.Everything, "Near")]
-    [InlineData("ZoomObject", Layers.Everything, "Near")]
-    [InlineData("ZoomObject", 1 << Layers.Default, "Far")]
+    [InlineData("Overlay", Layers.Everything, "Near")]
+    [InlineData("Overlay", 1 << Layers.Default, "Far")]
     [InlineData("IgnorePointer", Layers.Everything, "Far")]
     public void A_3D_tap_hits_the_nearest_shape_on_a_layer_the_camera_sees(string nearLayer, int cameraMask, string expected)
     {
@@ -125,9 +128,9 @@ public sealed class PointerDispatchTests : IDisposable
         var texture = new RenderTexture(320, 240);
         SceneObject viewer = _rig.Scene.CreateObject("Viewer");
         viewer.LocalPosition = new Vector3(100, 0, 0);
-        var viewerCamera = viewer.AddComponent(new Camera { Target = texture, LayerMask = Layers.Mask("ZoomObject") });
-        SceneObject a = AddShape("A", new Vector3(101.2f, 0.6f, -6), "ZoomObject");
-        SceneObject b = AddShape("B", new Vector3(99f, -0.5f, -6), "ZoomObject");
+        var viewerCamera = viewer.AddComponent(new Camera { Target = texture, LayerMask = Layers.Mask("Overlay") });
+        SceneObject a = AddShape("A", new Vector3(101.2f, 0.6f, -6), "Overlay");
+        SceneObject b = AddShape("B", new Vector3(99f, -0.5f, -6), "Overlay");
         SceneObject canvas = _rig.AddCanvas();
         _rig.Record(InterfaceRig.Panel(canvas, "Backdrop", 2000));
         SceneObject picture = InterfaceRig.Element(canvas, "Picture", new Vector2(0.5f), new Vector2(800, 600), new RawImage { Texture = texture });

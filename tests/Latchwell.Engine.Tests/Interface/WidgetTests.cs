@@ -218,6 +218,40 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(1, field.ValueChanged.ListenerCount);
     }
 
+    /// <summary>
+    /// A closure that captured a part of its template would go on acting on the template from every
+    /// copy: copying refuses it, naming the part; a component's own delegate fields are rebound
+    /// like listeners, and a closure that reaches nothing of the template is shared.
+    /// </summary>
+    [Fact]
+    public void A_template_closure_that_captured_a_part_of_it_is_refused_and_a_delegate_field_is_rebound()
+    {
+        SceneObject canvas = _rig.AddCanvas();
+        var template = new SceneObject("Template");
+        template.AddComponent(new RectLayout { Size = new Vector2(200) });
+        var counter = template.AddComponent(new ClickCounter());
+        var modal = template.AddComponent(new ModalWindow { Close = counter.Count });
+        var button = template.AddComponent(new Button());
+        int[] outside = [0];
+        button.Clicked.AddListener(Adding(outside));
+
+        SceneObject copy = SceneObject.Copy(template, canvas);
+        copy.GetComponent<ModalWindow>()!.Close!();
+        copy.GetComponent<Button>()!.Clicked.Invoke();
+        Assert.Equal(1, copy.GetComponent<ClickCounter>()!.Clicks);
+        Assert.Equal(0, counter.Clicks);
+        Assert.Equal(1, outside[0]);
+
+        button.Clicked.AddListener(Calling(counter));
+        var refused = Assert.Throws<InvalidOperationException>(() => SceneObject.Copy(template, canvas));
+        Assert.Contains("captured ClickCounter on 'Template'", refused.Message, StringComparison.Ordinal);
+        Assert.NotNull(modal);
+
+        // Made apart, so this closure's captures are its own (the compiler shares one capture class per scope).
+        static Action Calling(ClickCounter counter) => () => counter.Count();
+        static Action Adding(int[] tally) => () => tally[0]++;
+    }
+
     private sealed class EscapeWatcher : Component
     {
         public int Seen { get; private set; }

@@ -33,12 +33,12 @@ public sealed class ResultFlowTests : IDisposable
         host.StepSeconds(1.1);
         Assert.True(host.Runtime.Dialogue.IsRunning);
         Assert.False(returnTitle.ActiveSelf);
-        Assert.Equal(0, host.Runtime.Store.RatingRequests);
+        Assert.Equal(0, StorePrompts.Of(host.Runtime).RatingRequests);
 
         host.Runtime.Dialogue.Advance();
         host.Step();
         Assert.True(returnTitle.ActiveSelf);
-        Assert.Equal(1, host.Runtime.Store.RatingRequests);
+        Assert.Equal(1, StorePrompts.Of(host.Runtime).RatingRequests);
 
         // A click that was clicking through the last line lands on the button as it shows: it does not count.
         Engine.Interface.ScreenRect rect = host.Runtime.Interface.GetScreenRect(returnTitle);
@@ -49,6 +49,6 @@ public sealed class ResultFlowTests : IDisposable
         host.StepSeconds(2.5);
         Assert.Equal(StartUp.TitleSceneName, host.Runtime.Scenes.Current!.Name);
         Assert.Equal(0, host.Runtime.Saves.Load<int>(SaveKeys.SettingsBgm, SaveKeys.SettingsFile));
-        Assert.Equal(1, host.Runtime.Store.RatingRequests);
+        Assert.Equal(1, StorePrompts.Of(host.Runtime).RatingRequests);
     }
 }

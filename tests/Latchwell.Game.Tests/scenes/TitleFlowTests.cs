@@ -139,7 +139,7 @@ public sealed class TitleFlowTests : IDisposable
         title.m_ATT!.SetActive(true);
         host.PressKey(Engine.Input.Key.Escape);
         title.WindowClose();
-        Assert.Equal(1, host.Runtime.Store.TrackingConsentRequests);
+        Assert.Equal(1, StorePrompts.Of(host.Runtime).TrackingConsentRequests);
         Assert.False(title.m_Credit.ActiveSelf);
         Assert.False(title.m_ATT.ActiveSelf);
     }
