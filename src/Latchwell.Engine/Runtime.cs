@@ -90,6 +90,20 @@ public sealed class Runtime
     public T? Service<T>()
         where T : class => _services.TryGetValue(typeof(T), out object? service) ? (T)service : null;
 
+    /// <summary>This runtime's <typeparamref name="T"/>, made and registered on first use.</summary>
+    public T ServiceOrNew<T>()
+        where T : class, new()
+    {
+        if (Service<T>() is { } service)
+        {
+            return service;
+        }
+
+        service = new T();
+        SetService(service);
+        return service;
+    }
+
     /// <summary>Registers <paramref name="service"/> as this runtime's <typeparamref name="T"/>, in place of any before it.</summary>
     public void SetService<T>(T service)
         where T : class => _services[typeof(T)] = service;

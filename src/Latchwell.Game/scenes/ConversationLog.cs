@@ -12,17 +12,7 @@ public sealed class ConversationLog
     public IReadOnlyList<(string Speaker, string Text)> Lines => _lines;
 
     /// <summary>The runtime's log, made on first use; it outlives the scenes.</summary>
-    public static ConversationLog Of(Runtime runtime)
-    {
-        if (runtime.Service<ConversationLog>() is { } log)
-        {
-            return log;
-        }
-
-        log = new ConversationLog();
-        runtime.SetService(log);
-        return log;
-    }
+    public static ConversationLog Of(Runtime runtime) => runtime.ServiceOrNew<ConversationLog>();
 
     public void Add(string speaker, string text)
     {

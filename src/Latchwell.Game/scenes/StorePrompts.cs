@@ -18,15 +18,5 @@ public sealed class StorePrompts
     public void RequestRating() => RatingRequests++;
 
     /// <summary>The runtime's prompts, made on first use.</summary>
-    public static StorePrompts Of(Runtime runtime)
-    {
-        if (runtime.Service<StorePrompts>() is { } prompts)
-        {
-            return prompts;
-        }
-
-        prompts = new StorePrompts();
-        runtime.SetService(prompts);
-        return prompts;
-    }
+    public static StorePrompts Of(Runtime runtime) => runtime.ServiceOrNew<StorePrompts>();
 }

@@ -23,14 +23,7 @@ public static class TextSize
     public static void Set(Runtime runtime, int choice)
     {
         runtime.Saves.Save(SaveKeys.SettingsTextSize, Math.Clamp(choice, 0, Scales.Length - 1), SaveKeys.SettingsFile);
-        (runtime.Service<Generation>() ?? Register(runtime)).Count++;
-    }
-
-    private static Generation Register(Runtime runtime)
-    {
-        var generation = new Generation();
-        runtime.SetService(generation);
-        return generation;
+        runtime.ServiceOrNew<Generation>().Count++;
     }
 
     /// <summary>Counts the changes of size, so a text checks one number a frame.</summary>

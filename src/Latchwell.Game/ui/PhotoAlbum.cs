@@ -40,7 +40,7 @@ public static class PhotoAlbum
             return photos;
         }
 
-        Checked checkedFiles = runtime.Service<Checked>() ?? Register(runtime);
+        Checked checkedFiles = runtime.ServiceOrNew<Checked>();
         foreach (string row in list.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] parts = row.Split('\t');
@@ -167,13 +167,6 @@ public static class PhotoAlbum
         {
             // Left for the next tidy: a stray file never stops play.
         }
-    }
-
-    private static Checked Register(Runtime runtime)
-    {
-        var made = new Checked();
-        runtime.SetService(made);
-        return made;
     }
 
     /// <summary>The photo files found whole, so each is decoded once a run rather than at every look.</summary>
