@@ -51,6 +51,11 @@ public sealed class Camera : Component
 
     protected override void OnRemove() => Runtime.Rendering.Remove(this);
 
+    // The world picker casts only from cameras that are active and enabled.
+    protected override void OnEnabled() => Runtime.Interface.World.Add(this);
+
+    protected override void OnDisabled() => Runtime.Interface.World.Remove(this);
+
     public bool Sees(int layer) => (LayerMask & (1 << layer)) != 0;
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Position, Position + Forward, Up);

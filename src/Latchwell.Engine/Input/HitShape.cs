@@ -4,7 +4,10 @@ using Latchwell.Engine.Scenes;
 
 namespace Latchwell.Engine.Input;
 
-/// <summary>A shape the pointer can hit in the 3D scene, in its object's local space.</summary>
+/// <summary>
+/// A shape the pointer can hit in the 3D scene, in its object's local space. It is offered to
+/// the world picker while it is active and enabled.
+/// </summary>
 public abstract class HitShape : Component
 {
     public Vector3 Center;
@@ -12,11 +15,12 @@ public abstract class HitShape : Component
     /// <summary>World distance along the ray to the first hit, or null.</summary>
     public float? Intersect(in Ray ray)
     {
-        Matrix4x4 world = Object.WorldMatrix;
-        if (!Matrix4x4.Invert(world, out Matrix4x4 inverse))
+        if (!Object.TryGetWorldInverse(out Matrix4x4 inverse))
         {
             return null;
         }
+
+        Matrix4x4 world = Object.WorldMatrix;
 
         // Work in local space so rotation and non-uniform scale come for free.
         Vector3 origin = Vector3.Transform(ray.Origin, inverse) - Center;
@@ -33,6 +37,10 @@ public abstract class HitShape : Component
 
     /// <summary>The parameter t of origin + t·direction at the first hit with t ≥ 0, or null.</summary>
     protected abstract float? IntersectLocal(Vector3 origin, Vector3 direction);
+
+    protected override void OnEnabled() => Runtime.Interface.World.Add(this);
+
+    protected override void OnDisabled() => Runtime.Interface.World.Remove(this);
 }
 
 /// <summary>An axis-aligned box of the given size around <see cref="HitShape.Center"/>.</summary>

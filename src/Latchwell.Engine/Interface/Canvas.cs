@@ -60,7 +60,7 @@ public sealed class Canvas : Component
         return MathF.Exp(float.Lerp(byWidth, byHeight, _match));
     }
 
-    protected override void OnEnabled() => Runtime.Interface.AddCanvas(this);
+    protected override void OnEnabled() => Runtime.Interface.Elements.Add(this);
 
-    protected override void OnDisabled() => Runtime.Interface.RemoveCanvas(this);
+    protected override void OnDisabled() => Runtime.Interface.Elements.Remove(this);
 }

@@ -83,9 +83,56 @@ public sealed class ModalWindow : Component
 
     protected override void OnEnabled()
     {
-        _shownAt = Runtime.Interface.NextModalStamp();
-        Runtime.Interface.AddModal(this);
+        ModalStack modals = Runtime.Interface.Modals;
+        _shownAt = modals.NextStamp();
+        modals.Add(this);
     }
 
-    protected override void OnDisabled() => Runtime.Interface.RemoveModal(this);
+    protected override void OnDisabled() => Runtime.Interface.Modals.Remove(this);
+}
+
+/// <summary>The modal windows that are active and enabled, and which of them is on top.</summary>
+internal sealed class ModalStack
+{
+    private readonly List<ModalWindow> _modals = [];
+    private long _stamp;
+
+    /// <summary>The shown window on top, or none: of those on the highest canvas, the one shown last.</summary>
+    public ModalWindow? Top
+    {
+        get
+        {
+            ModalWindow? top = null;
+            int topOrder = int.MinValue;
+            for (int i = 0; i < _modals.Count; i++)
+            {
+                ModalWindow modal = _modals[i];
+                if (!modal.IsShown)
+                {
+                    continue;
+                }
+
+                int order = modal.Canvas?.SortOrder ?? int.MinValue;
+                if (top is null || order > topOrder || (order == topOrder && modal.ShownAt > top.ShownAt))
+                {
+                    top = modal;
+                    topOrder = order;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    public long NextStamp() => ++_stamp;
+
+    public void Add(ModalWindow modal)
+    {
+        if (!_modals.Contains(modal))
+        {
+            _modals.Add(modal);
+        }
+    }
+
+    public void Remove(ModalWindow modal) => _modals.Remove(modal);
 }

@@ -86,6 +86,114 @@ public readonly record struct PointerHit(SceneObject? Element, SceneObject? Worl
     public SceneObject? Object => Element ?? WorldObject;
 }
 
+/// <summary>Which object handles a pointer event, and its delivery to that object's handlers.</summary>
+internal static class PointerHandlers
+{
+    /// <summary>The nearest object at or above <paramref name="start"/> that handles <paramref name="type"/>.</summary>
+    public static SceneObject? Find(SceneObject? start, PointerEventType type)
+    {
+        for (SceneObject? node = start; node is not null; node = node.Parent)
+        {
+            if (Handles(node, type))
+            {
+                return node;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The nearest object at or above <paramref name="start"/> that handles any drag event.</summary>
+    public static SceneObject? FindDrag(SceneObject? start)
+    {
+        for (SceneObject? node = start; node is not null; node = node.Parent)
+        {
+            if (Handles(node, PointerEventType.Drag) || Handles(node, PointerEventType.BeginDrag) || Handles(node, PointerEventType.EndDrag))
+            {
+                return node;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Hands <paramref name="e"/> to each enabled handler of its target, in component order, while the target stays live.</summary>
+    public static void Deliver(PointerEvent e)
+    {
+        SceneObject target = e.Target;
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count && target.IsLive; i++)
+        {
+            Component component = components[i];
+            if (!component.Enabled)
+            {
+                continue;
+            }
+
+            switch (e.Type)
+            {
+                case PointerEventType.Down when component is IPointerDownHandler handler:
+                    handler.OnPointerDown(e);
+                    break;
+                case PointerEventType.Up when component is IPointerUpHandler handler:
+                    handler.OnPointerUp(e);
+                    break;
+                case PointerEventType.Click when component is IPointerClickHandler handler:
+                    handler.OnPointerClick(e);
+                    break;
+                case PointerEventType.BeginDrag when component is IBeginDragHandler handler:
+                    handler.OnBeginDrag(e);
+                    break;
+                case PointerEventType.Drag when component is IDragHandler handler:
+                    handler.OnDrag(e);
+                    break;
+                case PointerEventType.EndDrag when component is IEndDragHandler handler:
+                    handler.OnEndDrag(e);
+                    break;
+            }
+
+            if (component is EventTrigger trigger)
+            {
+                trigger.Invoke(e);
+            }
+        }
+    }
+
+    private static bool Handles(SceneObject node, PointerEventType type)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component component = components[i];
+            if (!component.Enabled)
+            {
+                continue;
+            }
+
+            bool handles = type switch
+            {
+                PointerEventType.Down => component is IPointerDownHandler,
+                PointerEventType.Up => component is IPointerUpHandler,
+                PointerEventType.Click => component is IPointerClickHandler,
+                PointerEventType.BeginDrag => component is IBeginDragHandler,
+                PointerEventType.Drag => component is IDragHandler,
+                _ => component is IEndDragHandler,
+            };
+            if (handles || (component is EventTrigger trigger && trigger.Handles(type)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
+
 /// <summary>Listeners per pointer event type on one object, set up without writing a handler class.</summary>
 public sealed class EventTrigger : Component
 {

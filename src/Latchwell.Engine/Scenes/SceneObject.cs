@@ -16,7 +16,17 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private bool _removed;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // Cached world matrix and its inverse. A dirty object's descendants are dirty too, so
+    // marking stops at the first one already marked.
+    private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private bool _inverseValid;
+    private Matrix4x4 _world;
+    private Matrix4x4 _inverse;
 
     public SceneObject(string name)
     {
@@ -48,14 +58,34 @@ public sealed class SceneObject
 
     public int Layer { get; set; } = Layers.Default;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            InvalidateWorld();
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            InvalidateWorld();
+        }
+    }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            InvalidateWorld();
+        }
     }
 
     /// <summary>The scene whose tree holds this object, or none for a detached object.</summary>
@@ -81,11 +111,37 @@ public sealed class SceneObject
     public bool IsLive => _activeInHierarchy && !_removed && Scene is { IsActivated: true };
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                // The parent is made clean first, so a clean object never sits below a dirty one.
+                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldDirty = false;
+            }
+
+            return _world;
+        }
+    }
 
     public Vector3 WorldPosition => WorldMatrix.Translation;
+
+    /// <summary>The inverse of <see cref="WorldMatrix"/>, false when it has none (a zero scale).</summary>
+    internal bool TryGetWorldInverse(out Matrix4x4 inverse)
+    {
+        if (_inverseDirty)
+        {
+            _inverseValid = Matrix4x4.Invert(WorldMatrix, out _inverse);
+            _inverseDirty = false;
+        }
+
+        inverse = _inverse;
+        return _inverseValid;
+    }
 
     public float LocalX
     {
@@ -257,6 +313,7 @@ public sealed class SceneObject
             parent._children.Add(this);
         }
 
+        InvalidateWorld();
         RefreshHierarchy();
     }
 
@@ -305,6 +362,7 @@ public sealed class SceneObject
         Detach();
         _scene = scene;
         scene.InsertRoot(this);
+        InvalidateWorld();
         RefreshHierarchy();
     }
 
@@ -315,8 +373,8 @@ public sealed class SceneObject
             _activeSelf = source._activeSelf,
             _activeInHierarchy = source._activeSelf,
             Layer = source.Layer,
-            LocalPosition = source.LocalPosition,
-            LocalRotation = source.LocalRotation,
+            _localPosition = source._localPosition,
+            _localRotation = source._localRotation,
             _localScale = source._localScale,
         };
         map.Add(source, clone);
@@ -336,6 +394,21 @@ public sealed class SceneObject
         }
 
         return clone;
+    }
+
+    private void InvalidateWorld()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        _inverseDirty = true;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].InvalidateWorld();
+        }
     }
 
     private void Detach()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Latchwell.Engine.Cameras;
 using Latchwell.Engine.Hosting;
 using Latchwell.Engine.Interface;
@@ -286,6 +287,56 @@ public sealed class SceneTreeTests : IDisposable
         Assert.True(camera!.Object.IsRemoved);
         Assert.Equal(0, _host.Runtime.Rendering.MeshCount);
         Assert.False(_host.Runtime.Interface.IsPointerOverInterface);
+    }
+
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("grandparent turned")]
+    [InlineData("grandparent scaled")]
+    [InlineData("grandparent moved, parent read, grandparent moved again")]
+    [InlineData("leaf moved under another parent")]
+    [InlineData("parent detached")]
+    [InlineData("leaf's copy placed under another parent")]
+    public void A_world_matrix_read_before_follows_every_later_change_of_an_ancestor(string change)
+    {
+        var grand = new SceneObject("Grand") { LocalPosition = new Vector3(1, 2, 3) };
+        var parent = new SceneObject("Parent", grand) { LocalScale = new Vector3(2) };
+        var leaf = new SceneObject("Leaf", parent) { LocalPosition = new Vector3(0, 0, -4) };
+        var other = new SceneObject("Other") { LocalPosition = new Vector3(-7, 0, 0) };
+        SceneObject checkedLeaf = leaf;
+        _ = leaf.WorldMatrix;
+        _ = other.WorldMatrix;
+        switch (change)
+        {
+            case "parent moved":
+                parent.LocalPosition = new Vector3(0, 5, 0);
+                break;
+            case "grandparent turned":
+                grand.SetLocalEulerDegrees(new Vector3(10, 90, 0));
+                break;
+            case "grandparent scaled":
+                grand.LocalScale = new Vector3(1, 3, 0.5f);
+                break;
+            case "grandparent moved, parent read, grandparent moved again":
+                grand.LocalX = 4;
+                _ = parent.WorldMatrix;
+                grand.LocalY = -6;
+                break;
+            case "leaf moved under another parent":
+                leaf.SetParent(other);
+                break;
+            case "parent detached":
+                parent.SetParent(null);
+                break;
+            default:
+                checkedLeaf = SceneObject.Copy(leaf, other);
+                break;
+        }
+
+        Assert.Equal(Expected(checkedLeaf), checkedLeaf.WorldMatrix);
+        Assert.Equal(Expected(parent), parent.WorldMatrix);
+
+        static Matrix4x4 Expected(SceneObject obj) => obj.Parent is null ? obj.LocalMatrix : obj.LocalMatrix * Expected(obj.Parent);
     }
 
     private sealed class Holder : Component
