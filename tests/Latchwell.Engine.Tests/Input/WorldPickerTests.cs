@@ -13,6 +13,9 @@ public sealed class WorldPickerTests : IDisposable
     private static readonly Vector2 Centre = new(960, 540);
     private readonly InterfaceRig _rig = new();
 
+    // A layer of a game's own, as a game registers its layers.
+    static WorldPickerTests() => Layers.Register("Overlay");
+
     public void Dispose() => _rig.Dispose();
 
     private Scene Scene => _rig.Scene;
@@ -172,13 +175,13 @@ public sealed class WorldPickerTests : IDisposable
                 break;
             default:
                 SceneObject early = Scene.CreateObject("Early camera");
-                early.AddComponent(new Camera { LayerMask = Layers.Mask("ZoomObject") });
+                early.AddComponent(new Camera { LayerMask = Layers.Mask("Overlay") });
                 early.SetActive(false);
                 Scene.CreateObject("Late camera").AddComponent(new Camera { LayerMask = 1 << Layers.Default });
                 early.SetActive(true);
                 Sphere(Scene.CreateObject("Second"), new Vector3(0, 0, -5));
                 first = Sphere(Scene.CreateObject("First"), new Vector3(0, 0, -8));
-                first.SetLayer("ZoomObject", false);
+                first.SetLayer("Overlay", false);
                 break;
         }
 
