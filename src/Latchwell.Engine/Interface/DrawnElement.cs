@@ -107,8 +107,8 @@ public sealed class Text : DrawnElement
 
     /// <summary>
     /// Draws the text smaller, as far as it must (down to <see cref="SmallestFit"/> of its size),
-    /// when its lines would run past the bottom of its rectangle: a larger text size never spills
-    /// out of a box.
+    /// when its lines would run past the bottom of its rectangle, or an unwrapped line past its
+    /// side: a larger text size or a longer translation never spills out of a box.
     /// </summary>
     public bool ShrinkToFit { get; set; }
 
@@ -150,6 +150,17 @@ public sealed class Text : DrawnElement
         });
     }
 
+    private static float Widest(List<TextLine> lines)
+    {
+        float widest = 0f;
+        foreach (TextLine line in lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+        }
+
+        return widest;
+    }
+
     /// <summary>The largest size, from <paramref name="size"/> down in small steps, at which the text's lines fit its box.</summary>
     private float Fitted(float size, in ScreenRect rect, ITextMeasurer measurer)
     {
@@ -164,7 +175,9 @@ public sealed class Text : DrawnElement
         {
             fitted = size * scale;
             TextLayout.BreakLines(fitting, fitted, rect.Width, Wrap, measurer, s_fitLines, phrases: true);
-            if (s_fitLines.Count * measurer.LineHeight(fitted) <= rect.Height + 0.5f)
+            // Unwrapped lines must also fit across.
+            bool across = Wrap || Widest(s_fitLines) <= rect.Width + 0.5f;
+            if (across && s_fitLines.Count * measurer.LineHeight(fitted) <= rect.Height + 0.5f)
             {
                 break;
             }

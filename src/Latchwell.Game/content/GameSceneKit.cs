@@ -621,7 +621,7 @@ public sealed partial class GameSceneKit
         SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
         shade.AddComponent(new ModalWindow { Close = () => shade.SetActive(false) });
         box = Element(shade, "Window", At(new(0.5f, 0.5f), size), new Image { Color = WindowColor });
-        Place(Element(box, "Heading", At(new(0.5f, 1f), new(headingWidth, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, -24f));
+        Place(Element(box, "Heading", At(new(0.5f, 1f), new(headingWidth, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false, Wrap = false, ShrinkToFit = true }), new Vector2(0f, -24f));
         shade.SetActive(false);
         return shade;
     }
@@ -750,7 +750,7 @@ public sealed partial class GameSceneKit
     private static Switch SettingsSwitch(SceneObject box, string name, string label, float y, Action<bool> changed)
     {
         SceneObject row = Place(Element(box, name + "Row", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, y));
-        Element(row, "Label", RectLayout.Fill(), new Text { Content = label, FontSize = 36f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false });
+        Element(row, "Label", RectLayout.Fill(), new Text { Content = label, FontSize = 36f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false, Wrap = false, ShrinkToFit = true });
         Switch toggle = Content.Ui.Switch(row, name, new(1f, 0.5f), new Vector2(-10f, 0f), true);
         toggle.StateLabel!.Color = LightInk;
         toggle.ValueChanged.AddListener(on => changed(on));

@@ -276,20 +276,11 @@ internal static class House
 
     public static TextPicture Picture(int width, int height, Vector4 paper) => new() { Width = width, Height = height, Background = paper };
 
-    /// <summary>
-    /// Lines of text from the top-left corner, one line per "\n". A block whose widest line would
-    /// run past the picture's far edge is written smaller, as far as it must, in a translation:
-    /// the pictures are laid out for their Japanese, and a translation may run longer.
-    /// </summary>
+    /// <summary>Lines of text from the top-left corner, one line per "\n"; a translation too wide for the picture is written smaller (<see cref="Fitted"/>).</summary>
     public static TextPicture Write(this TextPicture picture, string text, float x, float y, float size, Vector4? ink = null, float leading = 1.45f)
     {
         string[] lines = text.Split('\n');
-        float available = picture.Width - x - 8f;
-        float widest = lines.Max(line => WidthOf(line, size, latin: 0.62f));
-        if (widest > available && available > 0 && Engine.Runtime.Current is { } runtime && GameText.Current(runtime) != GameText.Japanese)
-        {
-            size *= available / widest;
-        }
+        size = Fitted(lines, size, picture.Width - x - 8f);
 
         for (int i = 0; i < lines.Length; i++)
         {
@@ -299,10 +290,23 @@ internal static class House
         return picture;
     }
 
-    /// <summary>Lines of text centred on <paramref name="centreX"/>, by an estimate of their width.</summary>
+    /// <summary>
+    /// The size lines of a translation are written at so the widest fits <paramref name="available"/>
+    /// pixels: the pictures are laid out for their Japanese, which stays as drawn.
+    /// </summary>
+    public static float Fitted(string[] lines, float size, float available)
+    {
+        float widest = lines.Max(line => WidthOf(line, size, latin: 0.62f));
+        return widest > available && available > 0 && Engine.Runtime.Current is { } runtime && GameText.Current(runtime) != GameText.Japanese
+            ? size * available / widest
+            : size;
+    }
+
+    /// <summary>Lines of text centred on <paramref name="centreX"/>, by an estimate of their width; a translation too wide for the picture is written smaller.</summary>
     public static TextPicture Centred(this TextPicture picture, string text, float centreX, float y, float size, Vector4? ink = null, float leading = 1.45f)
     {
         string[] lines = text.Split('\n');
+        size = Fitted(lines, size, 2f * (MathF.Min(centreX, picture.Width - centreX) - 6f));
         for (int i = 0; i < lines.Length; i++)
         {
             float x = centreX - (WidthOf(lines[i], size) / 2);

@@ -341,11 +341,12 @@ public static class ItemModels
         Box(model, "Paper", Vector3.Zero, new Vector3(0.9f, 1.1f, 0.006f), Rgb(250, 246, 210));
         var writing = Face(450, 550, Rgb(250, 246, 210));
         string[] lines = ShoesNoteText.Split('\n');
+        float size = House.Fitted(lines, 38, writing.Width - 18 - 8);
         for (int i = 0; i < lines.Length; i++)
         {
             // Ruled lines under the writing, as on a memo pad.
             writing.Lines.Add(new TextPictureLine("＿＿＿＿＿＿＿＿＿＿＿", new Vector2(14, 30 + (i * 72)), 38, Rgb(200, 200, 214)));
-            writing.Lines.Add(new TextPictureLine(lines[i], new Vector2(18, 26 + (i * 72)), 38, Rgb(60, 52, 48)));
+            writing.Lines.Add(new TextPictureLine(lines[i], new Vector2(18, 26 + (i * 72) + ((38 - size) / 2)), size, Rgb(60, 52, 48)));
         }
 
         Panel(model, "Writing", new Vector3(0, 0, 0.0035f), new Vector2(0.9f, 1.1f), writing);

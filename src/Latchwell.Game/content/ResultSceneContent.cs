@@ -54,9 +54,11 @@ public static class ResultSceneContent
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
 
         // The play in figures, on its own band under the heading.
-        SceneObject summary = Ui.Element(canvas, "SummaryBand", Ui.Top, new Vector2(0, -250), new Vector2(760, 110));
+        SceneObject summary = Ui.Element(canvas, "SummaryBand", Ui.Top, new Vector2(0, -250), new Vector2(1300, 110));
         summary.AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
         result.m_Summary = Ui.Label(summary, "Summary", "", 36, Ui.Paper);
+        result.m_Summary.Wrap = false;
+        result.m_Summary.ShrinkToFit = true;
         // Low on the screen, clear of the aunt and her cake, where the conversation box was.
         Ui.Button(canvas, ResultUI.ReturnTitleName, T("result.title"), Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
 

@@ -85,8 +85,8 @@ public static class TitleSceneContent
         for (int i = 0; i < rows.Length; i++)
         {
             float y = -30 - (i * 62);
-            Ui.Label(Ui.Element(credits, "Role" + i, Ui.Top, new Vector2(-300, y), new Vector2(260, 56)), "Text", rows[i].Role, 32, Rgb(120, 90, 62), TextAlign.Right);
-            Ui.Label(Ui.Element(credits, "Name" + i, Ui.Top, new Vector2(150, y), new Vector2(580, 56)), "Text", rows[i].Name, 32, Ui.Ink, TextAlign.Left);
+            OneLine(Ui.Label(Ui.Element(credits, "Role" + i, Ui.Top, new Vector2(-300, y), new Vector2(260, 56)), "Text", rows[i].Role, 32, Rgb(120, 90, 62), TextAlign.Right));
+            OneLine(Ui.Label(Ui.Element(credits, "Name" + i, Ui.Top, new Vector2(150, y), new Vector2(580, 56)), "Text", rows[i].Name, 32, Ui.Ink, TextAlign.Left));
         }
         LinkButton(title.m_Credit, "ComposerOneButton", T("credits.composer1"), new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
         LinkButton(title.m_Credit, "ComposerTwoButton", T("credits.composer2"), new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
@@ -114,6 +114,14 @@ public static class TitleSceneContent
         title.m_BackFade = fade;
         UI.KeyboardFocus.Add(scene);
         scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = Sounds.Music });
+    }
+
+    /// <summary>A label kept on one line, drawn smaller where its text would not fit across.</summary>
+    private static Text OneLine(Text text)
+    {
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        return text;
     }
 
     /// <summary>A full-screen black overlay on top of everything, with a "Slider" and a "Text" for loading.</summary>
@@ -147,7 +155,7 @@ public static class TitleSceneContent
         shade.AddComponent(new Image { Color = new Vector4(0, 0, 0, 0.55f) });
         SceneObject window = Ui.Element(shade, "Window", Ui.Center, Vector2.Zero, size);
         window.AddComponent(new Image { Color = Ui.Paper });
-        Ui.Label(Ui.Element(window, "Heading", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 80, 80)), "Text", heading, 48, Ui.Ink);
+        OneLine(Ui.Label(Ui.Element(window, "Heading", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 80, 80)), "Text", heading, 48, Ui.Ink));
         Ui.Button(window, "CloseButton", T("ui.close"), Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), close, Rgb(90, 70, 58));
         shade.SetActive(false);
         return window.Parent!;

@@ -139,7 +139,8 @@ public static class Ui
     {
         const float gap = 6f;
         float width = ((ChoiceRowWidth - ChoiceLabelWidth) / names.Length) - gap;
-        Label(Element(row, "Label", Left, Vector2.Zero, new Vector2(ChoiceLabelWidth, 60)), "Text", label, 30, ink, TextAlign.Left);
+        Text caption = Label(Element(row, "Label", Left, Vector2.Zero, new Vector2(ChoiceLabelWidth, 60)), "Text", label, 30, ink, TextAlign.Left);
+        (caption.Wrap, caption.ShrinkToFit) = (false, true);
         var buttons = new LabelButton[names.Length];
         for (int i = 0; i < buttons.Length; i++)
         {

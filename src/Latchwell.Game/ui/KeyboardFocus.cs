@@ -65,9 +65,11 @@ public sealed class KeyboardFocus : Component
         }
 
         _tapping = false;
+
+        // A conversation takes the keys; the ring waits out of sight and comes back on its thing.
         if (Runtime.Dialogue.IsRunning)
         {
-            Hide();
+            ShowRing(null);
             return;
         }
 
@@ -75,6 +77,12 @@ public sealed class KeyboardFocus : Component
         {
             Runtime.Interface.FocusedInput?.Unfocus();
             Move(input.IsHeld(Key.Shift) ? -1 : 1);
+        }
+        else if (Current is null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space))
+            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(0.3))
+        {
+            // Enter with no ring shown brings the ring up on the first thing, as Tab does.
+            Move(1);
         }
         else if (Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame)
         {

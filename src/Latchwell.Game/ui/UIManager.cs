@@ -95,7 +95,7 @@ public sealed class UIManager : Component
         memo.SetActive(true);
         UIMemoWindow window = memo.GetComponent<UIMemoWindow>().Required(this, "the UIMemoWindow of m_MemoWindow");
         window.InputFieldUpdate();
-        Runtime.Service<UIPhotos>()?.Refresh(toNewest: true);
+        Runtime.Service<UIPhotos>()?.Refresh(fromStart: true);
 
         // A memo opens to be written in: the keyboard goes to it at once, the caret at the end.
         window.m_InputField?.Focus();

@@ -148,12 +148,12 @@ public sealed class UIPhotos : Component
         }
     }
 
-    /// <summary>Shows the photos as stored, on the page that holds the newest unless a page is already open.</summary>
-    public void Refresh(bool toNewest = false)
+    /// <summary>Shows the photos as stored, from the first page (as the memo opens) or on the page already open.</summary>
+    public void Refresh(bool fromStart = false)
     {
         _photos = PhotoAlbum.Photos(Runtime);
         int pages = Math.Max(1, (_photos.Count + PerPage - 1) / PerPage);
-        _page = toNewest ? pages - 1 : Math.Clamp(_page, 0, pages - 1);
+        _page = fromStart ? 0 : Math.Clamp(_page, 0, pages - 1);
         for (int i = 0; i < PerPage; i++)
         {
             int at = (_page * PerPage) + i;
@@ -240,6 +240,6 @@ public sealed class UIPhotos : Component
     protected override void OnFirstFrame()
     {
         PhotoAlbum.Tidy(Runtime);
-        Refresh(toNewest: true);
+        Refresh(fromStart: true);
     }
 }

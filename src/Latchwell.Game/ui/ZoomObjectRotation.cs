@@ -23,8 +23,20 @@ public sealed class ZoomObjectRotation : Component
 
     protected override void OnFirstFrame() => m_RotateSpeed = RotateSpeed;
 
-    /// <summary>Degrees a second the arrow keys turn the model.</summary>
+    /// <summary>Degrees a second the arrow keys turn the model while held, and at least a press turns it.</summary>
     public const float KeyTurnSpeed = 120f;
+    public const float KeyTurnStep = 20f;
+
+    private readonly bool[] _keyHeld = new bool[4];
+
+    /// <summary>How far an arrow turns the model this frame: a step as it goes down, then steadily while held.</summary>
+    private float KeyTurn(Engine.Input.Key key, int slot)
+    {
+        bool held = Runtime.Input.IsHeld(key) || Runtime.Input.WasPressed(key);
+        bool began = held && !_keyHeld[slot];
+        _keyHeld[slot] = Runtime.Input.IsHeld(key);
+        return !held ? 0f : (began ? KeyTurnStep : 0f) + (KeyTurnSpeed * Runtime.Time.UnscaledDeltaTime);
+    }
 
     protected override void OnFrame()
     {
@@ -37,14 +49,13 @@ public sealed class ZoomObjectRotation : Component
         // Without a mouse the arrows turn the model, while the window is the one on top.
         if (!Runtime.Input.IsPrimaryHeld && window.Object.ActiveInHierarchy && Runtime.Interface.FocusedInput is null && !Runtime.Dialogue.IsRunning)
         {
-            float spin = (Runtime.Input.IsHeld(Engine.Input.Key.Right) ? 1f : 0f) - (Runtime.Input.IsHeld(Engine.Input.Key.Left) ? 1f : 0f);
-            float tip = (Runtime.Input.IsHeld(Engine.Input.Key.Down) ? 1f : 0f) - (Runtime.Input.IsHeld(Engine.Input.Key.Up) ? 1f : 0f);
+            float spin = KeyTurn(Engine.Input.Key.Right, 0) - KeyTurn(Engine.Input.Key.Left, 1);
+            float tip = KeyTurn(Engine.Input.Key.Down, 2) - KeyTurn(Engine.Input.Key.Up, 3);
             if (spin != 0f || tip != 0f)
             {
                 Quaternion frame = WorldRotation(m_Parent.Required(this));
-                float degrees = KeyTurnSpeed * Runtime.Time.UnscaledDeltaTime;
-                RotateAround(Vector3.Transform(Vector3.UnitY, frame), -spin * degrees);
-                RotateAround(Vector3.Transform(Vector3.UnitX, frame), tip * degrees);
+                RotateAround(Vector3.Transform(Vector3.UnitY, frame), -spin);
+                RotateAround(Vector3.Transform(Vector3.UnitX, frame), tip);
             }
         }
 
