@@ -25,6 +25,17 @@ public sealed class WaitSeconds(float seconds) : RoutineWait
 }
 
 /// <summary>
+/// Waits until the unscaled clock reaches <paramref name="time"/>, at the same frame a delayed call
+/// due then would run (with its tolerance for float frame times).
+/// </summary>
+public sealed class WaitUnscaledUntil(double time) : RoutineWait
+{
+    public double Time { get; } = time;
+
+    internal override bool IsOver(Runtime runtime) => runtime.Time.UnscaledTime + Tweening.TweenBase.TimeTolerance >= Time;
+}
+
+/// <summary>
 /// A wait that other code ends rather than the clock: an end resumes the routine waiting on it at
 /// once, inside the call that ended it, so what follows the wait happens at that very moment, as
 /// a callback would; a cancel stops that routine, as a callback that never comes. A wait ended
