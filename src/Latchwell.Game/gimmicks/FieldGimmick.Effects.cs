@@ -18,7 +18,7 @@ public sealed partial class FieldGimmick
     /// <summary>Disarms an action slot.</summary>
     private static readonly Action Empty = () => { };
 
-    /// <summary>Pieces that change when a thing is picked up: the full cup gives way to the empty one, the triangle leaves its cube.</summary>
+    /// <summary>Pieces that change when a thing is picked up: the full cup gives way to the empty one, the triangle leaves its cube, the box is emptied.</summary>
     private static readonly (string Name, bool Active)[] CupEmptied = [("Cup_05", false), ("Cup_05_EMP", true)];
     private static readonly (string Name, bool Active)[] TriangleTaken = [("SortingCube_01_Block_Triangle", false)];
     private static readonly (string Name, bool Active)[] BoxEmptied = [("CardboardBox", false), ("CardboardBox_Empty", true)];
