@@ -166,7 +166,7 @@ public sealed class Runtime
     /// 2. input dispatch (raw pointer, keys and text handed over by the host since the last frame),
     ///    each event handed to the interface, which hands the pointer on to the 3D scene;
     /// 3. tweens and delayed calls;
-    /// 4. routines;
+    /// 4. routines (one waiting on a signal goes on instead inside the call that ends it);
     /// 5. scene loads (build, then activation once allowed);
     /// 6. first-frame steps of components created since the last frame;
     /// 7. per-frame steps of active, enabled components (clip players advance here);

@@ -26,6 +26,7 @@ public sealed class DialogueSystem
     private Dictionary<string, Conversation>? _conversations;
     private string _conversationsFolder = "";
     private Conversation? _current;
+    private ConversationRun? _run;
     private DialogueLine? _line;
     private int _lineIndex;
     private int _visible;
@@ -99,19 +100,30 @@ public sealed class DialogueSystem
     /// is raised and the result is false. A mistake in a conversation file throws a
     /// <see cref="ContentException"/>.
     /// </summary>
-    public bool Start(string title)
+    public bool Start(string title) => Play(title).IsStarted;
+
+    /// <summary>
+    /// Starts the conversation as <see cref="Start"/> does and returns this start, which a routine
+    /// can yield to go on when it ends. A replaced start is cancelled, and so is a start of an
+    /// unknown title, which changes nothing else.
+    /// </summary>
+    public ConversationRun Play(string title)
     {
         ArgumentNullException.ThrowIfNull(title);
         if (!Load().TryGetValue(title, out Conversation? conversation))
         {
             UnknownConversation?.Invoke(title);
-            return false;
+            return ConversationRun.NotStarted(title);
         }
 
+        ConversationRun? replaced = _run;
+        var run = new ConversationRun(title, started: true);
         _current = conversation;
+        _run = run;
         ShowLine(0);
+        replaced?.Replace();
         ConversationStarted?.Invoke(title);
-        return true;
+        return run;
     }
 
     /// <summary>The player's tap or key: completes the line if it is still appearing, else moves to the next line or ends the conversation. Does nothing when none runs.</summary>
@@ -134,11 +146,15 @@ public sealed class DialogueSystem
             return;
         }
 
-        // Cleared before the event, so a handler may start the next conversation.
+        // Cleared before the event, so a handler may start the next conversation. The routine
+        // waiting on this start goes on before the event's handlers hear of the end.
+        ConversationRun? run = _run;
         _current = null;
+        _run = null;
         _line = null;
         _visible = 0;
         LastEndedAt = _clock.UnscaledTime;
+        run?.Finish();
         ConversationEnded?.Invoke(conversation.Title);
     }
 

@@ -9,5 +9,8 @@ public sealed class DialogueTrigger : Component
     public string Title = "";
 
     /// <summary>Starts <see cref="Title"/> through the runtime's dialogue system; false when no conversation has that title.</summary>
-    public bool Fire() => Runtime.Dialogue.Start(Title);
+    public bool Fire() => Play().IsStarted;
+
+    /// <summary>Starts <see cref="Title"/> and returns the start, which a routine can wait on.</summary>
+    public ConversationRun Play() => Runtime.Dialogue.Play(Title);
 }

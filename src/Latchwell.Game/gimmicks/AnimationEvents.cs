@@ -12,6 +12,14 @@ public sealed class AnimationEvents : Component
 
     public void SetAnimationEndAction(Action action) => m_AnimationEndAction = action;
 
+    /// <summary>A wait that the next clip end ends, in place of any end action left here.</summary>
+    public Signal NextEnd()
+    {
+        var ended = new Signal();
+        m_AnimationEndAction = ended.Set;
+        return ended;
+    }
+
     /// <summary>Called by the event placed at the end of the object's clips.</summary>
     public void OnAnimationEnd() => m_AnimationEndAction?.Invoke();
 }

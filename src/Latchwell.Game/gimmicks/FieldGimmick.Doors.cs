@@ -1,3 +1,4 @@
+using System.Collections;
 using Latchwell.Engine.Animation;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
@@ -9,9 +10,9 @@ namespace Latchwell.Game.Gimmicks;
 
 /// <summary>
 /// The things that open with an animation: the toilet door and the red book (with an item), the
-/// bedroom door (its dial lock), the shoes dial door and the front door (a typed code). Taps are
-/// blocked while the opening clip plays; its end starts a conversation, whose end finishes the
-/// opening. The front door's finish starts the ending.
+/// bedroom door (its dial lock), the shoes dial door and the front door (a typed code). Each
+/// opening is a story: the clip plays behind the touch guard, its end lets taps through and starts
+/// a conversation, whose end finishes the opening. The front door's finish starts the ending.
 /// </summary>
 public sealed partial class FieldGimmick
 {
@@ -62,24 +63,33 @@ public sealed partial class FieldGimmick
             return;
         }
 
-        if (FindObject("Door_05") is not { } door)
+        if (FindObject("Door_05") is { } door)
         {
-            return;
+            Tell(OpenWith(door, "Field__ToiletDoor", "ToiletDoor_1", usesItem: true, roomBehind: WashroomName));
+        }
+    }
+
+    /// <summary>
+    /// The clip, then the words; once they end the thing is open, with the selected item used up
+    /// when it took one, and a door shows open with its room reachable.
+    /// </summary>
+    private IEnumerator OpenWith(SceneObject target, string clip, string talk, bool usesItem, string? roomBehind)
+    {
+        yield return Open(target, clip);
+        UITouchGuard.Instance!.TouchGuardOFF();
+        yield return Say(talk);
+        if (usesItem)
+        {
+            UseItem();
         }
 
-        Open(door, "Field__ToiletDoor", () =>
+        m_CurrentState = 1;
+        SaveData();
+        if (roomBehind is not null)
         {
-            UITouchGuard.Instance!.TouchGuardOFF();
-            SayThen("ToiletDoor_1", () =>
-            {
-                UseItem();
-                m_CurrentState = 1;
-                SaveData();
-                door.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
-                ShowOpenDoor();
-                RoomReached(WashroomName);
-            });
-        });
+            ShowOpenDoor();
+            RoomReached(roomBehind);
+        }
     }
 
     /// <summary>Arms the dial lock on the door: the lock opens the door once all its dials are right.</summary>
@@ -103,22 +113,12 @@ public sealed partial class FieldGimmick
             Say("BedRoomDoor_0");
         }
 
+        // The dials are the player's to turn, for as long as it takes: no story waits on them.
         dialLock.SetAllOkAction(() =>
         {
             if (FindObject("Door_05") is { } opening)
             {
-                Open(opening, "Field__BedRoomDoor", () =>
-                {
-                    UITouchGuard.Instance!.TouchGuardOFF();
-                    SayThen("BedRoomDoor_1", () =>
-                    {
-                        m_CurrentState = 1;
-                        SaveData();
-                        opening.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
-                        ShowOpenDoor();
-                        RoomReached(BedroomName);
-                    });
-                });
+                Tell(OpenWith(opening, "Field__BedRoomDoor", "BedRoomDoor_1", usesItem: false, roomBehind: BedroomName));
             }
 
             dialLock.SetAllOkAction(null);
@@ -148,22 +148,10 @@ public sealed partial class FieldGimmick
             return;
         }
 
-        if (FindObject("SuitcaseV1Open_UpperHalf") is not { } suitcase)
+        if (FindObject("SuitcaseV1Open_UpperHalf") is { } suitcase)
         {
-            return;
+            Tell(OpenWith(suitcase, "BeltRedBook_Suitcase", "RedBook_Close_1", usesItem: true, roomBehind: null));
         }
-
-        Open(suitcase, "BeltRedBook_Suitcase", () =>
-        {
-            UITouchGuard.Instance!.TouchGuardOFF();
-            SayThen("RedBook_Close_1", () =>
-            {
-                m_CurrentState = 1;
-                UseItem();
-                SaveData();
-                suitcase.GetComponent<AnimationEvents>()!.SetAnimationEndAction(Empty);
-            });
-        });
     }
 
     private void ShoesDialDoor(ItemUseMaster master)
@@ -171,117 +159,100 @@ public sealed partial class FieldGimmick
         if (m_CurrentState == 1)
         {
             Say("ShoesDialDoor_Close_3");
-            return;
         }
-
-        if (m_CurrentState != 0)
+        else if (m_CurrentState == 0)
         {
-            return;
+            Tell(AskCode(master));
         }
-
-        SayThen("ShoesDialDoor_Close_0", () =>
-        {
-            ActionWindowControler windows = ActionWindowControler.Instance!;
-            GimmickUI__ShoesDialDoor window = windows.GetShoesDialDoor();
-            window.SetKetteiButtonAction(() =>
-            {
-                window.SetKetteiButtonAction(Empty);
-                if (!window.IsInputFieldOk(PuzzleAnswers.ShoesDialDoorCode))
-                {
-                    // The wrong code shakes in its boxes first, so the player sees what was tried.
-                    window.Reject(() =>
-                    {
-                        windows.HideShoesDialDoor();
-                        Say("ShoesDialDoor_Close_1");
-                    });
-                    return;
-                }
-
-                if (FindObject("BookshelfV2_Drawer1") is { } drawer)
-                {
-                    // The drawer keeps this end action; its clip plays no more in this scene.
-                    Open(drawer, "Field__ShoesDialDoor", () =>
-                    {
-                        UITouchGuard.Instance!.TouchGuardOFF();
-                        SayThen("ShoesDialDoor_Close_2", () =>
-                        {
-                            m_CurrentState = 1;
-                            Take(master);
-                            SaveData();
-                            SetObjects(("Cube", false));
-                        });
-                    });
-                }
-
-                windows.HideShoesDialDoor();
-            });
-            windows.ShowShoesDialDoor();
-        });
     }
 
-    private void FrontDialDoor()
+    private void FrontDialDoor(ItemUseMaster master)
     {
         // Open but the ending never reached the result (the game was left during it): walking
         // through starts it again, or the game could never be finished.
         if (m_CurrentState == 1)
         {
-            EndingStarted();
-            return;
+            Tell(Ending());
+        }
+        else if (m_CurrentState == 0)
+        {
+            Tell(AskCode(master));
+        }
+    }
+
+    /// <summary>What sets the two code doors apart: the shoes door's drawer hands over an item, the front door ends the game.</summary>
+    private (string Talk, string Code, string Opening, string Clip, CodeInputWindow Window) CodeDoor()
+    {
+        ActionWindowControler windows = ActionWindowControler.Instance!;
+        return m_ItemType == Constants.ItemType.Field__ShoesDialDoor_Close
+            ? ("ShoesDialDoor_Close", PuzzleAnswers.ShoesDialDoorCode, "BookshelfV2_Drawer1", "Field__ShoesDialDoor", windows.GetShoesDialDoor())
+            : ("FrontDialDoor_Close", PuzzleAnswers.FrontDialDoorCode, "Door_05 (1)", "Field__FrontDialDoor", windows.GetFrontDialDoor());
+    }
+
+    /// <summary>A code door's words, then its window; the code is the player's to type, and its confirm tells <see cref="TryCode"/>.</summary>
+    private IEnumerator AskCode(ItemUseMaster master)
+    {
+        yield return Say(CodeDoor().Talk + "_0");
+        CodeInputWindow window = CodeDoor().Window;
+        window.SetKetteiButtonAction(() => Tell(TryCode(window, master)));
+        window.Object.SetActive(true);
+    }
+
+    private IEnumerator TryCode(CodeInputWindow window, ItemUseMaster master)
+    {
+        (string talk, string code, string openingName, string clip, _) = CodeDoor();
+        window.SetKetteiButtonAction(Empty);
+        if (!window.IsInputFieldOk(code))
+        {
+            // The wrong code shakes in its boxes first, so the player sees what was tried.
+            var shaken = new Signal();
+            window.Reject(shaken.Set);
+            yield return shaken;
+            window.Object.SetActive(false);
+            Say(talk + "_1");
+            yield break;
         }
 
-        if (m_CurrentState != 0)
+        if (FindObject(openingName) is not { } opening)
         {
-            return;
+            window.Object.SetActive(false);
+            yield break;
         }
 
-        SayThen("FrontDialDoor_Close_0", () =>
+        // The drawer's clip plays no more in this scene; the front door's ends the game.
+        Signal opened = Open(opening, clip);
+        window.Object.SetActive(false);
+        yield return opened;
+        UITouchGuard.Instance!.TouchGuardOFF();
+        yield return Say(talk + "_2");
+        m_CurrentState = 1;
+        bool shoes = m_ItemType == Constants.ItemType.Field__ShoesDialDoor_Close;
+        if (shoes)
         {
-            ActionWindowControler windows = ActionWindowControler.Instance!;
-            GimmickUI__FrontDialDoor window = windows.GetFrontDialDoor();
-            window.SetKetteiButtonAction(() =>
-            {
-                window.SetKetteiButtonAction(Empty);
-                if (!window.IsInputFieldOk(PuzzleAnswers.FrontDialDoorCode))
-                {
-                    // The wrong code shakes in its boxes first, so the player sees what was tried.
-                    window.Reject(() =>
-                    {
-                        windows.HideFrontDialDoor();
-                        Say("FrontDialDoor_Close_1");
-                    });
-                    return;
-                }
+            Take(master);
+        }
 
-                if (FindObject("Door_05 (1)") is { } door)
-                {
-                    Open(door, "Field__FrontDialDoor", () =>
-                    {
-                        UITouchGuard.Instance!.TouchGuardOFF();
-                        SayThen("FrontDialDoor_Close_2", () =>
-                        {
-                            m_CurrentState = 1;
-                            SaveData();
-                            EndingStarted();
-                        });
-                    });
-                }
-
-                windows.HideFrontDialDoor();
-            });
-            windows.ShowFrontDialDoor();
-        });
+        SaveData();
+        if (shoes)
+        {
+            SetObjects(("Cube", false));
+        }
+        else
+        {
+            Tell(Ending());
+        }
     }
 
     /// <summary>
-    /// Plays the opening clip behind the touch guard and leaves <paramref name="atEnd"/> for the
-    /// clip's end. The clip is started first, so content without it fails before taps are blocked.
+    /// Plays the opening clip behind the touch guard; the wait ends with the clip. The clip is
+    /// started first, so content without it fails before taps are blocked.
     /// </summary>
-    private void Open(SceneObject target, string clip, Action atEnd)
+    private Signal Open(SceneObject target, string clip)
     {
         AnimationEvents events = AnimationEventsOf(target);
         ClipPlayerOf(target).Play(clip);
         UITouchGuard.Instance!.TouchGuardON();
-        events.SetAnimationEndAction(atEnd);
+        return events.NextEnd();
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Collections;
+using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
 using Latchwell.Game.Items;
@@ -8,14 +10,18 @@ using static Latchwell.Game.Data.Constants.ItemType;
 namespace Latchwell.Game.Gimmicks;
 
 /// <summary>
-/// What a tap does to each kind in each state. Most effects only start a conversation here; the
-/// rest (the item, the new state, the save) runs when the conversation ends, in an action that
-/// keeps this gimmick and the rule the tap matched.
+/// What a tap does to each kind in each state. An effect that waits (for the end of what is said,
+/// a clip, a shake) is a story: a routine that reads in order, say, wait, hand over, save.
 /// </summary>
 public sealed partial class FieldGimmick
 {
     /// <summary>Disarms an action slot.</summary>
     private static readonly Action Empty = () => { };
+
+    /// <summary>Pieces that change when a thing is picked up: the full cup gives way to the empty one, the triangle leaves its cube, the box is emptied.</summary>
+    private static readonly (string Name, bool Active)[] CupEmptied = [("Cup_05", false), ("Cup_05_EMP", true)];
+    private static readonly (string Name, bool Active)[] TriangleTaken = [("SortingCube_01_Block_Triangle", false)];
+    private static readonly (string Name, bool Active)[] BoxEmptied = [("CardboardBox", false), ("CardboardBox_Empty", true)];
 
     /// <summary>What one tap does to this kind in its current state, with the rule that matched.</summary>
     private void FieldGimmicksUpdate(ItemUseMaster master)
@@ -32,7 +38,7 @@ public sealed partial class FieldGimmick
                 ReadNote("RefrigeratorWallNote_0", "RefrigeratorWallNote_1");
                 break;
             case Field__RedMagCup:
-                PickUp(master, "RedMagCup_0", "RedMagCup_1", () => SetObjects(("Cup_05", false), ("Cup_05_EMP", true)));
+                PickUp(master, "RedMagCup_0", "RedMagCup_1", CupEmptied);
                 break;
             case Field__GroundLeaf:
                 PickUp(master, "GroundLeaf_0", "GroundLeaf_1");
@@ -44,13 +50,13 @@ public sealed partial class FieldGimmick
                 PickUp(master, "WaterBottle_0", "WaterBottle_1");
                 break;
             case Field__RabbitPlushDoll:
-                PickUp(master, "RabbitPlushDoll_0", "RabbitPlushDoll_1", opening: OpenedLook);
+                PickUp(master, "RabbitPlushDoll_0", "RabbitPlushDoll_1", opensAsSaid: true);
                 break;
             case Field__TriangleDecoration:
-                PickUp(master, "TriangleDecoration_0", "TriangleDecoration_1", () => SetObjects(("SortingCube_01_Block_Triangle", false)));
+                PickUp(master, "TriangleDecoration_0", "TriangleDecoration_1", TriangleTaken);
                 break;
             case Field__CardboardBox:
-                CardboardBox(master);
+                PickUp(master, "CardboardBox_0", "CardboardBox_1", BoxEmptied);
                 break;
             case Field__TrashBox:
                 TrashBox();
@@ -64,11 +70,7 @@ public sealed partial class FieldGimmick
             case Field__ToiletWallNote:
                 if (m_CurrentState == 0)
                 {
-                    SayThen("ToiletWallNote_0", () =>
-                    {
-                        m_CurrentState = 1;
-                        SaveData();
-                    });
+                    Tell(ReadToiletWallNote());
                 }
                 else if (m_CurrentState == 1)
                 {
@@ -80,7 +82,7 @@ public sealed partial class FieldGimmick
             case Field__Calendar:
                 if (m_CurrentState == 0)
                 {
-                    SayThen("Calendar_0", Empty);
+                    Say("Calendar_0");
                 }
 
                 break;
@@ -128,7 +130,7 @@ public sealed partial class FieldGimmick
                 ShoesDialDoor(master);
                 break;
             case Field__FrontDialDoor_Close:
-                FrontDialDoor();
+                FrontDialDoor(master);
                 break;
 
             // Things only looked at: a tap while zoomed reads what they show.
@@ -167,23 +169,21 @@ public sealed partial class FieldGimmick
         }
     }
 
-    /// <summary>A thing handed over when its first conversation ends; <paramref name="look"/> changes the scene with it.</summary>
     /// <summary>
-    /// Says <paramref name="first"/> and hands the item over when it ends. <paramref name="opening"/>
-    /// shows what the words describe while they are said; <paramref name="look"/> runs at the end.
+    /// A thing picked up says <paramref name="first"/> and is handed over when the words end, the
+    /// scene then showing <paramref name="look"/>; later taps say <paramref name="again"/>.
+    /// With <paramref name="opensAsSaid"/> it shows itself opened while the words are said.
     /// </summary>
-    private void PickUp(ItemUseMaster master, string first, string again, Action? look = null, Action? opening = null)
+    private void PickUp(ItemUseMaster master, string first, string again, (string Name, bool Active)[]? look = null, bool opensAsSaid = false)
     {
         if (m_CurrentState == 0)
         {
-            opening?.Invoke();
-            SayThen(first, () =>
+            if (opensAsSaid)
             {
-                Take(master);
-                m_CurrentState = 1;
-                look?.Invoke();
-                SaveData();
-            });
+                OpenedLook();
+            }
+
+            Tell(Hand(master, Say(first), nextState: 1, look));
         }
         else if (m_CurrentState == 1)
         {
@@ -191,22 +191,25 @@ public sealed partial class FieldGimmick
         }
     }
 
-    private void CardboardBox(ItemUseMaster master)
+    /// <summary>The item of the rule is handed over once the words end; then the new state and look, saved.</summary>
+    private IEnumerator Hand(ItemUseMaster master, ConversationRun said, int nextState, (string Name, bool Active)[]? look = null)
     {
-        if (m_CurrentState == 0)
+        yield return said;
+        Take(master);
+        m_CurrentState = nextState;
+        if (look is not null)
         {
-            SayThen("CardboardBox_0", () =>
-            {
-                SetObjects(("CardboardBox", false), ("CardboardBox_Empty", true));
-                Take(master);
-                m_CurrentState = 1;
-                SaveData();
-            });
+            SetObjects(look);
         }
-        else if (m_CurrentState == 1)
-        {
-            Say("CardboardBox_1");
-        }
+
+        SaveData();
+    }
+
+    private IEnumerator ReadToiletWallNote()
+    {
+        yield return Say("ToiletWallNote_0");
+        m_CurrentState = 1;
+        SaveData();
     }
 
     /// <summary>Looking into the trash box also fills the first bathtub that is still empty.</summary>
@@ -245,12 +248,7 @@ public sealed partial class FieldGimmick
                 break;
             case 1:
                 OpenedLook();
-                SayThen("Bathtub_1", () =>
-                {
-                    Take(master);
-                    m_CurrentState = 2;
-                    SaveData();
-                });
+                Tell(Hand(master, Say("Bathtub_1"), nextState: 2));
                 break;
             case 2:
                 Say("Bathtub_2");
@@ -282,13 +280,16 @@ public sealed partial class FieldGimmick
         }
 
         OpenedLook();
-        SayThen("RefrigeratorBox_0", () =>
-        {
-            UseItem();
-            Take(master);
-            m_CurrentState = 1;
-            SaveData();
-        });
+        Tell(UseAndHand(master, Say("RefrigeratorBox_0")));
+    }
+
+    private IEnumerator UseAndHand(ItemUseMaster master, ConversationRun said)
+    {
+        yield return said;
+        UseItem();
+        Take(master);
+        m_CurrentState = 1;
+        SaveData();
     }
 
     /// <summary>
@@ -364,29 +365,23 @@ public sealed partial class FieldGimmick
     private void OpenJewelryBox(ItemUseMaster master)
     {
         OpenedLook();
-        SayThen("JewelryBox_1", () =>
-        {
-            Take(master);
-            m_CurrentState = 1;
-            SaveData();
-        });
+        Tell(Hand(master, Say("JewelryBox_1"), nextState: 1));
     }
 
     private static int JewelrySlot(Engine.Saving.SaveStore saves, string key) => saves.KeyExists(key) ? saves.Load<int>(key) : 0;
 
-    private static void Say(string dialogueName)
+    /// <summary>Starts the conversation; a story yields the start to go on when it ends.</summary>
+    private static ConversationRun Say(string dialogueName)
     {
         RoomManager rooms = RoomManager.Instance!;
-        rooms.GetDialogueEventManager().Required(rooms).PlayDialogue(dialogueName);
+        return rooms.GetDialogueEventManager().Required(rooms).PlayDialogue(dialogueName);
     }
 
-    /// <summary>Starts the conversation and leaves <paramref name="then"/> for its end, replacing an action still waiting.</summary>
-    private static void SayThen(string dialogueName, Action then)
-    {
-        Say(dialogueName);
-        RoomManager rooms = RoomManager.Instance!;
-        rooms.GetDialogueSystemEventListener().Required(rooms).ConversationEndListener = then;
-    }
+    /// <summary>
+    /// Runs a story at once up to its first wait. It runs on the scene's managers, not on this
+    /// thing, so it goes on when the thing's object is hidden or its zoom model rebuilt.
+    /// </summary>
+    private static void Tell(IEnumerator story) => RoomManager.Instance!.StartRoutine(story);
 
     /// <summary>Hands out the item of the rule the tap matched.</summary>
     private void Take(ItemUseMaster master) => AddItem(master.Type);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Latchwell.Engine.Interface;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Rooms;
@@ -19,7 +20,7 @@ public sealed partial class FieldGimmick
     public const float EndingLoadingAt = 5f;
     public const float EndingFadeSeconds = 2f;
 
-    private void EndingStarted()
+    private IEnumerator Ending()
     {
         UITouchGuard.Instance!.TouchGuardON();
 
@@ -31,20 +32,21 @@ public sealed partial class FieldGimmick
         RoomManager rooms = RoomManager.Instance!;
         rooms.m_CameraBrain.Required(rooms).DefaultBlendTime = EndingBlendSeconds;
         SetObjects(("Vcam_FrontDialDoor", false), ("Vcam_Ending_0", true), ("Vcam_Ending_1", false));
-        Runtime.Tweens.DelayedCall(EndingSecondViewAt, () =>
+
+        // Both moments count from the start, on unscaled time.
+        double start = Runtime.Time.UnscaledTime;
+        yield return new WaitUnscaledUntil(start + EndingSecondViewAt);
+        if (Object.IsRemoved)
         {
-            if (!Object.IsRemoved)
-            {
-                SetObjects(("Vcam_FrontDialDoor", false), ("Vcam_Ending_0", false), ("Vcam_Ending_1", true));
-            }
-        });
-        Runtime.Tweens.DelayedCall(EndingLoadingAt, () =>
+            yield break;
+        }
+
+        SetObjects(("Vcam_FrontDialDoor", false), ("Vcam_Ending_0", false), ("Vcam_Ending_1", true));
+        yield return new WaitUnscaledUntil(start + EndingLoadingAt);
+        if (!Object.IsRemoved && FindObject("BackFade") is { } backFade)
         {
-            if (!Object.IsRemoved && FindObject("BackFade") is { } backFade)
-            {
-                LoadingResultScene(backFade);
-            }
-        });
+            LoadingResultScene(backFade);
+        }
     }
 
     /// <summary>The loading screen into the result scene over <paramref name="backFade"/>; at its end the touch guard is off again.</summary>

@@ -1,3 +1,5 @@
+using System.Collections;
+using Latchwell.Engine.Dialogue;
 using Latchwell.Game.Data;
 using Latchwell.Game.Items;
 using Latchwell.Game.UI;
@@ -18,58 +20,60 @@ public sealed partial class FieldGimmick
     /// <summary>Taking the card empties the battery compartment and opens the slot, each only from untouched.</summary>
     private void CloverFiveCard(ItemUseMaster master)
     {
-        if (m_CurrentState != 0)
+        if (m_CurrentState == 0)
         {
-            return;
+            Tell(TakeCloverFiveCard(master));
         }
+    }
 
-        SayThen("RemoteController_0", () =>
+    private IEnumerator TakeCloverFiveCard(ItemUseMaster master)
+    {
+        yield return Say("RemoteController_0");
+        SetObjects(("CloverFiveCard", false));
+        foreach (FieldGimmick gimmick in m_ActionGimmicks)
         {
-            SetObjects(("CloverFiveCard", false));
-            foreach (FieldGimmick gimmick in m_ActionGimmicks)
+            if (gimmick is null)
             {
-                if (gimmick is null)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (gimmick.IsNamed(BatteryName))
+            if (gimmick.IsNamed(BatteryName))
+            {
+                if (gimmick.m_CurrentState == 0)
                 {
-                    if (gimmick.m_CurrentState == 0)
-                    {
-                        gimmick.SetCurrentState(2);
-                        gimmick.LoadFieldGimmicks();
-                    }
-                }
-                else if (gimmick.IsNamed(BatterySlotName) && gimmick.m_CurrentState == 0)
-                {
-                    gimmick.SetCurrentState(1);
+                    gimmick.SetCurrentState(2);
                     gimmick.LoadFieldGimmicks();
                 }
             }
+            else if (gimmick.IsNamed(BatterySlotName) && gimmick.m_CurrentState == 0)
+            {
+                gimmick.SetCurrentState(1);
+                gimmick.LoadFieldGimmicks();
+            }
+        }
 
-            Take(master);
-            m_CurrentState = 1;
-            SaveData();
-        });
+        Take(master);
+        m_CurrentState = 1;
+        SaveData();
     }
 
     /// <summary>Taking the battery out leaves the slot open for one.</summary>
     private void Battery(ItemUseMaster master)
     {
-        if (m_CurrentState != 1)
+        if (m_CurrentState == 1)
         {
-            return;
+            Tell(TakeBattery(master));
         }
+    }
 
-        SayThen("RemoteController_1", () =>
-        {
-            SetObjects((BatteryName, false));
-            SetActionGimmicks(BatterySlotName, 1);
-            Take(master);
-            m_CurrentState = 2;
-            SaveData();
-        });
+    private IEnumerator TakeBattery(ItemUseMaster master)
+    {
+        yield return Say("RemoteController_1");
+        SetObjects((BatteryName, false));
+        SetActionGimmicks(BatterySlotName, 1);
+        Take(master);
+        m_CurrentState = 2;
+        SaveData();
     }
 
     /// <summary>The open slot takes the matching item; the battery then shows in place.</summary>
@@ -90,16 +94,18 @@ public sealed partial class FieldGimmick
             return;
         }
 
-        // The selection is cleared or changed by the time the conversation ends.
-        Constants.ItemType used = UIManager.Instance!.CurrentSelectItemData!.m_ItemType;
-        SayThen("RemoteController_3", () =>
-        {
-            ItemManager.Instance!.GetItemAction().Required(ItemManager.Instance).UseItemZoomObject(used);
-            m_CurrentState = 2;
-            SaveData();
-            SetObjects((BatterySlotName, false));
-            SetActionGimmicks(BatteryName, 1);
-        });
+        Tell(PutBatteryIn(UIManager.Instance!.CurrentSelectItemData!.m_ItemType));
+    }
+
+    /// <summary><paramref name="used"/> is read at the tap: the selection is cleared or changed by the time the words end.</summary>
+    private IEnumerator PutBatteryIn(Constants.ItemType used)
+    {
+        yield return Say("RemoteController_3");
+        ItemManager.Instance!.GetItemAction().Required(ItemManager.Instance).UseItemZoomObject(used);
+        m_CurrentState = 2;
+        SaveData();
+        SetObjects((BatterySlotName, false));
+        SetActionGimmicks(BatteryName, 1);
     }
 
     /// <summary>The picture an appliance shows while it is on: the TV's forecast, the air conditioner's panel.</summary>
@@ -158,40 +164,43 @@ public sealed partial class FieldGimmick
             return;
         }
 
-        if (m_CurrentState != 0)
+        if (m_CurrentState == 0)
         {
-            return;
+            Tell(AskClockTime());
         }
-
-        SayThen("ClockBatteryEmpty_5", () =>
-        {
-            ActionWindowControler windows = ActionWindowControler.Instance!;
-            GimmickUI__Clock_BattryEmpty window = windows.GetClockBatteryEmpty();
-            window.SetKetteiButtonAction(() => CheckClock(window));
-            windows.ShowClockBattryEmpty();
-        });
     }
 
-    /// <summary>The clock window's confirm: the right time hands out a battery; either way the window closes.</summary>
-    private void CheckClock(GimmickUI__Clock_BattryEmpty window)
+    /// <summary>After its words the clock's window opens; its confirm tells <see cref="CheckClock"/>, whenever the player gets to it.</summary>
+    private IEnumerator AskClockTime()
     {
-        if (window.GetTime() == PuzzleAnswers.ClockAnswer)
+        yield return Say("ClockBatteryEmpty_5");
+        ActionWindowControler windows = ActionWindowControler.Instance!;
+        GimmickUI__Clock_BattryEmpty window = windows.GetClockBatteryEmpty();
+        window.SetKetteiButtonAction(() => Tell(CheckClock(window)));
+        windows.ShowClockBattryEmpty();
+    }
+
+    /// <summary>The clock window's confirm: the right time hands out a battery; either way the window closes at once.</summary>
+    private IEnumerator CheckClock(GimmickUI__Clock_BattryEmpty window)
+    {
+        bool right = window.GetTime() == PuzzleAnswers.ClockAnswer;
+        ConversationRun said = Say(right ? "ClockBatteryEmpty_2" : "ClockBatteryEmpty_4");
+        if (right)
         {
-            SayThen("ClockBatteryEmpty_2", () =>
-            {
-                m_CurrentState = 3;
-                AddItem(Inv__Battery);
-                SaveData();
-            });
             SetObjects(("Clock_05", false), ("Clock_05_13", true));
-        }
-        else
-        {
-            Say("ClockBatteryEmpty_4");
         }
 
         window.SetKetteiButtonAction(Empty);
         ActionWindowControler.Instance!.HideClockBatteryEmpty();
+        if (!right)
+        {
+            yield break;
+        }
+
+        yield return said;
+        m_CurrentState = 3;
+        AddItem(Inv__Battery);
+        SaveData();
     }
 
     /// <summary>Every gimmick of <see cref="m_ActionGimmicks"/> with that name gets the state, whatever it was, and its look.</summary>

@@ -14,17 +14,23 @@ public sealed class DialogueEventManager : Component
     /// <summary>The triggers searched, in firing order; normally empty until the first frame fills it.</summary>
     public List<DialogueTrigger> m_DialogueSystemTriggers = [];
 
-    /// <summary>Fires every collected trigger with exactly this title, in list order.</summary>
-    public void PlayDialogue(string dialogueName)
+    /// <summary>
+    /// Fires every collected trigger with exactly this title, in list order, and returns the last
+    /// start, which a routine can wait on; a start that never happened when no trigger fired.
+    /// </summary>
+    public ConversationRun PlayDialogue(string dialogueName)
     {
+        ConversationRun? last = null;
         foreach (DialogueTrigger trigger in m_DialogueSystemTriggers.ToArray())
         {
             // A trigger whose object has left the scene can start nothing.
             if (string.Equals(trigger.Title, dialogueName, StringComparison.Ordinal) && !trigger.Object.IsRemoved)
             {
-                trigger.Fire();
+                last = trigger.Play();
             }
         }
+
+        return last ?? ConversationRun.NotStarted(dialogueName);
     }
 
     protected override void OnFirstFrame()

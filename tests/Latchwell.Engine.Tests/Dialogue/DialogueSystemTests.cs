@@ -149,6 +149,45 @@ public sealed class DialogueSystemTests : IDisposable
     }
 
     [Fact]
+    public void Each_start_is_its_own_wait_ended_by_its_own_end_and_cancelled_when_replaced_or_unknown()
+    {
+        WriteConversation("01.json", "A", ("甲", "一"));
+        WriteConversation("02.json", "B", ("乙", "二"));
+        Dialogue.CharactersPerSecond = float.PositiveInfinity;
+        SceneObject owner = LoadRoom().CreateObject("Owner");
+        var trigger = owner.AddComponent(new DialogueTrigger { Title = "A" });
+        var heard = new List<string>();
+        Dialogue.ConversationEnded += title => heard.Add($"ended {title}");
+
+        ConversationRun first = trigger.Play();
+        trigger.StartRoutine(Story("first", first));
+        ConversationRun second = Dialogue.Play("A");
+        trigger.StartRoutine(Story("second", second));
+        ConversationRun unknown = Dialogue.Play("Nothing");
+        trigger.StartRoutine(Story("unknown", unknown));
+        Assert.True(first.IsCancelled);
+        Assert.False(unknown.IsStarted);
+        Assert.True(unknown.IsCancelled);
+
+        // The waiting routine goes on inside the tap that ends the talk, before the end's handlers, and may start the next.
+        Dialogue.Advance();
+        Assert.Equal(["second", "ended A"], heard);
+        Assert.True(second.IsEnded);
+        Assert.Equal("B", Dialogue.Current!.Title);
+        Dialogue.Advance();
+        Host.Step();
+        Assert.Equal(["second", "ended A", "ended B"], heard);
+        Assert.Equal(0, Host.Runtime.Routines.Count);
+
+        IEnumerator<object?> Story(string name, ConversationRun run)
+        {
+            yield return run;
+            heard.Add(name);
+            Dialogue.Play("B");
+        }
+    }
+
+    [Fact]
     public void An_unknown_title_is_reported_and_leaves_the_running_conversation_alone()
     {
         WriteConversation("01.json", "扉_0", ("主人公", "鍵がかかっている。"));

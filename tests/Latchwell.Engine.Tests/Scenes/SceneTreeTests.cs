@@ -260,6 +260,95 @@ public sealed class SceneTreeTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("set", "start,after", 1)]
+    [InlineData("set before", "start,after", 1)]
+    [InlineData("cancel", "start", 0)]
+    [InlineData("cancel before", "start", 0)]
+    [InlineData("owner hidden, set", "start", 0)]
+    [InlineData("stopped, set", "start", 0)]
+    public void A_signalled_wait_resumes_its_routine_inside_the_call_that_sets_it_and_a_cancel_stops_it(string how, string expected, int runningAfter)
+    {
+        Scene scene = LoadScene(s => AddProbe(s.CreateObject("Owner"), "owner"));
+        Probe owner = scene.Roots[0].GetComponent<Probe>()!;
+        var steps = new List<string>();
+        var signal = new Signal();
+        if (how.EndsWith(" before", StringComparison.Ordinal))
+        {
+            Act(how[..^7]);
+        }
+
+        Routine routine = owner.StartRoutine(Steps());
+        _host.Step(3);
+        if (how == "owner hidden, set")
+        {
+            scene.Roots[0].SetActive(false);
+        }
+        else if (how == "stopped, set")
+        {
+            routine.Stop();
+        }
+
+        if (!how.EndsWith(" before", StringComparison.Ordinal))
+        {
+            Assert.Equal(["start"], steps);
+            Act(how.Split(", ")[^1]);
+        }
+
+        // No frame has run since the set: the steps after the wait ran in its call.
+        Assert.Equal(expected.Split(','), steps);
+        _host.Step();
+        Assert.Equal(expected.Split(','), steps);
+        Assert.Equal(runningAfter, _host.Runtime.Routines.Count);
+        Assert.Equal(runningAfter == 1, routine.IsRunning);
+
+        void Act(string what)
+        {
+            if (what == "set")
+            {
+                signal.Set();
+            }
+            else
+            {
+                signal.Cancel();
+            }
+        }
+
+        IEnumerator<object?> Steps()
+        {
+            steps.Add("start");
+            yield return null;
+            yield return signal;
+            steps.Add("after");
+            yield return new WaitUntil(() => false);
+        }
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_signal_costs_no_allocation_per_frame()
+    {
+        Scene scene = LoadScene(s => AddProbe(s.CreateObject("Owner"), "owner"));
+        var signal = new Signal();
+        scene.Roots[0].GetComponent<Probe>()!.StartRoutine(Waits());
+        _host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _host.Clock.Advance(_host.FrameSeconds);
+            _host.Runtime.Time.Tick();
+            _host.Runtime.Routines.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, _host.Runtime.Routines.Count);
+
+        IEnumerator<object?> Waits()
+        {
+            yield return signal;
+        }
+    }
+
     [Fact]
     public void Components_that_leave_the_tree_still_reach_their_runtime_in_their_last_steps()
     {

@@ -240,6 +240,43 @@ public sealed class FieldGimmickTests : IDisposable
         Assert.False(_rig.Runtime.Saves.KeyExists(SaveKeys.GimmickState(None)));
     }
 
+    /// <summary>An effect that waits goes on with the end of its own words, whatever else happens meanwhile.</summary>
+    [Theory]
+    [InlineData("other words replace its own", 0, false)]
+    [InlineData("its part leaves the zoom model", 1, true)]
+    [InlineData("its part is hidden", 1, true)]
+    public void A_story_finishes_at_the_end_of_its_own_words_only(string meanwhile, int stateAtEnd, bool gives)
+    {
+        using var house = new GimmickHouse();
+        FieldGimmick card = null!;
+        house.Rig.UseRule(Zoom__CloverFiveCard, gives: Inv__CloverFiveCard, zoomObject: true);
+        house.Furnish(h => card = h.AddPart(Zoom__CloverFiveCard, "CloverFiveCardPart", "CloverFiveCard"));
+        house.Start();
+
+        card.onPointerClick();
+        Assert.Equal(["RemoteController_0"], house.Spoken);
+        switch (meanwhile)
+        {
+            case "other words replace its own":
+                house.Kit.Dialogues.PlayDialogue("TrashBox_0");
+                break;
+            case "its part leaves the zoom model":
+                card.Object.Remove();
+                break;
+            default:
+                card.Object.SetActive(false);
+                break;
+        }
+
+        house.Rig.Host.Step();
+        house.EndConversation();
+
+        Assert.Equal(stateAtEnd, house.SavedState(Zoom__CloverFiveCard));
+        Assert.Equal(gives ? [Inv__CloverFiveCard] : [], house.Inventory);
+        house.Rig.Host.Step();
+        Assert.Equal(0, house.Rig.Runtime.Routines.Count);
+    }
+
     private void SeedSave(bool? savedActive, int? savedState, Action<Engine.Saving.SaveStore>? write = null)
     {
         Engine.Hosting.HeadlessHost seed = _rig.Fixture.NewHost();

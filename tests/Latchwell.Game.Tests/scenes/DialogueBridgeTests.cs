@@ -62,10 +62,13 @@ public sealed class DialogueBridgeTests : IDisposable
         kit.Dialogues.PlayDialogue("Hidden");
         Assert.Empty(_rig.Spoken);
 
-        kit.Dialogues.PlayDialogue("Hello");
+        // What a story waits on is the last start: the first trigger's start is replaced by the second's.
+        ConversationRun last = kit.Dialogues.PlayDialogue("Hello");
         Assert.Equal(["Hello", "Hello"], _rig.Spoken);
-        kit.Dialogues.PlayDialogue("hello");
+        Assert.False(kit.Dialogues.PlayDialogue("hello").IsStarted);
         Assert.Equal(2, _rig.Spoken.Count);
+        _rig.TapThroughConversation();
+        Assert.True(last.IsEnded);
     }
 
     [Theory]
