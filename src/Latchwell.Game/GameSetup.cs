@@ -37,6 +37,7 @@ public static class GameSetup
         ("ItemUseMasters/", ItemUseMaster.RecordType),
         ("ItemSynthesisMasters/", ItemSynthesisMaster.RecordType),
         ("HintAnserMasters/", HintAnserMaster.RecordType),
+        ("EffectMasters/", EffectMaster.RecordType),
         (Engine.Dialogue.DialogueSystem.Folder, Engine.Dialogue.Conversation.RecordType),
         (Engine.Animation.ClipLibrary.Folder, Engine.Animation.AnimationClip.RecordType),
         ("Settings/", TitleLinks.RecordType),
@@ -114,7 +115,15 @@ public static class GameSetup
         // Conversations and clips are read when first used; reading them here turns a mistake into a message at start.
         try
         {
-            _ = new Engine.Dialogue.DialogueSystem(resources, new Engine.Timing.FrameClock(new Engine.Timing.ManualClock())).Find("");
+            var dialogue = new Engine.Dialogue.DialogueSystem(resources, new Engine.Timing.FrameClock(new Engine.Timing.ManualClock()));
+            _ = dialogue.Find("");
+            foreach (EffectMaster effect in resources.LoadRecords("EffectMasters/", EffectMaster.RecordType, EffectMaster.Parse))
+            {
+                foreach (string title in new[] { effect.First, effect.Again }.Where(t => dialogue.Find(t) is null))
+                {
+                    problems.Add($"EffectMasters/ (the record of {effect.Type}): no conversation has the title \"{title}\"");
+                }
+            }
         }
         catch (ContentException e)
         {

@@ -25,6 +25,20 @@ public sealed class MasterDataManager : Component
 
     public List<HintAnserMaster> GetHintAnserMasters() => Load("HintAnserMasters/", HintAnserMaster.RecordType, HintAnserMaster.Parse);
 
+    /// <summary>The record that tells the tap of a kind whose effect is data alone, or none.</summary>
+    public EffectMaster? GetEffectMaster(Constants.ItemType type)
+    {
+        foreach (EffectMaster master in Records("EffectMasters/", EffectMaster.RecordType, EffectMaster.Parse))
+        {
+            if (master.Type == type)
+            {
+                return master;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The first item master of the kind in load order, or none.</summary>
     public ItemMaster? GetItemMaster(Constants.ItemType type)
     {
@@ -46,6 +60,7 @@ public sealed class MasterDataManager : Component
         _ = GetItemUseMasters();
         _ = GetItemSynthesisMasters();
         _ = GetHintAnserMasters();
+        _ = GetEffectMaster(Constants.ItemType.None);
     }
 
     protected override void OnCreate() => Runtime.SetService(this);

@@ -18,46 +18,26 @@ public sealed partial class FieldGimmick
     /// <summary>Disarms an action slot.</summary>
     private static readonly Action Empty = () => { };
 
-    /// <summary>Pieces that change when a thing is picked up: the full cup gives way to the empty one, the triangle leaves its cube, the box is emptied.</summary>
-    private static readonly (string Name, bool Active)[] CupEmptied = [("Cup_05", false), ("Cup_05_EMP", true)];
-    private static readonly (string Name, bool Active)[] TriangleTaken = [("SortingCube_01_Block_Triangle", false)];
-    private static readonly (string Name, bool Active)[] BoxEmptied = [("CardboardBox", false), ("CardboardBox_Empty", true)];
-
     /// <summary>What one tap does to this kind in its current state, with the rule that matched.</summary>
     private void FieldGimmicksUpdate(ItemUseMaster master)
     {
+        // A note or a pick-up is told by its record; the rest are stories of their own.
+        if (MasterDataManager.Instance?.GetEffectMaster(m_ItemType) is { } effect)
+        {
+            if (effect.Effect == EffectKind.ReadNote)
+            {
+                ReadNote(effect.First, effect.Again);
+            }
+            else
+            {
+                PickUp(master, effect.First, effect.Again, effect.Shows.Count == 0 ? null : [.. effect.Shows], effect.OpensAsSaid);
+            }
+
+            return;
+        }
+
         switch (m_ItemType)
         {
-            case Field__PageOpenBook:
-                ReadNote("PageOpenBook_0", "PageOpenBook_1");
-                break;
-            case Field__PhoneNote:
-                ReadNote("Phone_0", "Phone_1");
-                break;
-            case Field__RefrigeratorWallNote:
-                ReadNote("RefrigeratorWallNote_0", "RefrigeratorWallNote_1");
-                break;
-            case Field__RedMagCup:
-                PickUp(master, "RedMagCup_0", "RedMagCup_1", CupEmptied);
-                break;
-            case Field__GroundLeaf:
-                PickUp(master, "GroundLeaf_0", "GroundLeaf_1");
-                break;
-            case Field__EmptyCardBoard:
-                PickUp(master, "EmptyCardBoard_0", "EmptyCardBoard_1");
-                break;
-            case Field__WaterBottle:
-                PickUp(master, "WaterBottle_0", "WaterBottle_1");
-                break;
-            case Field__RabbitPlushDoll:
-                PickUp(master, "RabbitPlushDoll_0", "RabbitPlushDoll_1", opensAsSaid: true);
-                break;
-            case Field__TriangleDecoration:
-                PickUp(master, "TriangleDecoration_0", "TriangleDecoration_1", TriangleTaken);
-                break;
-            case Field__CardboardBox:
-                PickUp(master, "CardboardBox_0", "CardboardBox_1", BoxEmptied);
-                break;
             case Field__TrashBox:
                 TrashBox();
                 break;

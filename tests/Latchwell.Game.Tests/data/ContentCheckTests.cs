@@ -35,6 +35,7 @@ public sealed class ContentCheckTests : IDisposable
         { "conversation untranslated", "Languages/en/Conversations/Phone_0.json: missing; every file of Conversations/ needs its translation" },
         { "translation with a line less", "Languages/en/Conversations/Phone_0.json: field \"Lines\": 3 entries where the original has 4" },
         { "translation changes a fact", "Languages/en/ItemMasters/24_Inv__Battery.json: field \"Model\": \"Inv__Remote\" where the original has \"Inv__Battery\"" },
+        { "effect says nothing known", "EffectMasters/ (the record of Field__PhoneNote): no conversation has the title \"Phone_9\"" },
         { "translation left empty", "Languages/en/HintAnserMasters/01_Field__RedMagCup.json: field \"Hint\": empty where the original has a text" },
     };
 
@@ -181,6 +182,9 @@ public sealed class ContentCheckTests : IDisposable
                 break;
             case "translation changes a fact":
                 Replace("Languages/en/ItemMasters/24_Inv__Battery.json", "\"Model\": \"Inv__Battery\"", "\"Model\": \"Inv__Remote\"");
+                break;
+            case "effect says nothing known":
+                Replace("EffectMasters/PhoneNote.json", "\"Phone_1\"", "\"Phone_9\"");
                 break;
             case "translation left empty":
                 string hint = File.ReadAllText(At("Languages/en/HintAnserMasters/01_Field__RedMagCup.json"));

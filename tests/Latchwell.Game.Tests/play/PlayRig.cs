@@ -22,6 +22,15 @@ public sealed class PlayRig : IDisposable
 
     public GameFixture Fixture { get; } = new();
 
+    /// <summary>The records that tell the notes and pick-ups come with every rig, as the game ships them: they are how those things behave.</summary>
+    public PlayRig()
+    {
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(GameSetup.ResourcesFolder, "EffectMasters")))
+        {
+            Fixture.Write("EffectMasters/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+    }
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public GameSceneKit Kit { get; private set; } = null!;
