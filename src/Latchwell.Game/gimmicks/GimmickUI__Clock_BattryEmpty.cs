@@ -50,6 +50,40 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
 
     protected override void OnEnabled() => ConfirmButtonDelay.Arm(this);
 
+    // Without a mouse: digits typed come in from the right, as on a clock's own buttons
+    // ("1023" shows 10:23), and Enter confirms, as in the code windows. With the keyboard's ring
+    // shown, Enter is the ring's.
+    protected override void OnFrame()
+    {
+        if (!ConfirmButtonDelay.IsReady(this) || Runtime.Interface.FocusedInput is not null)
+        {
+            return;
+        }
+
+        foreach (char c in Runtime.Input.TypedText)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                Type(c - '0');
+            }
+        }
+
+        if (Runtime.Input.WasPressed(Engine.Input.Key.Enter) && !UI.KeyboardFocus.RingShown(Runtime) && !Runtime.Dialogue.IsRunning)
+        {
+            OnKetteiButton();
+        }
+    }
+
+    /// <summary>Shifts the digits one place left and puts <paramref name="digit"/> last, each kept within what its place can show.</summary>
+    public void Type(int digit)
+    {
+        m_Zikan_Left_Value = Math.Min(m_Zikan_Right_Value, 2);
+        m_Zikan_Right_Value = m_Hun_Left_Value;
+        m_Hun_Left_Value = Math.Min(m_Hun_Right_Value, 5);
+        m_Hun_Right_Value = Math.Clamp(digit, 0, 9);
+        UpdateUI();
+    }
+
     public int GetZikanLeftValue() => m_Zikan_Left_Value;
 
     public int GetZikanRightValue() => m_Zikan_Right_Value;

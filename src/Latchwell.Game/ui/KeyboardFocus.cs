@@ -79,9 +79,11 @@ public sealed class KeyboardFocus : Component
             Move(input.IsHeld(Key.Shift) ? -1 : 1);
         }
         else if (Current is null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space))
-            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(0.3))
+            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(0.3)
+            && Runtime.Interface.TopModal is null)
         {
-            // Enter with no ring shown brings the ring up on the first thing, as Tab does.
+            // Enter with no ring shown brings the ring up on the first thing, as Tab does; in a
+            // window Enter is the window's (the clock's confirm).
             Move(1);
         }
         else if (Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame)

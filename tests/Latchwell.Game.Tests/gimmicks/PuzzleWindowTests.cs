@@ -75,6 +75,27 @@ public sealed class PuzzleWindowTests : IDisposable
         Assert.Equal("0000", Shown(clock));
     }
 
+    /// <summary>Typed digits come in from the right, each place keeping what it can show, and Enter confirms.</summary>
+    [Theory]
+    [InlineData("1023", "1023")]
+    [InlineData("7", "0007")]
+    [InlineData("99999", "2559")]
+    [InlineData("123456", "2456")]
+    public void Digits_typed_into_the_clock_come_in_from_the_right_and_enter_confirms(string typed, string shown)
+    {
+        _house.Start();
+        Windows.ShowClockBattryEmpty();
+        GimmickUI__Clock_BattryEmpty clock = Windows.GetClockBatteryEmpty();
+        var seen = new List<string>();
+        clock.SetKetteiButtonAction(() => seen.Add(Shown(clock)));
+        _house.Rig.Host.StepSeconds(ConfirmButtonDelay.Seconds);
+
+        _house.Rig.Host.Type(typed);
+        Assert.Equal(shown, Shown(clock));
+        _house.Rig.Host.PressKey(Engine.Input.Key.Enter);
+        Assert.Equal([shown], seen);
+    }
+
     private (CodeInputWindow Window, string Code) ShowCodeWindow(string name)
     {
         if (name == "ShoesDialDoor")
