@@ -290,15 +290,34 @@ public sealed class KeyboardFocus : Component
             _targets.Add(new Target(thing, best, new ScreenRect(seen.Min.X - pad.X, seen.Min.Y - pad.Y, seen.Max.X - seen.Min.X + (2 * pad.X), seen.Max.Y - seen.Min.Y + (2 * pad.Y)), true));
         }
 
-        _targets.Sort((a, b) =>
-        {
-            int band = Band(a).CompareTo(Band(b));
-            return band != 0 ? band : a.Point.X.CompareTo(b.Point.X);
-        });
+        InReadingOrder(_targets);
         _gatheredAt = Runtime.Time.FrameCount;
     }
 
-    private static int Band(Target target) => (int)(target.Point.Y / 90f);
+    /// <summary>
+    /// Rows from the top, each left to right. Two things share a row when their middles are
+    /// nearer in height than half the smaller of them (at most 40 pixels), so close rows of
+    /// buttons stay apart and a row of dials stays together.
+    /// </summary>
+    private static void InReadingOrder(List<Target> targets)
+    {
+        targets.Sort((a, b) => a.Point.Y.CompareTo(b.Point.Y));
+        int start = 0;
+        while (start < targets.Count)
+        {
+            int end = start + 1;
+            while (end < targets.Count && SameRow(targets[start], targets[end]))
+            {
+                end++;
+            }
+
+            targets.Sort(start, end - start, Comparer<Target>.Create((a, b) => a.Point.X.CompareTo(b.Point.X)));
+            start = end;
+        }
+    }
+
+    private static bool SameRow(Target first, Target other) =>
+        MathF.Abs(other.Point.Y - first.Point.Y) < MathF.Min(40f, 0.5f * MathF.Min(first.Rect.Height, other.Rect.Height));
 
     /// <summary>Of the sampled points where a tap reaches <paramref name="thing"/>, the one nearest <paramref name="middle"/>.</summary>
     private Vector2 Nearest(SceneObject thing, Vector2 middle, Vector2 min, Vector2 max)

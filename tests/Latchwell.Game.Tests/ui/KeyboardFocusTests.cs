@@ -14,6 +14,25 @@ public sealed class KeyboardFocusTests : IDisposable
 
     private KeyboardFocus Focus => _w.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyboardFocus>(includeInactive: false)).Single();
 
+    /// <summary>Rows of buttons close together are taken a row at a time, each left to right, not zig-zag between them.</summary>
+    [Fact]
+    public void In_the_settings_the_ring_takes_each_row_of_choices_whole_and_in_order()
+    {
+        _w.EnterGame();
+        _w.TapElement("GameMenuButton");
+        _w.Host.Step();
+        _w.TapElement(_w.Find("MenuWindow").Find("SettingsButton")!);
+        _w.Host.Step();
+        _w.Host.PressKey(Key.Tab);
+        string Name(KeyboardFocus.Target t) => $"{t.Object.Parent!.Name}/{t.Object.Name}";
+        List<string> order = Focus.Targets.Select(Name).Where(n => n.Contains("Row/Choice", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(
+            ["TextSpeedRow/Choice0", "TextSpeedRow/Choice1", "TextSpeedRow/Choice2", "TextSpeedRow/Choice3",
+             "TextSizeRow/Choice0", "TextSizeRow/Choice1", "TextSizeRow/Choice2", "LanguageRow/Choice0", "LanguageRow/Choice1"],
+            order);
+    }
+
     [Fact]
     public void Tab_and_shift_tab_go_round_in_reading_order_and_a_click_hides_the_ring()
     {
@@ -22,7 +41,7 @@ public sealed class KeyboardFocusTests : IDisposable
         IReadOnlyList<KeyboardFocus.Target> targets = Focus.Targets;
         Assert.Equal("CameraButton", Focus.Current?.Object.Name);
         Assert.Contains(targets, t => t.InWorld);
-        Assert.Equal(targets.Select(t => (int)(t.Point.Y / 90f)).Order(), targets.Select(t => (int)(t.Point.Y / 90f)));
+        Assert.True(targets.Zip(targets.Skip(1)).All(p => p.Second.Point.Y >= p.First.Point.Y - 40f), "the ring does not go from the top down");
         Assert.Contains(targets, t => t.Object.Name == "RightButton");
         Assert.True(_w.Find("KeyboardFocusCanvas").Find("Edge4")!.ActiveSelf, "the ring is not drawn");
 
