@@ -120,7 +120,9 @@ public sealed class Text : DrawnElement
     // The size last fitted, kept while the text, its size and its box stay the same.
     private string? _fittedText;
     private float _fittedFor, _fittedWidth, _fittedHeight, _fitted;
-    private static readonly List<TextLine> s_fitLines = [];
+    // One a thread: runtimes on other threads (tests, the content check) collect their own.
+    [ThreadStatic]
+    private static List<TextLine>? t_fitLines;
 
     private protected override void Collect(in DrawContext context)
     {
@@ -171,13 +173,14 @@ public sealed class Text : DrawnElement
         }
 
         float fitted = size;
+        List<TextLine> lines = t_fitLines ??= [];
         for (float scale = 1f; scale >= SmallestFit; scale -= 0.05f)
         {
             fitted = size * scale;
-            TextLayout.BreakLines(fitting, fitted, rect.Width, Wrap, measurer, s_fitLines, phrases: true);
+            TextLayout.BreakLines(fitting, fitted, rect.Width, Wrap, measurer, lines, phrases: true);
             // Unwrapped lines must also fit across.
-            bool across = Wrap || Widest(s_fitLines) <= rect.Width + 0.5f;
-            if (across && s_fitLines.Count * measurer.LineHeight(fitted) <= rect.Height + 0.5f)
+            bool across = Wrap || Widest(lines) <= rect.Width + 0.5f;
+            if (across && lines.Count * measurer.LineHeight(fitted) <= rect.Height + 0.5f)
             {
                 break;
             }
