@@ -144,7 +144,12 @@ public sealed class KeyboardFocus : Component
     /// <summary>A tap where the ring is, as the pointer would make it; the list is gathered anew at the next Tab.</summary>
     private void Tap(Target target)
     {
-        Vector2 at = target.InWorld ? target.Point : Runtime.Interface.GetScreenRect(target.Object).Center;
+        TapAt(target.InWorld ? target.Point : Runtime.Interface.GetScreenRect(target.Object).Center);
+    }
+
+    /// <summary>A press and release at <paramref name="at"/>, as one quick click; the ring's own, so it does not hide the ring.</summary>
+    private void TapAt(Vector2 at)
+    {
         _tapping = true;
         Runtime.Input.PointerDown(at);
         Runtime.Input.PointerUp(at);
@@ -170,11 +175,7 @@ public sealed class KeyboardFocus : Component
         cells.Sort((a, b) => a.X.CompareTo(b.X));
         if (cell < cells.Count)
         {
-            Vector2 at = Runtime.Interface.GetScreenRect(cells[cell].Cell).Center;
-            _tapping = true;
-            Runtime.Input.PointerDown(at);
-            Runtime.Input.PointerUp(at);
-            _gatheredAt = null;
+            TapAt(Runtime.Interface.GetScreenRect(cells[cell].Cell).Center);
         }
     }
 
