@@ -14,6 +14,11 @@ internal sealed unsafe class Floor : IDisposable
     private readonly Font _font;
     private readonly Shader _shader;
     private readonly Raylib_cs.Material _material;
+    private readonly Shader _baked;
+    private readonly Shader _glow;
+    private Raylib_cs.Material _bakedSurface;
+    private Raylib_cs.Material _glowSurface;
+    private readonly int _emissive;
     private readonly int _ambient, _viewPos, _lightCount, _kind, _pos, _dir, _color, _range, _shape, _surface, _flags, _roomShade, _shapeSize, _roomMin, _roomMax;
 
     public Floor(DrawRecording recording, Font font)
@@ -42,10 +47,23 @@ internal sealed unsafe class Floor : IDisposable
         _roomMax = Raylib.GetShaderLocation(_shader, "roomMax");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _baked = Raylib.LoadShader(Path.Combine(shaders, "baked.vs"), Path.Combine(shaders, "baked.fs"));
+        _glow = Raylib.LoadShader(Path.Combine(shaders, "baked.vs"), Path.Combine(shaders, "glow.fs"));
+        foreach (Shader baked in (ReadOnlySpan<Shader>)[_baked, _glow])
+        {
+            baked.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(baked, "texture1");
+            baked.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(baked, "texture2");
+        }
+
+        _emissive = Raylib.GetShaderLocation(_glow, "emissive");
+        _bakedSurface = Raylib.LoadMaterialDefault();
+        _bakedSurface.Shader = _baked;
+        _glowSurface = Raylib.LoadMaterialDefault();
+        _glowSurface.Shader = _glow;
     }
 
     /// <summary>Meshes the recorded frame drew straight into the window.</summary>
-    public int Meshes => _recording.Cameras.Sum(c => c.Meshes.Count);
+    public int Meshes => _recording.Cameras.Sum(c => c.Meshes.Count + c.Baked.Count);
 
     public void Frame()
     {
@@ -143,8 +161,17 @@ internal sealed unsafe class Floor : IDisposable
         Vector4 lastSurface = new(float.NaN);
         (int, int, int, int) lastFlags = (-1, -1, -1, -1);
         int* packed = stackalloc int[4];
-        foreach (DrawRecording.MeshCall mesh in pass.Meshes)
+        int lit = 0;
+        int bakedAt = 0;
+        foreach (bool isBaked in pass.Order)
         {
+            if (isBaked)
+            {
+                DrawBaked(pass.Baked[bakedAt++]);
+                continue;
+            }
+
+            DrawRecording.MeshCall mesh = pass.Meshes[lit++];
             if (mesh.Decal && !decals)
             {
                 decals = true;
@@ -181,5 +208,26 @@ internal sealed unsafe class Floor : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    private void DrawBaked(in DrawRecording.BakedCall call)
+    {
+        ref Raylib_cs.Material target = ref call.Glows ? ref _glowSurface : ref _bakedSurface;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = call.Albedo;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = call.Color;
+        target.Maps[(int)MaterialMapIndex.Metalness].Texture = call.Light;
+        if (call.Glows)
+        {
+            target.Maps[(int)MaterialMapIndex.Normal].Texture = call.Glow;
+            Vector3 emissive = call.Emissive;
+            Raylib.SetShaderValue(_glow, _emissive, &emissive, ShaderUniformDataType.Vec3);
+        }
+
+        Raylib.DrawMesh(call.Mesh, target, call.Transform);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_baked);
+        Raylib.UnloadShader(_glow);
+    }
 }

@@ -15,6 +15,9 @@ public sealed class DrawRecording
         Mesh Mesh, Matrix4x4 Transform, Texture2D Albedo, Color Color, Texture2D Pattern, Matrix4x4 Shape, Vector3 Size,
         Vector4 Surface, (int, int, int, int) Flags, bool Decal);
 
+    /// <summary>One surface with baked light as its shader drew it: colour, light, and its glow when <see cref="Glows"/>.</summary>
+    public readonly record struct BakedCall(Mesh Mesh, Matrix4x4 Transform, Texture2D Albedo, Color Color, Texture2D Light, Texture2D Glow, Vector3 Emissive, bool Glows);
+
     /// <summary>A camera drawn straight into the window's rectangle <see cref="Viewport"/>.</summary>
     public sealed class CameraPass
     {
@@ -34,6 +37,12 @@ public sealed class DrawRecording
         public Vector3 RoomMin;
         public Vector3 RoomMax;
         public readonly List<MeshCall> Meshes = [];
+
+        /// <summary>The baked surfaces, in the order they were drawn among <see cref="Meshes"/>: each call's place in <see cref="Order"/>.</summary>
+        public readonly List<BakedCall> Baked = [];
+
+        /// <summary>The order of the pass's draws: true for the next of <see cref="Baked"/>, false for the next of <see cref="Meshes"/>.</summary>
+        public readonly List<bool> Order = [];
     }
 
     public enum FlatKind

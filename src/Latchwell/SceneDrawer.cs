@@ -9,12 +9,22 @@ using EngineRenderTexture = Latchwell.Engine.Cameras.RenderTexture;
 
 namespace Latchwell;
 
-/// <summary>Draws what each camera sees with one lit shader: ambient plus up to four lights, per pixel.</summary>
+/// <summary>
+/// Draws what each camera sees: surfaces with their light baked in by a shader that only looks
+/// it up (and adds their own glow), everything else (the item window's models, the showcase) with
+/// a lit shader of ambient plus up to four lights, per pixel.
+/// </summary>
 public sealed unsafe class SceneDrawer : IDisposable
 {
     private readonly Runtime _runtime;
     private readonly FontAtlas _font;
     private readonly Shader _shader;
+    private readonly Shader _baked;
+    private readonly Shader _glow;
+    private Raylib_cs.Material _bakedSurface;
+    private Raylib_cs.Material _glowSurface;
+    private readonly int _locEmissive;
+    private readonly Dictionary<EmbeddedImage, Texture2D> _images = new(ReferenceEqualityComparer.Instance);
     private readonly ShapeMeshes _meshes = new();
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
@@ -57,7 +67,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly float[] _ranges = new float[RenderWorld.MaxLights];
 
     /// <summary>The shader files the drawer compiles, beside the program.</summary>
-    private static readonly string[] ShaderFiles = ["lit.vs", "lit.fs"];
+    private static readonly string[] ShaderFiles = ["lit.vs", "lit.fs", "baked.vs", "baked.fs", "glow.fs"];
 
     private static string ShaderFolder => Path.Combine(AppContext.BaseDirectory, "Shaders");
 
@@ -118,6 +128,20 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+
+        _baked = Raylib.LoadShader(Path.Combine(shaders, ShaderFiles[2]), Path.Combine(shaders, ShaderFiles[3]));
+        _glow = Raylib.LoadShader(Path.Combine(shaders, ShaderFiles[2]), Path.Combine(shaders, ShaderFiles[4]));
+        foreach (Shader baked in (ReadOnlySpan<Shader>)[_baked, _glow])
+        {
+            baked.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(baked, "texture1");
+            baked.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(baked, "texture2");
+        }
+
+        _locEmissive = Raylib.GetShaderLocation(_glow, "emissive");
+        _bakedSurface = Raylib.LoadMaterialDefault();
+        _bakedSurface.Shader = _baked;
+        _glowSurface = Raylib.LoadMaterialDefault();
+        _glowSurface.Shader = _glow;
         Image white = Raylib.GenImageColor(4, 4, Color.White);
         _white = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -379,11 +403,21 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.UnloadTexture(texture);
         }
 
+        foreach (Texture2D texture in _images.Values)
+        {
+            if (texture.Id != _white.Id)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+
         _meshes.Dispose();
 
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_neutral);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_baked);
+        Raylib.UnloadShader(_glow);
     }
 
     private void DrawCamera(EngineCamera camera, float aspect, int heightPixels, (int X, int Y, int Width, int Height)? viewport = null)
@@ -501,7 +535,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         for (int i = 0; i < count; i++)
         {
             MeshDraw draw = _draws[i];
-            float pixels = ShapeMeshes.PixelsAcross(draw.Model, eye, forward, focalPixels, out Vector3 centre, out float radius, out float depth);
+            float pixels = draw.Mesh is { } meshData
+                ? ShapeMeshes.PixelsAcross(draw.Model, meshData.Min, meshData.Max, eye, forward, focalPixels, out Vector3 centre, out float radius, out float depth)
+                : ShapeMeshes.PixelsAcross(draw.Model, eye, forward, focalPixels, out centre, out radius, out depth);
             if (Outside(sides, centre, radius))
             {
                 continue;
@@ -510,7 +546,7 @@ public sealed unsafe class SceneDrawer : IDisposable
             _pixels[i] = pixels;
             EngineMaterial material = draw.Material;
             Pass pass = material.Decal ? Pass.Decal
-                : material.Color.W < 1f || material.Picture is not null || material.TextPicture is not null ? Pass.Clear
+                : material.Color.W < 1f || material.Blend || material.Picture is not null || material.TextPicture is not null ? Pass.Clear
                 : Pass.Solid;
             uint distance = pass switch
             {
@@ -543,7 +579,15 @@ public sealed unsafe class SceneDrawer : IDisposable
         EngineMaterial material = draw.Material;
         Texture2D texture = material.TextPicture is { } picture ? TextPictureTexture(picture)
             : material.Picture is { } path ? PictureTexture(path)
+            : material.Image is { } image ? ImageTexture(image, ImageUse.Surface)
             : _white;
+        if (material.Light is { } light && draw.Mesh is { } baked)
+        {
+            // A picture that lights itself (a screen that is on) shows as it is: light of 1 all over.
+            DrawBaked(draw, baked, texture, material.Unlit ? _neutral : ImageTexture(light, ImageUse.Light));
+            return;
+        }
+
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = material.Pattern is { } pattern ? PatternTexture(pattern) : _neutral;
@@ -569,12 +613,88 @@ public sealed unsafe class SceneDrawer : IDisposable
             Raylib.SetShaderValue(_shader, _locFlags, packed, ShaderUniformDataType.IVec4);
         }
 
-        Mesh mesh = _meshes.For(draw.Shape, pixels);
+        Mesh mesh = draw.Mesh is { } data ? _meshes.For(data) : _meshes.For(draw.Shape, pixels);
         _frame = (_frame.Meshes + 1, _frame.Triangles + mesh.TriangleCount);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(draw.Model));
+        Recording?.Open?.Order.Add(false);
         Recording?.Open?.Meshes.Add(new DrawRecording.MeshCall(
             mesh, Matrix4x4.Transpose(draw.Model), texture, ToColor(material.Color), _material.Maps[(int)MaterialMapIndex.Metalness].Texture,
             Matrix4x4.Transpose(Matrix4x4.CreateScale(draw.Size)), size, surface, flags, material.Decal));
+    }
+
+    /// <summary>A surface with its light baked in: its colour times the light, plus its own glow; no lights, no patterns.</summary>
+    private void DrawBaked(in MeshDraw draw, MeshData data, Texture2D albedo, Texture2D light)
+    {
+        EngineMaterial material = draw.Material;
+        bool glows = material.EmissiveImage is not null || material.Emissive != Vector3.Zero;
+        ref Raylib_cs.Material target = ref glows ? ref _glowSurface : ref _bakedSurface;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Color);
+        target.Maps[(int)MaterialMapIndex.Metalness].Texture = light;
+        Texture2D glowTexture = default;
+        if (glows)
+        {
+            glowTexture = material.EmissiveImage is { } image ? ImageTexture(image, ImageUse.Glow) : _white;
+            target.Maps[(int)MaterialMapIndex.Normal].Texture = glowTexture;
+            Vector3 emissive = material.Emissive;
+            Raylib.SetShaderValue(_glow, _locEmissive, &emissive, ShaderUniformDataType.Vec3);
+        }
+
+        Mesh mesh = _meshes.For(data);
+        _frame = (_frame.Meshes + 1, _frame.Triangles + mesh.TriangleCount);
+        Matrix4x4 transform = Matrix4x4.Transpose(draw.Model);
+        Raylib.DrawMesh(mesh, target, transform);
+        Recording?.Open?.Order.Add(true);
+        Recording?.Open?.Baked.Add(new DrawRecording.BakedCall(mesh, transform, albedo, ToColor(material.Color), light, glowTexture, material.Emissive, glows));
+    }
+
+    /// <summary>What a model's picture is used as: each kind is sampled its own way.</summary>
+    private enum ImageUse
+    {
+        /// <summary>A surface's repeating picture: mipmapped so distant floors do not shimmer, read from the nearest level.</summary>
+        Surface,
+
+        /// <summary>Baked light: smooth already, read as it is and held to its edges.</summary>
+        Light,
+
+        /// <summary>A picture of light given off: a screen, a mirror; mipmapped, held to its edges.</summary>
+        Glow,
+    }
+
+    private Texture2D ImageTexture(EmbeddedImage image, ImageUse use)
+    {
+        if (_images.TryGetValue(image, out Texture2D texture))
+        {
+            return texture;
+        }
+
+        Image decoded = Raylib.LoadImageFromMemory(".png", image.Bytes);
+        TexturesMade++;
+        if (decoded.Data == null)
+        {
+            texture = _white;
+        }
+        else if (use == ImageUse.Light)
+        {
+            if (decoded.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&decoded, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            texture = Raylib.LoadTextureFromImage(decoded);
+            Raylib.UnloadImage(decoded);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        }
+        else
+        {
+            texture = WithMipmaps(decoded);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, use == ImageUse.Surface ? TextureWrap.Repeat : TextureWrap.Clamp);
+        }
+
+        _images[image] = texture;
+        return texture;
     }
 
     private int _roomShade;

@@ -21,6 +21,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     private readonly Mesh[] _cylinders = new Mesh[Levels.Length];
     private readonly Mesh[] _spheres = new Mesh[Levels.Length];
 
+    // A model's meshes, uploaded the first time they are drawn and kept: models never change.
+    private readonly Dictionary<MeshData, Mesh> _models = new(ReferenceEqualityComparer.Instance);
+
     public ShapeMeshes()
     {
         _box = Upload(Geometry(MeshShape.Box, 0));
@@ -46,6 +49,22 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         radius = 0.5f * MathF.Sqrt(ax * ax + ay * ay + az * az);
         depth = MathF.Max(0f, Vector3.Dot(centre - eye, forward));
         return MathF.Max(ax, MathF.Max(ay, az)) * focalPixels / MathF.Max(depth - radius, 0.05f);
+    }
+
+    /// <summary>
+    /// As <see cref="PixelsAcross(in Matrix4x4, Vector3, Vector3, float, out Vector3, out float, out float)"/>
+    /// for a mesh whose own box runs from <paramref name="min"/> to <paramref name="max"/>.
+    /// </summary>
+    public static float PixelsAcross(in Matrix4x4 model, Vector3 min, Vector3 max, Vector3 eye, Vector3 forward, float focalPixels, out Vector3 centre, out float radius, out float depth)
+    {
+        centre = Vector3.Transform((min + max) * 0.5f, model);
+        Vector3 half = (max - min) * 0.5f;
+        Vector3 ax = new Vector3(model.M11, model.M12, model.M13) * half.X;
+        Vector3 ay = new Vector3(model.M21, model.M22, model.M23) * half.Y;
+        Vector3 az = new Vector3(model.M31, model.M32, model.M33) * half.Z;
+        radius = MathF.Sqrt(ax.LengthSquared() + ay.LengthSquared() + az.LengthSquared());
+        depth = MathF.Max(0f, Vector3.Dot(centre - eye, forward));
+        return 2f * radius * focalPixels / MathF.Max(depth - radius, 0.05f);
     }
 
     /// <summary>The segment counts of the round shapes' levels, coarsest first.</summary>
@@ -83,8 +102,41 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         return shape == MeshShape.Sphere ? _spheres[level] : _cylinders[level];
     }
 
+    /// <summary>A model's mesh on the graphics device, sent there on first use.</summary>
+    public Mesh For(MeshData data)
+    {
+        if (_models.TryGetValue(data, out Mesh mesh))
+        {
+            return mesh;
+        }
+
+        mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        if (data.Uv1 is not null)
+        {
+            mesh.AllocTexCoords2();
+        }
+
+        mesh.AllocIndices();
+        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.Uv0.CopyTo(mesh.TexCoordsAs<Vector2>());
+        data.Uv1?.CopyTo(mesh.TexCoords2As<Vector2>());
+        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        _models[data] = mesh;
+        return mesh;
+    }
+
     public void Dispose()
     {
+        foreach (Mesh model in _models.Values)
+        {
+            Raylib.UnloadMesh(model);
+        }
+
         Raylib.UnloadMesh(_box);
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_quad);

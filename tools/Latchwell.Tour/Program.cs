@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
+using Latchwell.Engine.Cameras;
+using Latchwell.Engine.Interface;
+using Latchwell.Engine.Resources;
+using Latchwell.Engine.Scenes;
 using Latchwell.Game;
 using Latchwell.Game.Content;
 using Latchwell.Game.Gimmicks;
@@ -14,12 +19,19 @@ namespace Latchwell.Tour;
 /// of the data folder holds, for looking the house over without playing to each view. Run under a
 /// display: dotnet run --project tools/Latchwell.Tour -- DATA_DIR OUT_DIR. With --readme first,
 /// it takes instead the README's pictures of a game under way: a room, a close-up and the item
-/// window (tools/make-screenshots.sh adds the title, taken by the game itself).
+/// window (tools/make-screenshots.sh adds the title, taken by the game itself). With --model NAME
+/// OUT_DIR it shows a model of Resources/Models alone, from each of its cameras, with the bands
+/// the game's bars and turn buttons cover drawn over it: for framing a room before it is wired.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "--model")
+        {
+            return Preview(args[1], args[2]);
+        }
+
         bool readme = args.Length > 0 && args[0] == "--readme";
         args = readme ? args[1..] : args;
         if (args.Length < 2)
@@ -120,6 +132,55 @@ public static class Program
         host.RunOneFrame(Path.Combine(folder, "item-window.png"));
         Console.WriteLine($"3 screenshots in {folder}");
         return 0;
+    }
+
+    /// <summary>Every camera of a model, drawn by the game's renderer, the bars' bands over it.</summary>
+    private static int Preview(string model, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        LaunchOptions options = LaunchOptions.Parse(["--data-dir", Path.Combine(Path.GetTempPath(), "latchwell-preview")], out _)!;
+        using var host = new WindowHost(options);
+        host.Open(vsync: false);
+        var views = new List<SceneObject>();
+        host.Runtime.Scenes.Register("ModelPreview", scene =>
+        {
+            SceneObject world = scene.CreateObject("World");
+            SceneObject root = ModelAsset.Instantiate(host.Runtime.Resources.LoadModel("Models/" + model).Root, world);
+            views.AddRange(root.GetComponentsInChildren<Viewpoint>(includeInactive: true).Select(v => v.Object));
+            SceneObject main = new("Main Camera", scene.CreateObject("CameraRig"));
+            main.AddComponent(new Camera { FieldOfView = 58f, FrameAspect = 16f / 9f, NarrowestAspect = 1f, ClearColor = new Vector4(0.08f, 0.07f, 0.06f, 1f) });
+            main.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
+
+            // Where the top bar, the inventory bar and the turn buttons will stand, on the 1920 by 1080 canvas.
+            SceneObject canvas = scene.CreateObject("Bands");
+            canvas.AddComponent(new Canvas { Scaling = CanvasScaling.Fit });
+            var band = new Vector4(1f, 0.2f, 0.2f, 0.28f);
+            Band(canvas, new RectLayout { AnchorMin = new(0, 1), AnchorMax = Vector2.One, Pivot = new(0.5f, 1), Size = new(0, 110) }, band);
+            Band(canvas, new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1, 0), Pivot = new(0.5f, 0), Size = new(0, 180) }, band);
+            Band(canvas, RectLayout.At(new(0, 0.5f), new(86, 180)), band);
+            Band(canvas, RectLayout.At(new(1, 0.5f), new(86, 180)), band);
+        });
+        host.Runtime.Scenes.LoadNow("ModelPreview");
+        Wait(host, 0.3);
+        int shot = 0;
+        foreach (SceneObject view in views)
+        {
+            views.ForEach(v => v.SetActive(false));
+            view.SetActive(true);
+            Wait(host, 0.4);
+            string what = string.Join("-", Path.GetFileName(view.Parent?.Name ?? "") is { Length: > 0 } parent ? [parent, view.Name] : new[] { view.Name });
+            Shoot(host, folder, ref shot, what);
+        }
+
+        Console.WriteLine($"{shot} screenshots in {folder}");
+        return 0;
+    }
+
+    private static void Band(SceneObject canvas, RectLayout layout, Vector4 colour)
+    {
+        var band = new SceneObject("Band", canvas);
+        band.AddComponent(layout);
+        band.AddComponent(new Image { Color = colour, TakesPointer = false });
     }
 
     private static void Wait(WindowHost host, double seconds)

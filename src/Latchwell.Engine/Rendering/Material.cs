@@ -30,6 +30,24 @@ public sealed class Material
 
     public TextPicture? TextPicture;
 
+    /// <summary>A model's own picture of the surface, on its first picture coordinates, repeating.</summary>
+    public EmbeddedImage? Image;
+
+    /// <summary>
+    /// The light baked into the surface, on its second picture coordinates: a texel of v is light
+    /// of 2v in gamma space, multiplied into the colour. A surface with it needs no lights at all.
+    /// </summary>
+    public EmbeddedImage? Light;
+
+    /// <summary>Light the surface gives off by itself (gamma space), added whatever else lights it.</summary>
+    public Vector3 Emissive;
+
+    /// <summary>A picture of the light it gives off, times <see cref="Emissive"/>: a screen, a mirror's baked reflection.</summary>
+    public EmbeddedImage? EmissiveImage;
+
+    /// <summary>Blended over what lies behind by its alpha, as glass and water are.</summary>
+    public bool Blend;
+
     /// <summary>Drawn at full brightness whatever the lights: screens, lamps.</summary>
     public bool Unlit;
 

@@ -4,7 +4,7 @@ using Latchwell.Engine.Cameras;
 namespace Latchwell.Engine.Rendering;
 
 /// <summary>One mesh to draw: what and where. Filled by <see cref="RenderWorld.CollectMeshes"/>.</summary>
-public readonly record struct MeshDraw(MeshShape Shape, Matrix4x4 Model, Material Material, Vector3 Size);
+public readonly record struct MeshDraw(MeshShape Shape, Matrix4x4 Model, Material Material, Vector3 Size, MeshData? Mesh = null);
 
 /// <summary>The live meshes, lights and cameras of a runtime, gathered for the host to draw.</summary>
 public sealed class RenderWorld
@@ -74,7 +74,7 @@ public sealed class RenderWorld
         {
             if (mesh.IsActiveAndEnabled && camera.Sees(mesh.Object.Layer))
             {
-                into.Add(new MeshDraw(mesh.Shape, mesh.ModelMatrix, mesh.Material, mesh.Size));
+                into.Add(new MeshDraw(mesh.Shape, mesh.ModelMatrix, mesh.Material, mesh.Size, mesh.Mesh));
             }
         }
     }

@@ -202,6 +202,9 @@ public sealed class ResourceStore
         return new Picture(path, file, BinaryPrimitives.ReadInt32BigEndian(header[16..]), BinaryPrimitives.ReadInt32BigEndian(header[20..]));
     });
 
+    /// <summary>A model by path without its ending (".glb"); a missing or broken file is a content mistake.</summary>
+    public ModelAsset LoadModel(string resourcePath) => ModelAsset.Load(resourcePath, FullPath(resourcePath + ModelAsset.Extension));
+
     private static string FirstSentence(string message)
     {
         int end = message.IndexOf(". ", StringComparison.Ordinal);

@@ -402,16 +402,12 @@ internal static class House
         var max = new Vector3(float.MinValue);
         foreach (MeshRenderer mesh in root.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
         {
-            Matrix4x4 m = mesh.ModelMatrix * toRoot;
+            Matrix4x4 m = mesh.Object.WorldMatrix * toRoot;
+            (Vector3 low, Vector3 high) = mesh.LocalBounds;
             for (int corner = 0; corner < 8; corner++)
             {
-                var unit = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                if (mesh.Shape == MeshShape.Quad)
-                {
-                    unit.Z = 0;
-                }
-
-                Vector3 at = Vector3.Transform(unit, m);
+                var pick = new Vector3(corner & 1, (corner >> 1) & 1, (corner >> 2) & 1);
+                Vector3 at = Vector3.Transform(low + (pick * (high - low)), m);
                 min = Vector3.Min(min, at);
                 max = Vector3.Max(max, at);
             }

@@ -38,7 +38,7 @@ public static class Surfaces
     {
         foreach (MeshRenderer mesh in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (TakesPattern(mesh.Material) && (over || mesh.Material.Pattern is null))
+            if (mesh.Shape != MeshShape.Mesh && TakesPattern(mesh.Material) && (over || mesh.Material.Pattern is null))
             {
                 Lay(mesh.Material, kind, inWorld);
             }
@@ -48,7 +48,7 @@ public static class Surfaces
     }
 
     /// <summary>Lit surfaces without a picture of their own are what a pattern is laid on.</summary>
-    private static bool TakesPattern(Material m) => !m.Unlit && m.Picture is null && m.TextPicture is null;
+    private static bool TakesPattern(Material m) => !m.Unlit && m.Picture is null && m.TextPicture is null && m.Image is null && m.Light is null;
 
     private static void Lay(Material m, Kind kind, bool inWorld)
     {
@@ -63,7 +63,7 @@ public static class Surfaces
     {
         foreach (MeshRenderer mesh in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (TakesPattern(mesh.Material) && mesh.Material.Pattern is null
+            if (mesh.Shape != MeshShape.Mesh && TakesPattern(mesh.Material) && mesh.Material.Pattern is null
                 && !Array.Exists(Smooth, part => mesh.Object.Name.Contains(part, StringComparison.Ordinal)))
             {
                 Lay(mesh.Material, Paint, inWorld: false);

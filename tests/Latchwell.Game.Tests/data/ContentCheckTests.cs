@@ -78,9 +78,9 @@ public sealed class ContentCheckTests : IDisposable
     [InlineData("not UTF-8", "Shaders/lit.fs: cannot be read")]
     public void A_missing_or_broken_shader_is_refused(string mistake, string expected)
     {
-        foreach (string name in new[] { "lit.vs", "lit.fs" })
+        foreach (string shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Shaders")))
         {
-            File.Copy(Path.Combine(AppContext.BaseDirectory, "Shaders", name), Path.Combine(_root, name));
+            File.Copy(shipped, Path.Combine(_root, Path.GetFileName(shipped)));
         }
 
         Assert.Empty(SceneDrawer.ShaderProblems(_root));
