@@ -30,6 +30,30 @@ public sealed class GameFixture : IDisposable
         File.WriteAllText(path, text, Encoding.UTF8);
     }
 
+    /// <summary>
+    /// Links the shipped models into the resources folder: the house is built of them, and a
+    /// link lets every test share the one copy the process has read.
+    /// </summary>
+    public void LinkModels()
+    {
+        string shipped = Path.Combine(GameSetup.ResourcesFolder, "Models");
+        if (!Directory.Exists(shipped))
+        {
+            return;
+        }
+
+        string folder = Path.Combine(ResourcesFolder, "Models");
+        Directory.CreateDirectory(folder);
+        foreach (string model in Directory.EnumerateFiles(shipped))
+        {
+            string link = Path.Combine(folder, Path.GetFileName(model));
+            if (!File.Exists(link))
+            {
+                File.CreateSymbolicLink(link, model);
+            }
+        }
+    }
+
     /// <summary>A new host on the same folders, as a restart of the program would see them.</summary>
     public HeadlessHost NewHost(Latchwell.Engine.Saving.ISaveFileSystem? saveFileSystem = null)
     {

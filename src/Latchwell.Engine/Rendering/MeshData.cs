@@ -58,6 +58,81 @@ public sealed class MeshData
     public Vector3 Max { get; }
 
     /// <summary>
+    /// The parameter t of origin + t·direction (in the mesh's space) where the ray first meets a
+    /// triangle, either side, with t ≥ 0; null when it meets none. For checks of what shows in
+    /// front of what, never for a frame.
+    /// </summary>
+    public float? Intersect(Vector3 origin, Vector3 direction)
+    {
+        if (!MeetsBox(origin, direction))
+        {
+            return null;
+        }
+
+        float best = float.PositiveInfinity;
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            Vector3 a = Positions[Indices[i]];
+            Vector3 e1 = Positions[Indices[i + 1]] - a;
+            Vector3 e2 = Positions[Indices[i + 2]] - a;
+            Vector3 p = Vector3.Cross(direction, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                continue;
+            }
+
+            float inv = 1f / det;
+            Vector3 s = origin - a;
+            float u = Vector3.Dot(s, p) * inv;
+            if (u < 0f || u > 1f)
+            {
+                continue;
+            }
+
+            Vector3 q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(direction, q) * inv;
+            if (v < 0f || u + v > 1f)
+            {
+                continue;
+            }
+
+            float t = Vector3.Dot(e2, q) * inv;
+            if (t >= 0f && t < best)
+            {
+                best = t;
+            }
+        }
+
+        return best < float.PositiveInfinity ? best : null;
+    }
+
+    private bool MeetsBox(Vector3 origin, Vector3 direction)
+    {
+        float near = float.NegativeInfinity;
+        float far = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], low = Min[axis] - 1e-4f, high = Max[axis] + 1e-4f;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < low || o > high)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t1 = (low - o) / d, t2 = (high - o) / d;
+            near = MathF.Max(near, MathF.Min(t1, t2));
+            far = MathF.Min(far, MathF.Max(t1, t2));
+        }
+
+        return near <= far && far >= 0f;
+    }
+
+    /// <summary>
     /// Cuts a triangle list over any number of vertices into meshes of at most
     /// <see cref="MaxVertices"/> each, triangles kept whole and in order.
     /// </summary>

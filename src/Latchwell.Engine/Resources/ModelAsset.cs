@@ -64,18 +64,25 @@ public sealed class ModelAsset
     public static ModelAsset Load(string resourcePath, string file)
     {
         var info = new FileInfo(file);
+        if (info.LinkTarget is not null)
+        {
+            // A copy of the content that links to the shipped models (a test's, say) shares them.
+            info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+        }
+
         if (!info.Exists)
         {
             throw new ContentException(resourcePath + Extension, null, "is missing");
         }
 
-        if (Cache.TryGetValue(file, out var cached) && cached.Length == info.Length && cached.Written == info.LastWriteTimeUtc)
+        string key = info.FullName;
+        if (Cache.TryGetValue(key, out var cached) && cached.Length == info.Length && cached.Written == info.LastWriteTimeUtc)
         {
             return cached.Model;
         }
 
-        ModelAsset model = Read(resourcePath, File.ReadAllBytes(file));
-        Cache[file] = (info.Length, info.LastWriteTimeUtc, model);
+        ModelAsset model = Read(resourcePath, File.ReadAllBytes(key));
+        Cache[key] = (info.Length, info.LastWriteTimeUtc, model);
         return model;
     }
 

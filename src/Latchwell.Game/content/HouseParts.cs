@@ -455,6 +455,9 @@ internal static class House
         return obj;
     }
 
+    /// <summary>The picture of a playing card's face with one big pip and no number, as the plate and the mug show them.</summary>
+    public static TextPicture CardPicture(string suit, Vector4 suitColor) => Picture(160, 224, White).Centred(suit, 80, 62, 100, suitColor);
+
     /// <summary>A playing card's face with one big pip and no number, as the plate and the mug show them.</summary>
     public static SceneObject CardFace(SceneObject parent, string name, Vector3 position, Vector3 euler, Vector2 size, string suit, Vector4 suitColor) =>
         Sheet(parent, name, position, euler, size, Picture(160, 224, White).Centred(suit, 80, 62, 100, suitColor));

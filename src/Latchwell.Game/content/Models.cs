@@ -196,6 +196,45 @@ internal static class Models
         return obj.AddComponent(new BoxHitShape { Center = (min + max) / 2, Size = max - min });
     }
 
+    /// <summary>
+    /// Furniture that answers a tap with <paramref name="conversation"/>: its "Hit" boxes, or a box
+    /// round all its meshes cut off at <paramref name="top"/> (so things standing on it stay in
+    /// front of it for taps), and the conversation's trigger in its room.
+    /// </summary>
+    public static SceneObject Remark(RoomControl room, SceneObject furniture, string conversation, float top = float.MaxValue)
+    {
+        if (furniture.GetComponent<BoxHitShape>() is null)
+        {
+            BoundsBox(furniture, top);
+        }
+
+        furniture.AddComponent(new FurnitureRemark { m_Conversation = conversation });
+        GameSceneKit.DialogueIn(room, conversation);
+        return furniture;
+    }
+
+    /// <summary>The prefix of the line a piece of furniture answers a tap with, before its node's name.</summary>
+    public const string RemarkPrefix = "Remark_";
+
+    /// <summary>
+    /// The room's furniture (its root's own children) that has a line of its own,
+    /// "Remark_" and the node's name, and was not given one already.
+    /// </summary>
+    public static List<SceneObject> RemarkNodes(RoomControl room)
+    {
+        var found = new List<SceneObject>();
+        foreach (SceneObject child in room.Object.Children)
+        {
+            if (child.GetComponent<FurnitureRemark>() is null && child.Name is not (FieldName or CamerasName)
+                && room.Object.Runtime is { } runtime && runtime.Resources.Exists($"Conversations/{RemarkPrefix}{child.Name}.json"))
+            {
+                found.Add(child);
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>Lays a text picture over a modelled surface (a note, a page, a label), keeping its baked light.</summary>
     public static SceneObject Picture(SceneObject surface, TextPicture picture, bool glows = false)
     {

@@ -13,6 +13,23 @@ public sealed class ModelAssetTests
     private static ModelAsset Sample() => ModelAsset.Load("Fixtures/Sample", SamplePath);
 
     [Fact]
+    public void A_model_read_through_a_link_is_the_one_already_read()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "latchwell-model-link-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string link = Path.Combine(folder, "Sample.glb");
+            File.CreateSymbolicLink(link, SamplePath);
+            Assert.Same(Sample(), ModelAsset.Load("Models/Sample", link));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_modelled_room_becomes_scene_objects_placed_as_in_the_modelling_tool()
     {
         SceneObject room = ModelAsset.Instantiate(Sample().Root, null);
@@ -80,6 +97,27 @@ public sealed class ModelAssetTests
         (Vector3 min, Vector3 max) = cube.LocalBounds;
         AssertNear(new Vector3(-0.5f), min);
         AssertNear(new Vector3(0.5f), max);
+    }
+
+    [Theory]
+    [InlineData("straight at a face", 0f, 0f, 2.5f, 0f, 0f, -1f, 2.0f)]
+    [InlineData("from inside, out through the far face", 0f, 0f, 0f, 0f, 0f, 1f, 0.5f)]
+    [InlineData("slanting into an edge", 1.5f, 0f, 1.5f, -1f, 0f, -1f, 1.4142f)]
+    [InlineData("beside it", 0.6f, 0f, 2.5f, 0f, 0f, -1f, float.NaN)]
+    [InlineData("away from it", 0f, 0f, 2.5f, 0f, 0f, 1f, float.NaN)]
+    public void A_ray_meets_a_mesh_where_its_triangles_are(string ray, float ox, float oy, float oz, float dx, float dy, float dz, float expected)
+    {
+        _ = ray;
+        MeshData cube = ModelAsset.Instantiate(Sample().Root, null).Find("Thing")!.GetComponent<MeshRenderer>()!.Mesh!;
+        float? t = cube.Intersect(new Vector3(ox, oy, oz), Vector3.Normalize(new Vector3(dx, dy, dz)));
+        if (float.IsNaN(expected))
+        {
+            Assert.Null(t);
+        }
+        else
+        {
+            Assert.Equal(expected, t!.Value, 3);
+        }
     }
 
     [Fact]

@@ -384,17 +384,24 @@ public sealed class HouseTests : IDisposable
     }
 
     [Fact]
-    public void Every_lit_surface_has_a_material_and_standing_things_cast_shadows_that_go_where_they_go()
+    public void Every_surface_has_its_light_baked_in_or_a_material_and_standing_things_cast_shadows_that_go_where_they_go()
     {
-        // Pictures, screens, glass and lights are what they show; every other surface has a texture.
+        // A modelled room's surfaces carry the light baked into them, or give light of their own,
+        // or are glass; of the rooms built of shapes, every surface but pictures, screens, glass and
+        // lights has a texture.
         string[] smooth = ["Glass", "Mirror", "Screen", "Water", "Sky"];
-        List<string> bare = _scene.Roots.SelectMany(root => root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        List<MeshRenderer> meshes = _scene.Roots.SelectMany(root => root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        List<string> unlit = meshes.Where(m => m.Shape == MeshShape.Mesh && m.Object.GetComponentInParent<RoomControl>() is not null)
+            .Where(m => m.Material.Light is null && m.Material.Emissive == Vector3.Zero && m.Material.EmissiveImage is null && !m.Material.Unlit && !m.Material.Blend)
+            .Select(m => $"{m.Object.Parent?.Name}/{m.Object.Name}").ToList();
+        Assert.Empty(unlit);
+        List<string> bare = meshes.Where(m => m.Shape != MeshShape.Mesh)
             .Where(m => !m.Material.Unlit && !m.Material.Decal && m.Material.Picture is null && m.Material.TextPicture is null && m.Material.Pattern is null)
             .Where(m => !smooth.Any(part => m.Object.Name.Contains(part, StringComparison.Ordinal)))
             .Select(m => $"{m.Object.Parent?.Name}/{m.Object.Name}").ToList();
         Assert.Empty(bare);
 
-        foreach (RoomControl room in Rooms)
+        foreach (RoomControl room in Rooms.Where(r => !IsModelled(r)))
         {
             List<MeshRenderer> shadows = room.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(m => m.Material.Decal && m.Object.Name is "FloorShadow" or "WallShadow").ToList();
             Assert.True(shadows.Count >= 3, $"{room.m_RoomName} has {shadows.Count} shadows");
@@ -402,20 +409,22 @@ public sealed class HouseTests : IDisposable
             // Each lies on the room's floor or against one of its walls, never out in the open.
             RoomShade shade = room.Object.GetComponentsInChildren<RoomShade>(includeInactive: true).Single();
             Assert.All(shadows, s => Assert.True(shade.Contains(s.Object.WorldPosition + new Vector3(0, 0.001f, 0)), $"{s.Object.Parent?.Name}'s shadow lies outside {room.m_RoomName}"));
-        }
 
-        // A shadow belongs to what casts it: moved along, hidden with it.
-        SceneObject sofa = Rooms[0].Object.Find("Sofa")!;
-        SceneObject floorShadow = sofa.Children.Single(c => c.Name == "FloorShadow");
-        Vector3 before = floorShadow.WorldPosition;
-        sofa.LocalPosition += new Vector3(0.5f, 0, 0);
-        Assert.Equal(before.X + 0.5f, floorShadow.WorldPosition.X, 3);
-        sofa.SetActive(false);
-        Assert.False(floorShadow.ActiveInHierarchy);
+            // A shadow belongs to what casts it: moved along, hidden with it.
+            SceneObject caster = shadows.First(m => m.Object.Name == "FloorShadow").Object.Parent!;
+            SceneObject floorShadow = caster.Children.First(c => c.Name == "FloorShadow");
+            Vector3 before = floorShadow.WorldPosition;
+            caster.LocalPosition += new Vector3(0.5f, 0, 0);
+            Assert.Equal(before.X + 0.5f, floorShadow.WorldPosition.X, 3);
+            caster.SetActive(false);
+            Assert.False(floorShadow.ActiveInHierarchy);
+        }
     }
 
+    private static bool IsModelled(RoomControl room) => room.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(m => m.Shape == MeshShape.Mesh);
+
     [Fact]
-    public void Each_room_alone_is_drawn_and_lit_while_it_is_the_current_room()
+    public void Each_room_is_drawn_while_it_is_the_current_room_or_seen_from_it_through_an_open_doorway_and_lit_only_while_current()
     {
         var lights = new List<Light>();
         var meshes = new List<MeshDraw>();
@@ -424,17 +433,27 @@ public sealed class HouseTests : IDisposable
         {
             Enter(room);
             _host.Runtime.Rendering.CollectLights(camera, lights);
-            Assert.InRange(lights.Count, 2, RenderWorld.MaxLights);
             Assert.All(lights, light => Assert.True(light.Object.GetComponentInParent<RoomControl>() == room, $"'{light.Object.Name}' of another room lights {room.m_RoomName}"));
-            Assert.Contains(lights, light => light.Kind == LightKind.Point && light.Object.Name == "CeilingLight");
+            if (IsModelled(room))
+            {
+                // Its light is baked in.
+                Assert.Empty(lights);
+            }
+            else
+            {
+                Assert.InRange(lights.Count, 2, RenderWorld.MaxLights);
+                Assert.Contains(lights, light => light.Kind == LightKind.Point && light.Object.Name == "CeilingLight");
+            }
 
             _host.Runtime.Rendering.CollectMeshes(camera, meshes);
-            int own = room.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Count;
-            Assert.Equal(own, meshes.Count);
+            IEnumerable<RoomControl> seen = room.Object.GetComponent<RoomPresence>()!.m_Links
+                .Where(l => l.m_OpenWhen is null || l.m_OpenWhen.ActiveInHierarchy).Select(l => l.m_Room!).Prepend(room).Distinct();
+            int expected = seen.Sum(r => r.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Count);
+            Assert.Equal(expected, meshes.Count);
         }
 
-        // A bound on the whole house, leaves, books and shadows included; each frame draws only the current room's.
-        Assert.InRange(_host.Runtime.Rendering.MeshCount, 1, 800);
+        // A bound on the whole house, leaves, books and shadows included.
+        Assert.InRange(_host.Runtime.Rendering.MeshCount, 1, 3000);
     }
 
     private static void AssertSameValues(AnimationClip clip, float time, AnimationClip pose)
@@ -525,8 +544,10 @@ public sealed class HouseTests : IDisposable
         float distance = Vector3.Distance(eye, point) - 0.005f;
         foreach (MeshRenderer mesh in RoomManager.Instance!.CurrentRoomControl!.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: false))
         {
-            if (mesh.Enabled && !IsBelow(mesh.Object, gimmick.Object) && Matrix4x4.Invert(mesh.ModelMatrix, out Matrix4x4 toShape)
-                && EntryOf(mesh.Shape, Vector3.Transform(eye, toShape), Vector3.TransformNormal(direction, toShape)) is { } t && t < distance)
+            if (mesh.Enabled && !mesh.Material.Blend && !IsBelow(mesh.Object, gimmick.Object) && Matrix4x4.Invert(mesh.ModelMatrix, out Matrix4x4 toShape)
+                && (mesh.Mesh is { } model
+                    ? model.Intersect(Vector3.Transform(eye, toShape), Vector3.TransformNormal(direction, toShape))
+                    : EntryOf(mesh.Shape, Vector3.Transform(eye, toShape), Vector3.TransformNormal(direction, toShape))) is { } t && t < distance)
             {
                 return true;
             }

@@ -107,7 +107,17 @@ public sealed class ContentCheckTests : IDisposable
         {
             string to = Path.Combine(_root, Path.GetRelativePath(GameSetup.ResourcesFolder, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
+
+            // Models are linked, not copied: they are large, and every check shares the one copy
+            // read. A case that breaks one must delete the link first, or it writes the shipped file.
+            if (file.EndsWith(".glb", StringComparison.Ordinal))
+            {
+                File.CreateSymbolicLink(to, file);
+            }
+            else
+            {
+                File.Copy(file, to);
+            }
         }
 
         Assert.Empty(GameSetup.CheckContent(new ResourceStore(_root)));

@@ -25,6 +25,7 @@ public sealed class PlayRig : IDisposable
     /// <summary>The records that tell the notes and pick-ups come with every rig, as the game ships them: they are how those things behave.</summary>
     public PlayRig()
     {
+        Fixture.LinkModels();
         foreach (string file in Directory.EnumerateFiles(Path.Combine(GameSetup.ResourcesFolder, "EffectMasters")))
         {
             Fixture.Write("EffectMasters/" + Path.GetFileName(file), File.ReadAllText(file));
