@@ -311,6 +311,7 @@ def clock(field):
     mesh("DrawerCase", case, g, E(0, -0.27, 0))
     DEFAULT.append(clock_look(g, "Clock_05", 3, 40, False))
     later = clock_look(g, "Clock_05_13", 10, 23, True)
+    later["look"] = "later"
     LATER.append(later)
     NO_SHADOW.extend([DEFAULT[-1], later])
     return g
@@ -561,7 +562,7 @@ def window(root):
     mesh("CurtainRod", rod, win, (0, -0.09, top))
     drop = top + yc - 0.04
     for name, x, s in (("CurtainLeft", -w / 2 - 0.16, -1), ("CurtainRight", w / 2 + 0.16, 1)):
-        c = sh.curtain(0.42, drop, "curtain", folds=5, depth=0.06, tie=None)
+        c = sh.curtain(0.42, drop, "curtain", folds=6, depth=0.11, tie=None, nx=60)
         c.add(sh.tube([(-0.21, 0, -0.005), (0.21, 0, -0.005)], 0.006, "brass", 6))
         mesh(name, c, win, (x, -0.09, top - 0.01))
     REMARKS["Window"] = "Remark_WindowLiving"
@@ -840,11 +841,12 @@ def afternoon(scene):
     world = bpy.data.worlds.new("lw_sky")
     world.use_nodes = True
     bg = world.node_tree.nodes["Background"]
-    bg.inputs["Color"].default_value = (0.55, 0.68, 0.92, 1)
-    bg.inputs["Strength"].default_value = 1.2
+    # seen from inside, the sky is a pale bright window light; the garden picture has a bluer one
+    bg.inputs["Color"].default_value = (0.86, 0.86, 0.88, 1)
+    bg.inputs["Strength"].default_value = 1.0
     scene.world = world
     sun = bpy.data.lights.new("lw_sun", "SUN")
-    sun.energy = 5.0
+    sun.energy = 8.0
     sun.angle = math.radians(2.0)
     sun.color = (1.0, 0.8, 0.58)
     so = bpy.data.objects.new("lw_sun", sun)
@@ -855,8 +857,8 @@ def afternoon(scene):
     fill = bpy.data.lights.new("lw_fill", "AREA")
     fill.shape = "RECTANGLE"
     fill.size, fill.size_y = 4.0, 3.0
-    fill.energy = 60.0
-    fill.color = (1.0, 0.9, 0.78)
+    fill.energy = 110.0
+    fill.color = (1.0, 0.93, 0.84)
     fo = bpy.data.objects.new("lw_fill", fill)
     scene.collection.objects.link(fo)
     fo.location = (0, 0, SY - 0.02)

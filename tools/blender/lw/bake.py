@@ -12,10 +12,10 @@ from bpy_extras import mesh_utils
 from mathutils import Vector
 
 from . import palette
+from .light import GAMMA, decode, dilate, encode, island_blur, shape_tone  # noqa: F401
 from .textures import write_png
 
 SEED = 7
-GAMMA = 2.2
 
 
 def meshes_under(root):
@@ -107,56 +107,6 @@ def island_raster(objs, size):
     return ids, owner
 
 
-def island_blur(img, ids, radius=2, sigma=1.1):
-    """A gaussian blur that only mixes texels of the same island, so no light bleeds across seams."""
-    acc = np.zeros_like(img)
-    wsum = np.zeros(ids.shape, np.float64)
-    valid = ids >= 0
-    for dy in range(-radius, radius + 1):
-        for dx in range(-radius, radius + 1):
-            w = math.exp(-(dx * dx + dy * dy) / (2 * sigma * sigma))
-            sid = np.roll(ids, (dy, dx), axis=(0, 1))
-            m = (sid == ids) & valid
-            acc += np.roll(img, (dy, dx), axis=(0, 1)) * (m * w)[..., None]
-            wsum += m * w
-    out = img.copy()
-    out[valid] = acc[valid] / wsum[valid][:, None]
-    return out
-
-
-def dilate(img, covered, steps):
-    """Grows covered texels outward so that filtering at island edges reads their own light."""
-    img, covered = img.copy(), covered.copy()
-    for _ in range(steps):
-        acc = np.zeros_like(img)
-        cnt = np.zeros(covered.shape)
-        for dy, dx in ((0, 1), (0, -1), (1, 0), (-1, 0), (1, 1), (-1, -1), (1, -1), (-1, 1)):
-            c = np.roll(covered, (dy, dx), axis=(0, 1))
-            acc += np.roll(img, (dy, dx), axis=(0, 1)) * c[..., None]
-            cnt += c
-        grow = (~covered) & (cnt > 0)
-        img[grow] = acc[grow] / cnt[grow][:, None]
-        covered = covered | grow
-    return img, covered
-
-
-def shape_tone(light, knee=1.1, top=3.6):
-    """Light above the knee rolls off towards top instead of clipping: sun patches keep a soft edge."""
-    over = np.maximum(light - knee, 0.0)
-    soft = knee + (top - knee) * (1.0 - np.exp(-over / (top - knee)))
-    return np.where(light > knee, soft, light)
-
-
-def encode(light):
-    """The contract's encoding: v = (light ^ (1 / 2.2)) / 2, 8 bits."""
-    v = 0.5 * np.power(np.maximum(light, 0.0), 1.0 / GAMMA)
-    return np.clip(np.round(v * 255.0), 0, 255).astype(np.uint8)
-
-
-def decode(v8):
-    return np.power(2.0 * v8.astype(np.float64) / 255.0, GAMMA)
-
-
 def setup_cycles(samples, bounces=4):
     sc = bpy.context.scene
     sc.render.engine = "CYCLES"
@@ -225,7 +175,7 @@ def _set_render_visible(objs, on):
 
 
 def bake_room(root, out_png, size=2048, samples=64, default_looks=(), later_looks=(), skip=(),
-              no_shadow=(), exposure_target=0.62):
+              no_shadow=(), exposure_target=0.5):
     """The two-pass bake of a room into one atlas, written to out_png as the contract encodes it.
     default_looks / later_looks: look nodes; skip: meshes left out of the atlas (panes, glass)."""
     t0 = time.time()
@@ -311,8 +261,13 @@ def pane_picture(pane, path, build_outside, eye_back=1.6, px=512, samples=48):
     own, rendered from eye_back metres inside the pane so that the pane is the whole frame.
     Written (sRGB, top row first) to path; returns it."""
     room_scene = bpy.context.scene
+    bpy.context.view_layer.update()   # fresh objects' world matrices
     sc = bpy.data.scenes.new("lw_outside")
-    sc.world = room_scene.world
+    sky = bpy.data.worlds.new("lw_garden_sky")
+    sky.use_nodes = True
+    sky.node_tree.nodes["Background"].inputs["Color"].default_value = (0.42, 0.6, 0.92, 1)
+    sky.node_tree.nodes["Background"].inputs["Strength"].default_value = 1.4
+    sc.world = sky
     for attr in ("samples", "seed", "max_bounces", "diffuse_bounces"):
         setattr(sc.cycles, attr, getattr(room_scene.cycles, attr))
     sc.render.engine = "CYCLES"
@@ -343,6 +298,7 @@ def mirror_picture(mirror, eye, path, px=512, samples=48, hide=()):
     """What a mirror shows to an eye in front of it: the room rendered from the eye's reflection
     through the mirror's rectangle (clipped at its plane), flipped to be read from the front."""
     sc = bpy.context.scene
+    bpy.context.view_layer.update()
     w, h = mirror["lw_size"]
     mw = mirror.matrix_world
     c = mw.to_translation()

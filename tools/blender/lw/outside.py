@@ -51,7 +51,7 @@ def garden(scene, facing_y=-1.0, wall=2.5, seed=3, sun=None):
         beds.add(sh.sphere(rng.uniform(0.08, 0.14), mat, 8, 5), (x, y, rng.uniform(0.25, 0.5)))
         beds.add(sh.superellipsoid(0.35, 0.35, 0.4, "hedge", 0.7, 0.7, 8, 6), (x, y, 0.15))
     _put(scene, "beds", beds, (0, 0, 0))
-    for k, (x, d, h, col) in enumerate([(-4.0, 12, 6.5, "foliage"), (5.5, 14, 7.5, "foliage"), (-9, 16, 5.0, "hedge")]):
+    for k, (x, d, h, col) in enumerate([(-4.0, 12, 6.5, "foliage_autumn"), (5.5, 14, 7.5, "foliage"), (-9, 16, 5.0, "hedge")]):
         tree = sh.Geo()
         tree.add(sh.lathe([(0.22, 0), (0.16, 1.0), (0.12, h * 0.5), (0, h * 0.55)], "bark", 10))
         for j in range(6):

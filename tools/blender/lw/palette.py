@@ -32,7 +32,7 @@ TEXTURES = {
     "wallpaper": (1024, lambda n: tx.wallpaper(n, 15, (238, 226, 200), (200, 160, 100), (226, 212, 182))),
     "weave": (512, lambda n: tx.weave(n, 16, (236, 232, 224))),
     "velvet": (512, lambda n: tx.velvet(n, 17, (236, 232, 226))),
-    "rug": (512, lambda n: tx.rug(n, 18, (52, 92, 66), (204, 138, 50), (236, 200, 124), (58, 40, 30))),
+    "rug": (512, lambda n: tx.rug(n, 18, (60, 98, 50), (204, 138, 50), (236, 200, 124), (58, 40, 30))),
     "brushed": (512, lambda n: tx.brushed(n, 19, (236, 236, 236))),
     "leaf": (512, lambda n: tx.leaf(n, 20, (82, 142, 70), (150, 190, 110))),
     "paper": (512, lambda n: tx.paper(n, 21, (246, 240, 226))),
@@ -67,7 +67,7 @@ class Mat:
 A, G = KEY["living"]["amber"], KEY["living"]["green"]
 MATERIALS = {
     # the shell
-    "floor_oak": Mat("floor", rough=0.45, repeat=1.6),
+    "floor_oak": Mat("floor", rough=0.45, repeat=1.05),
     "plaster": Mat("plaster", rough=0.9, repeat=1.5),
     "wallpaper": Mat("wallpaper", rough=0.85, repeat=0.9),
     "ceiling": Mat("plaster", (250, 248, 242), rough=0.95, repeat=1.8),
@@ -138,6 +138,7 @@ MATERIALS = {
     "bark": Mat("bark", rough=1.0, repeat=0.6, baked=False),
     "hedge": Mat("leaf", (120, 170, 110), rough=1.0, repeat=0.25, baked=False),
     "foliage": Mat("leaf", (150, 190, 120), rough=1.0, repeat=0.3, baked=False),
+    "foliage_autumn": Mat("leaf", (255, 170, 90), rough=1.0, repeat=0.3, baked=False),
     "fence": Mat("painted", (240, 236, 226), rough=0.6, repeat=0.4, baked=False),
     "flower_red": Mat(None, (210, 70, 60), rough=0.8, baked=False),
     "flower_yellow": Mat(None, (240, 200, 80), rough=0.8, baked=False),

@@ -71,13 +71,17 @@ def game_look_materials():
 def draw_bands(rgb):
     h, w, _ = rgb.shape
     out = rgb.copy()
-    def shade(y0, y1, x0, x1, col):
-        out[y0:y1, x0:x1] = out[y0:y1, x0:x1] * 0.55 + np.array(col) * 0.45
-    shade(0, int(TOP * h), 0, w, (0.1, 0.1, 0.5))
-    shade(h - int(BOTTOM * h), h, 0, w, (0.1, 0.1, 0.5))
+    def shade(y0, y1, x0, x1):
+        # darkened, colours kept, with a red outline: what lies there is under the interface
+        out[y0:y1, x0:x1] *= 0.6
+        red = np.array((0.9, 0.1, 0.1))
+        out[y0:y0 + 2, x0:x1] = red; out[max(y1 - 2, 0):y1, x0:x1] = red
+        out[y0:y1, x0:x0 + 2] = red; out[y0:y1, max(x1 - 2, 0):x1] = red
+    shade(0, int(round(TOP * h)), 0, w)
+    shade(h - int(round(BOTTOM * h)), h, 0, w)
     bw = int(math.ceil(BUTTON_W * w))
-    shade(h // 3, 2 * h // 3, 0, bw, (0.5, 0.1, 0.1))
-    shade(h // 3, 2 * h // 3, w - bw, w, (0.5, 0.1, 0.1))
+    shade(h // 3, 2 * h // 3, 0, bw)
+    shade(h // 3, 2 * h // 3, w - bw, w)
     return out
 
 
