@@ -846,7 +846,7 @@ def afternoon(scene):
     bg.inputs["Strength"].default_value = 1.0
     scene.world = world
     sun = bpy.data.lights.new("lw_sun", "SUN")
-    sun.energy = 8.0
+    sun.energy = 14.0
     sun.angle = math.radians(2.0)
     sun.color = (1.0, 0.8, 0.58)
     so = bpy.data.objects.new("lw_sun", sun)
@@ -857,7 +857,7 @@ def afternoon(scene):
     fill = bpy.data.lights.new("lw_fill", "AREA")
     fill.shape = "RECTANGLE"
     fill.size, fill.size_y = 4.0, 3.0
-    fill.energy = 110.0
+    fill.energy = 70.0
     fill.color = (1.0, 0.93, 0.84)
     fo = bpy.data.objects.new("lw_fill", fill)
     scene.collection.objects.link(fo)
