@@ -220,12 +220,14 @@ def get(name, emit_image=None):
     if spec.tex:
         uv = nodes.new("ShaderNodeUVMap"); uv.uv_map = "UVMap"
         im = nodes.new("ShaderNodeTexImage"); im.image = image(spec.tex)
-        mix = nodes.new("ShaderNodeMixRGB"); mix.blend_type = "MULTIPLY"
-        mix.inputs["Fac"].default_value = 1.0
-        mix.inputs["Color2"].default_value = srgb(spec.tint)
+        # The Mix node of colour type, not the legacy MixRGB: only it is written as the
+        # material's base colour factor, and without the factor every tint would be lost.
+        mix = nodes.new("ShaderNodeMix"); mix.data_type = "RGBA"; mix.blend_type = "MULTIPLY"
+        mix.inputs[0].default_value = 1.0
+        mix.inputs[7].default_value = srgb(spec.tint)
         links.new(uv.outputs["UV"], im.inputs["Vector"])
-        links.new(im.outputs["Color"], mix.inputs["Color1"])
-        links.new(mix.outputs["Color"], bsdf.inputs["Base Color"])
+        links.new(im.outputs["Color"], mix.inputs[6])
+        links.new(mix.outputs[2], bsdf.inputs["Base Color"])
     else:
         bsdf.inputs["Base Color"].default_value = srgb(spec.tint)
     if emit_image is not None:
