@@ -60,6 +60,7 @@ public sealed unsafe class SceneDrawer : IDisposable
     private readonly int _locRoomMin;
     private readonly int _locRoomMax;
     private readonly Texture2D _neutral;
+    private readonly Texture2D _black;
     private readonly int[] _kinds = new int[RenderWorld.MaxLights];
     private readonly Vector3[] _positions = new Vector3[RenderWorld.MaxLights];
     private readonly Vector3[] _directions = new Vector3[RenderWorld.MaxLights];
@@ -150,6 +151,9 @@ public sealed unsafe class SceneDrawer : IDisposable
         Image grey = Raylib.GenImageColor(4, 4, new Color(128, 128, 128, 255));
         _neutral = Raylib.LoadTextureFromImage(grey);
         Raylib.UnloadImage(grey);
+        Image black = Raylib.GenImageColor(4, 4, Color.Black);
+        _black = Raylib.LoadTextureFromImage(black);
+        Raylib.UnloadImage(black);
     }
 
     /// <summary>Meshes and triangles sent in the last frame, after leaving out what no camera saw: for the benchmark.</summary>
@@ -415,6 +419,7 @@ public sealed unsafe class SceneDrawer : IDisposable
 
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_neutral);
+        Raylib.UnloadTexture(_black);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_baked);
         Raylib.UnloadShader(_glow);
@@ -581,10 +586,13 @@ public sealed unsafe class SceneDrawer : IDisposable
             : material.Picture is { } path ? PictureTexture(path)
             : material.Image is { } image ? ImageTexture(image, ImageUse.Surface)
             : _white;
-        if (material.Light is { } light && draw.Mesh is { } baked)
+        bool glows = material.EmissiveImage is not null || material.Emissive != Vector3.Zero;
+        if (draw.Mesh is { } baked && (material.Light is not null || glows))
         {
-            // A picture that lights itself (a screen that is on) shows as it is: light of 1 all over.
-            DrawBaked(draw, baked, texture, material.Unlit ? _neutral : ImageTexture(light, ImageUse.Light));
+            // A picture that lights itself (a screen that is on) shows as it is: light of 1 all
+            // over; what only glows (a window's garden) takes no other light.
+            Texture2D light = material.Unlit ? _neutral : material.Light is { } lightImage ? ImageTexture(lightImage, ImageUse.Light) : _black;
+            DrawBaked(draw, baked, texture, light);
             return;
         }
 

@@ -114,10 +114,10 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
-        if (data.Uv1 is not null)
-        {
-            mesh.AllocTexCoords2();
-        }
+
+        // Always a second set, zeros when the model has none: the baked shaders read one, and a
+        // glowing surface without baked light is drawn by them too.
+        mesh.AllocTexCoords2();
 
         mesh.AllocIndices();
         data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
