@@ -10,13 +10,8 @@ namespace Latchwell.Game;
 /// <summary>The names of the game's sound effects and music under "Sounds/".</summary>
 public static class Sounds
 {
-    public const string Tap = "tap";
-    public const string Item = "item";
-    public const string Door = "door";
-    public const string Unlock = "unlock";
-    public const string Wrong = "wrong";
-    public const string Turn = "turn";
-    public const string Music = "music_house";
+    public const string Tap = "ui_tap";
+    public const string Music = "music_title";
 }
 
 /// <summary>Prepares a runtime for this game: the save store's default file and serializers, and the scenes.</summary>

@@ -113,7 +113,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
 
         if (!_effects.TryGetValue(name, out Sound? sound))
         {
-            string file = Path.Combine(_folder, name + ".wav");
+            string file = Path.Combine(_folder, name + ".ogg");
             sound = File.Exists(file) ? Raylib.LoadSound(file) : null;
             _effects[name] = sound;
         }
@@ -145,7 +145,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
             _music = null;
         }
 
-        string file = Path.Combine(_folder, name + ".wav");
+        string file = Path.Combine(_folder, name + ".ogg");
         if (File.Exists(file))
         {
             Music music = Raylib.LoadMusicStream(file);
