@@ -101,6 +101,9 @@ public sealed class RaylibAudio : IAudioService, IDisposable
 
     public string? CurrentMusic => _music.Current;
 
+    /// <summary>Raised with each effect's name as it starts (for the listening tool's log).</summary>
+    public event Action<string>? EffectPlayed;
+
     public string? CurrentAmbience => _ambience.Current;
 
     public void PlayEffect(string name, float volume)
@@ -117,6 +120,7 @@ public sealed class RaylibAudio : IAudioService, IDisposable
         }
 
         voice?.Play(Math.Clamp(volume, 0f, 1f) * _effectsLevel);
+        EffectPlayed?.Invoke(name);
     }
 
     public void PlayMusic(string name) => _music.Start(name);

@@ -65,6 +65,7 @@ public abstract class CodeInputWindow : Component
         m_KetteiButtonAction?.Invoke();
         if (!IsRejecting)
         {
+            _soundedLength = 0;
             m_InputField.Required(this).Text = "";
         }
     }
