@@ -128,8 +128,8 @@ public static class OggCheck
         }
     }
 
-    private static bool IsDecodeFault(Exception e) =>
-        e is InvalidDataException or ArgumentException or IndexOutOfRangeException or NotSupportedException or InvalidOperationException or EndOfStreamException;
+    /// <summary>A broken file can send the decoder anywhere (an overflow, an index past an array): every fault of it is the file's.</summary>
+    private static bool IsDecodeFault(Exception e) => e is not (OutOfMemoryException or ThreadAbortException or StackOverflowException);
 
     /// <summary>Walks the pages: each whole, with a right checksum, one stream that ends; the last page's sample count.</summary>
     private static string? Pages(ReadOnlySpan<byte> ogg, out long lastGranule)

@@ -17,7 +17,7 @@ public sealed class GameSounds
     /// <summary>Elements whose tap goes back rather than forward.</summary>
     private static readonly string[] BackNames = ["BackButton", "CloseButton"];
 
-    private readonly Dictionary<(SoundAction, string), SoundMaster> _records = [];
+    private readonly Dictionary<(SoundAction, string), SoundMaster> _records;
     private readonly Runtime _runtime;
     private long _playedFrame = -1;
     private long _sceneFrame = -1;
@@ -27,16 +27,36 @@ public sealed class GameSounds
         _runtime = runtime;
         try
         {
-            foreach (SoundMaster record in runtime.Resources.LoadRecords(SoundMaster.Folder, SoundMaster.RecordType, SoundMaster.Parse))
-            {
-                _records.TryAdd((record.Action, record.Target), record);
-            }
+            _records = Table(runtime.Resources);
         }
         catch (ContentException e)
         {
             // The content check names the broken record; until it stops the game, the house is silent.
+            _records = [];
             runtime.Log.Warn($"the sounds cannot be read: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The tables read so far, by the folder they were read from: the records never change while
+    /// the game runs, and the proof of the house starts thousands of games on the same folder.
+    /// </summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Root, DateTime Folder), Dictionary<(SoundAction, string), SoundMaster>> Tables = new();
+
+    private static Dictionary<(SoundAction, string), SoundMaster> Table(ResourceStore resources)
+    {
+        string folder = resources.FullPath(SoundMaster.Folder.TrimEnd('/'));
+        DateTime stamp = Directory.Exists(folder) ? Directory.GetLastWriteTimeUtc(folder) : DateTime.MinValue;
+        return Tables.GetOrAdd((folder, stamp), _ =>
+        {
+            var table = new Dictionary<(SoundAction, string), SoundMaster>();
+            foreach (SoundMaster record in resources.LoadRecords(SoundMaster.Folder, SoundMaster.RecordType, SoundMaster.Parse))
+            {
+                table.TryAdd((record.Action, record.Target), record);
+            }
+
+            return table;
+        });
     }
 
     /// <summary>This runtime's table, made on first use.</summary>
