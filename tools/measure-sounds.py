@@ -11,6 +11,7 @@ effects have no integrated loudness (the measure gates out under 0.4 s); their l
     /usr/bin/python3 tools/measure-sounds.py --markdown docs/sounds.md
 """
 import glob
+import json
 import os
 import re
 import subprocess
@@ -21,6 +22,17 @@ import audiofile  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 SOUNDS = os.path.join(HERE, "..", "src", "Latchwell.Game", "Resources", "Sounds")
+RECORDS = os.path.join(HERE, "..", "src", "Latchwell.Game", "Resources", "SoundMasters")
+
+
+def uses():
+    """Which records name each sound: "Action Target" for each."""
+    found = {}
+    for path in sorted(glob.glob(os.path.join(RECORDS, "*.json"))):
+        with open(path, encoding="utf-8") as f:
+            record = json.load(f)
+        found.setdefault(record["Sound"], []).append((record["Action"] + " " + record.get("Target", "")).strip())
+    return found
 
 
 def momentary_max(path):
@@ -38,6 +50,7 @@ def kind(name):
 def main():
     markdown = sys.argv[2] if len(sys.argv) > 2 and sys.argv[1] == "--markdown" else None
     rows, problems = [], []
+    used = uses()
     for path in sorted(glob.glob(os.path.join(SOUNDS, "*.ogg"))):
         name = os.path.splitext(os.path.basename(path))[0]
         channels, rate, codec, seconds = audiofile.probe(path)
@@ -52,18 +65,21 @@ def main():
             problems.append(f"{name}: clips (sample peak {sample_peak:.2f} dBFS)")
         rows.append((name, k, channels, rate, codec, seconds, integrated, loudest, true_peak, sample_peak))
 
-    head = ["file", "kind", "ch", "Hz", "length (s)", "integrated (LUFS)", "loudest 400 ms (LUFS)", "true peak (dBTP)", "sample peak (dBFS)"]
+    head = ["file", "kind", "ch", "Hz", "length (s)", "integrated (LUFS)", "loudest 400 ms (LUFS)", "true peak (dBTP)", "sample peak (dBFS)", "played for"]
     lines = []
     for name, k, ch, rate, codec, seconds, integrated, loudest, tp, sp in rows:
         lufs = "–" if integrated <= -70 or integrated != integrated else f"{integrated:.1f}"
-        lines.append([f"{name}.ogg", k, str(ch), str(rate), f"{seconds:.2f}", lufs, f"{loudest:.1f}", f"{tp:.1f}", f"{sp:.1f}"])
+        lines.append([f"{name}.ogg", k, str(ch), str(rate), f"{seconds:.2f}", lufs, f"{loudest:.1f}", f"{tp:.1f}", f"{sp:.1f}",
+                      ", ".join(used.get(name, ["(no record)"]))])
     widths = [max(len(h), *(len(l[i]) for l in lines)) for i, h in enumerate(head)]
     for row in [head] + lines:
-        print("  ".join(c.ljust(w) for c, w in zip(row, widths)))
+        print("  ".join(c.ljust(w) for c, w in zip(row[:-1], widths)))
     if markdown:
         with open(markdown, "w", encoding="utf-8") as f:
             f.write("# The game's sounds, measured\n\n")
-            f.write("Written by `/usr/bin/python3 tools/measure-sounds.py --markdown docs/sounds.md` (ffmpeg's ebur128 filter).\n\n")
+            f.write("Written by `/usr/bin/python3 tools/measure-sounds.py --markdown docs/sounds.md` (ffmpeg's ebur128 filter). "
+                    "Integrated loudness needs 0.4 s of sound, so a shorter effect has none; its loudest 400 ms stands for it. "
+                    "The last column names the records of `SoundMasters/` that play the file.\n\n")
             f.write("| " + " | ".join(head) + " |\n|" + "|".join("---" for _ in head) + "|\n")
             for row in lines:
                 f.write("| " + " | ".join(row) + " |\n")
