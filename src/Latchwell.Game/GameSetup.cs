@@ -7,18 +7,6 @@ using Latchwell.Game.Scenes;
 
 namespace Latchwell.Game;
 
-/// <summary>The names of the game's sound effects and music under "Sounds/".</summary>
-public static class Sounds
-{
-    public const string Tap = "tap";
-    public const string Item = "item";
-    public const string Door = "door";
-    public const string Unlock = "unlock";
-    public const string Wrong = "wrong";
-    public const string Turn = "turn";
-    public const string Music = "music_house";
-}
-
 /// <summary>Prepares a runtime for this game: the save store's default file and serializers, and the scenes.</summary>
 public static class GameSetup
 {
@@ -38,6 +26,7 @@ public static class GameSetup
         ("ItemSynthesisMasters/", ItemSynthesisMaster.RecordType),
         ("HintAnserMasters/", HintAnserMaster.RecordType),
         ("EffectMasters/", EffectMaster.RecordType),
+        (SoundMaster.Folder, SoundMaster.RecordType),
         (Engine.Dialogue.DialogueSystem.Folder, Engine.Dialogue.Conversation.RecordType),
         (Engine.Animation.ClipLibrary.Folder, Engine.Animation.AnimationClip.RecordType),
         ("Settings/", TitleLinks.RecordType),
@@ -61,7 +50,7 @@ public static class GameSetup
         }
 
         runtime.Saves.RegisterSerializer(new ItemDataSerializer());
-        runtime.Interface.Clicked += _ => runtime.Audio.PlayEffect(Sounds.Tap);
+        GameSounds.Install(runtime);
         StartUpScene.Register(runtime.Scenes);
         Content.TitleSceneContent.Register(runtime.Scenes);
         Content.ShowcaseScene.Register(runtime.Scenes);
@@ -92,6 +81,9 @@ public static class GameSetup
     {
         // One mistake may be met by two checks; it is told once.
         var problems = new UniqueLines();
+
+        // The sound files' pages and headers are read while the rest is.
+        Task<Dictionary<string, string?>> sounds = Task.Run(() => DecodeSounds(resources, everySample: false));
         try
         {
             IReadOnlyList<ItemMaster> items = resources.LoadRecords("ItemMasters/", ItemMaster.RecordType, ItemMaster.Parse);
@@ -155,6 +147,7 @@ public static class GameSetup
         }
 
         CheckPictures(resources, problems);
+        CheckSounds(resources, problems, sounds.GetAwaiter().GetResult());
         CheckLanguages(resources, problems, texts);
         if (ReadBytes(resources, FontFile, problems) is { } font && FontCheck.Problem(font, Glyphs(texts)) is { } fontProblem)
         {
@@ -163,12 +156,23 @@ public static class GameSetup
 
         // Scenes are built only on files that read well: on broken ones they would fail for the same
         // mistakes. They are built on another thread, whose managers the game never sees.
+        // Every sample of every sound is decoded beside them: the longest part of the check, and
+        // only worth it when nothing else is wrong.
         if (problems.Lines.Count == 0)
         {
+            Task<Dictionary<string, string?>> decoding = Task.Run(() => DecodeSounds(resources, everySample: true));
             List<string> sceneProblems = Task.Run(() => Content.SceneCheck.Problems(resources.Root)).GetAwaiter().GetResult();
             foreach (string problem in sceneProblems)
             {
                 problems.Add(problem);
+            }
+
+            foreach ((string path, string? problem) in decoding.GetAwaiter().GetResult().OrderBy(d => d.Key, StringComparer.Ordinal))
+            {
+                if (problem is not null)
+                {
+                    problems.Add($"{path}: {problem}");
+                }
             }
         }
 
@@ -401,6 +405,120 @@ public static class GameSetup
             {
                 problems.Add($"{path}: {problem}");
             }
+        }
+    }
+
+    /// <summary>The scenes whose music the sound records may name.</summary>
+    private static readonly string[] MusicScenes = [Scenes.StartUp.TitleSceneName, Scenes.TitleUI.GameSceneName, Content.ResultSceneContent.Name];
+
+    /// <summary>
+    /// Every sound record names a target its action takes, a caption the string tables have and
+    /// a sound file that decodes; every sound file decodes (a device would refuse it mid-game);
+    /// every action the game plays by name, every room and every scene with music has its record.
+    /// </summary>
+    private static void CheckSounds(ResourceStore resources, UniqueLines problems, Dictionary<string, string?> decoded)
+    {
+        IReadOnlyList<SoundMaster> records;
+        try
+        {
+            records = resources.LoadRecords(SoundMaster.Folder, SoundMaster.RecordType, SoundMaster.Parse);
+        }
+        catch (ContentException e)
+        {
+            problems.Add(e.Message);
+            records = [];
+        }
+
+        StringTable? strings = null;
+        try
+        {
+            strings = StringTable.Load(resources, GameText.Japanese);
+        }
+        catch (ContentException)
+        {
+            // The language check names the broken table.
+        }
+
+        var rooms = strings is null ? [] : strings.Keys.Where(k => k.StartsWith(RoomKeyPrefix, StringComparison.Ordinal)).Select(k => k[RoomKeyPrefix.Length..]).ToHashSet(StringComparer.Ordinal);
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        foreach (SoundMaster record in records)
+        {
+            SoundTarget target = SoundMaster.TargetOf(record.Action);
+            if (target == SoundTarget.Room && strings is not null && !rooms.Contains(record.Target))
+            {
+                problems.Add($"{record.File}: field \"{nameof(SoundMaster.Target)}\": \"{record.Target}\" is no room of the house");
+            }
+
+            if (target == SoundTarget.Scene && !MusicScenes.Contains(record.Target))
+            {
+                problems.Add($"{record.File}: field \"{nameof(SoundMaster.Target)}\": \"{record.Target}\" is no scene that plays music ({string.Join(", ", MusicScenes)})");
+            }
+
+            if (record.Caption.Length > 0 && strings is not null && !strings.TryGet(record.Caption, out _))
+            {
+                problems.Add($"{record.File}: field \"{nameof(SoundMaster.Caption)}\": \"{record.Caption}\" is no text of {StringTable.PathOf(GameText.Japanese)}");
+            }
+
+            told.Add(record.SoundPath);
+            if ((decoded.TryGetValue(record.SoundPath, out string? known) ? known : SoundProblem(resources, record.SoundPath)) is { } problem)
+            {
+                problems.Add($"{record.SoundPath}: {problem} (the sound of {record.File})");
+            }
+        }
+
+        // A file a record names is told with the record already.
+        foreach ((string path, string? problem) in decoded.OrderBy(d => d.Key, StringComparer.Ordinal))
+        {
+            if (problem is not null && !told.Contains(path))
+            {
+                problems.Add($"{path}: {problem}");
+            }
+        }
+
+        var have = records.Select(r => (r.Action, r.Target)).ToHashSet();
+        IEnumerable<(SoundAction Action, string Target)> needed = SoundMaster.Untargeted.Select(a => (a, ""))
+            .Concat(rooms.Order(StringComparer.Ordinal).SelectMany(room => new[] { (SoundAction.Footsteps, room), (SoundAction.Ambience, room) }))
+            .Concat(MusicScenes.Select(scene => (SoundAction.Music, scene)));
+        foreach ((SoundAction action, string target) in needed.Where(n => !have.Contains(n)))
+        {
+            problems.Add($"{SoundMaster.Folder}: no record gives the sound of {action}{(target.Length > 0 ? $" for \"{target}\"" : "")}");
+        }
+    }
+
+    private const string RoomKeyPrefix = "room.";
+
+    /// <summary>What is wrong with each sound file of the folder (null for none), read side by side.</summary>
+    private static Dictionary<string, string?> DecodeSounds(ResourceStore resources, bool everySample)
+    {
+        List<string> files = resources.ListFiles(SoundMaster.SoundFolder, SoundMaster.SoundExtension);
+        var found = new string?[files.Count];
+        Parallel.For(0, files.Count, i => found[i] = SoundProblem(resources, files[i], everySample));
+        var decoded = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (int i = 0; i < files.Count; i++)
+        {
+            decoded[files[i]] = found[i];
+        }
+
+        return decoded;
+    }
+
+    /// <summary>Files already decoded whole by this process, by their contents: the same file is decoded once.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<UInt128, string?> DecodedSounds = new();
+
+    /// <summary>Why a sound file would not play, or null.</summary>
+    private static string? SoundProblem(ResourceStore resources, string path, bool everySample = false)
+    {
+        try
+        {
+            byte[] bytes = resources.ReadBytes(path, 64L << 20);
+            return everySample
+                ? DecodedSounds.GetOrAdd(System.IO.Hashing.XxHash128.HashToUInt128(bytes), key => OggCheck.Problem(bytes, out _))
+                : OggCheck.Problem(bytes, out _, everySample: false);
+        }
+        catch (ContentException e)
+        {
+            // The store's message names the file; only its reason is kept here.
+            return e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message;
         }
     }
 

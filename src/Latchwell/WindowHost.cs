@@ -140,6 +140,9 @@ public sealed class WindowHost : IDisposable
 
     public Runtime Runtime => _runtime;
 
+    /// <summary>The sound device's player, silent when there is none.</summary>
+    public RaylibAudio Audio => _audio;
+
     public SceneDrawer? Drawer => _scene;
 
     /// <summary>The library font the game's letters are drawn from, once the window is open.</summary>

@@ -101,6 +101,11 @@ public sealed class InterfaceSystem : IPointerDispatcher
     /// <summary>Raised after a click was delivered, with the object that handled it (for click sounds).</summary>
     public event Action<SceneObject>? Clicked;
 
+    /// <summary>Raised when a modal window comes up, and when it goes (for window sounds).</summary>
+    public event Action<ModalWindow, bool>? WindowShownOrHidden;
+
+    internal void TellWindow(ModalWindow window, bool shown) => WindowShownOrHidden?.Invoke(window, shown);
+
     /// <summary>What a click at <paramref name="point"/> would reach, or none: for a pointing cursor.</summary>
     public SceneObject? ClickTargetAt(Vector2 point) => PointerHandlers.Find(Pick(point).Object, PointerEventType.Click);
 

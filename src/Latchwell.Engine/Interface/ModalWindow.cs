@@ -86,9 +86,14 @@ public sealed class ModalWindow : Component
         ModalStack modals = Runtime.Interface.Modals;
         _shownAt = modals.NextStamp();
         modals.Add(this);
+        Runtime.Interface.TellWindow(this, shown: true);
     }
 
-    protected override void OnDisabled() => Runtime.Interface.Modals.Remove(this);
+    protected override void OnDisabled()
+    {
+        Runtime.Interface.Modals.Remove(this);
+        Runtime.Interface.TellWindow(this, shown: false);
+    }
 }
 
 /// <summary>The modal windows that are active and enabled, and which of them is on top.</summary>

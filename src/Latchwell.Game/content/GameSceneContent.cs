@@ -46,7 +46,6 @@ public static class GameSceneContent
         GameScene entrance = kit.Entrance!;
         entrance.m_BackFade = TitleSceneContent.Overlay(scene, "BackFade", T("ui.loading"));
         entrance.m_PrologueTrigger = new SceneObject("Prologue", entrance.Object).AddComponent(new DialogueTrigger { Title = Prologue });
-        entrance.m_Music = "music_house";
 
         RoomControl living = HouseLiving.Build(kit);
         RoomControl kitchen = HouseKitchen.Build(kit, new Vector3(RoomSpacing, 0, 0));

@@ -726,7 +726,7 @@ public sealed partial class GameSceneKit
         menu.m_SavedLabel = saved;
         menu.m_Window = shade;
 
-        SceneObject settings = MenuShade(root, "SettingsWindow", T("ui.settings"), new(900f, 990f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
+        SceneObject settings = MenuShade(root, "SettingsWindow", T("ui.settings"), new(900f, 1070f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
         menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -140f, menu.OnBgmChanged);
         Content.Ui.VolumeRow(Place(Element(settingsBox, "BgmVolumeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -220f)), "BgmVolume", SaveKeys.SettingsBgmVolume, LightInk, Content.Ui.Paper);
         menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", T("settings.se"), -320f, menu.OnSeChanged);
@@ -736,6 +736,7 @@ public sealed partial class GameSceneKit
         Content.Ui.TextSpeedRow(Place(Element(settingsBox, "TextSpeedRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -600f)), LightInk);
         Content.Ui.TextSizeRow(Place(Element(settingsBox, "TextSizeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -690f)), LightInk);
         Content.Ui.LanguageRow(Place(Element(settingsBox, "LanguageRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -780f)), LightInk);
+        settings.AddComponent(new CaptionsSwitch { m_Switch = SettingsSwitch(settingsBox, "CaptionsSwitch", T("settings.captions"), -870f, _ => { }) });
         Place(ArtButton(settingsBox, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
         menu.m_Settings = settings;
     }

@@ -63,6 +63,6 @@ public static class ResultSceneContent
         Ui.Button(canvas, ResultUI.ReturnTitleName, T("result.title"), Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
 
         CanvasGroup entrance = TitleSceneContent.Overlay(scene, "EntranceFade", "");
-        scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance, m_Music = Sounds.Music });
+        scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance });
     }
 }

@@ -66,11 +66,12 @@ public static class TitleSceneContent
         Ui.TextSizeRow(Ui.Element(settings, "TextSizeRow", Ui.Top, new Vector2(0, -590), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
         Ui.LanguageRow(Ui.Element(settings, "LanguageRow", Ui.Top, new Vector2(0, -690), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
 
-        title.m_Sound = Window(canvas, "Sound", T("title.sound"), new Vector2(900, 700), title.BackToSettings);
+        title.m_Sound = Window(canvas, "Sound", T("title.sound"), new Vector2(900, 800), title.BackToSettings);
         SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -150, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
         VolumeRow(title.m_Sound, "BgmVolume", SaveKeys.SettingsBgmVolume, -235);
         SwitchRow(title.m_Sound, "SeSwitch", T("settings.se"), -345, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
         VolumeRow(title.m_Sound, "SeVolume", SaveKeys.SettingsSeVolume, -430);
+        title.m_Sound.AddComponent(new CaptionsSwitch { m_Switch = SwitchRow(title.m_Sound, "CaptionsSwitch", T("settings.captions"), -540, _ => { }) });
 
         title.m_Credit = Window(canvas, "Credit", T("title.credits"), new Vector2(1000, 760), title.BackToSettings);
         // Two columns, the role right-aligned against the name, one credit a row.
@@ -113,7 +114,7 @@ public static class TitleSceneContent
         CanvasGroup fade = Overlay(scene, "BackFade", T("ui.loading"));
         title.m_BackFade = fade;
         UI.KeyboardFocus.Add(scene);
-        scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade, m_Music = Sounds.Music });
+        scene.CreateObject("TitleScene").AddComponent(new TitleScene { m_BackFade = fade });
     }
 
     /// <summary>A label kept on one line, drawn smaller where its text would not fit across.</summary>

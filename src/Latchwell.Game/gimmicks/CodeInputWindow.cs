@@ -14,6 +14,9 @@ public abstract class CodeInputWindow : Component
     /// <summary>How long a wrong code shakes in red before the window goes on.</summary>
     public const float RejectSeconds = 0.5f;
 
+    /// <summary>The kind of the door the window opens, whose keys it sounds.</summary>
+    protected abstract Data.Constants.ItemType LockKind { get; }
+
     private const float ShakeWidth = 18f;
     private const float ShakesPerSecond = 9f;
 
@@ -62,6 +65,7 @@ public abstract class CodeInputWindow : Component
         m_KetteiButtonAction?.Invoke();
         if (!IsRejecting)
         {
+            _soundedLength = 0;
             m_InputField.Required(this).Text = "";
         }
     }
@@ -127,13 +131,23 @@ public abstract class CodeInputWindow : Component
             return;
         }
 
+        // A key of the keypad, or one typed, that filled or emptied a box; not the entry emptied after a wrong code.
+        if (digits.Length != _soundedLength && _afterReject is null)
+        {
+            Scenes.GameSounds.Play(Runtime, Data.SoundAction.KeypadKey, LockKind);
+        }
+
+        _soundedLength = digits.Length;
         ShowSlots();
     }
+
+    private int _soundedLength;
 
     // The window exists to take a code: typing goes in at once, without a tap on the field first.
     protected override void OnEnabled()
     {
         m_InputField?.Focus();
+        _soundedLength = m_InputField?.Text.Length ?? 0;
         ConfirmButtonDelay.Arm(this);
         ShowSlots();
     }
@@ -200,6 +214,7 @@ public abstract class CodeInputWindow : Component
         TextInputField field = m_InputField.Required(this);
         field.Object.LocalPosition = _restPosition;
         field.Interactable = true;
+        _soundedLength = 0;
         field.Text = "";
         ShowSlots();
         then();
@@ -262,9 +277,11 @@ public abstract class CodeInputWindow : Component
 /// <summary>The code window of the shoes dial door.</summary>
 public sealed class GimmickUI__ShoesDialDoor : CodeInputWindow
 {
+    protected override Data.Constants.ItemType LockKind => Data.Constants.ItemType.Field__ShoesDialDoor_Close;
 }
 
 /// <summary>The code window of the front door.</summary>
 public sealed class GimmickUI__FrontDialDoor : CodeInputWindow
 {
+    protected override Data.Constants.ItemType LockKind => Data.Constants.ItemType.Field__FrontDialDoor_Close;
 }

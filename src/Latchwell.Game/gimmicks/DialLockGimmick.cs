@@ -14,6 +14,9 @@ public sealed class DialLockGimmick : Component
     /// <summary>The answer digit of each dial; its length is the number of dials.</summary>
     public int[] m_AnswerValues = [];
 
+    /// <summary>The kind of the thing the lock locks, whose dial click it makes.</summary>
+    public Data.Constants.ItemType m_LockKind = Data.Constants.ItemType.Field__BedDialDoor_Close;
+
     private readonly List<SceneObject> m_DialLockObjects = [];
 
     private Action? m_AllOkAction;
@@ -41,6 +44,7 @@ public sealed class DialLockGimmick : Component
         }
 
         digit.Content = next.ToString(CultureInfo.InvariantCulture);
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.DialClick, m_LockKind);
         for (int i = 0; i < m_DialLockObjects.Count; i++)
         {
             if (m_AnswerValues[i] != ReadDigit(DigitOf(m_DialLockObjects[i]), m_DialLockObjects[i]))

@@ -65,6 +65,7 @@ public sealed partial class FieldGimmick
 
         if (FindObject("Door_05") is { } door)
         {
+            Sound(SoundAction.Use, m_ItemType);
             Tell(OpenWith(door, "Field__ToiletDoor", "ToiletDoor_1", usesItem: true, roomBehind: WashroomName));
         }
     }
@@ -118,6 +119,7 @@ public sealed partial class FieldGimmick
         {
             if (FindObject("Door_05") is { } opening)
             {
+                Sound(SoundAction.CodeRight, m_ItemType);
                 Tell(OpenWith(opening, "Field__BedRoomDoor", "BedRoomDoor_1", usesItem: false, roomBehind: BedroomName));
             }
 
@@ -150,6 +152,7 @@ public sealed partial class FieldGimmick
 
         if (FindObject("SuitcaseV1Open_UpperHalf") is { } suitcase)
         {
+            Sound(SoundAction.Use, m_ItemType);
             Tell(OpenWith(suitcase, "BeltRedBook_Suitcase", "RedBook_Close_1", usesItem: true, roomBehind: null));
         }
     }
@@ -205,6 +208,7 @@ public sealed partial class FieldGimmick
         if (!window.IsInputFieldOk(code))
         {
             // The wrong code shakes in its boxes first, so the player sees what was tried.
+            Sound(SoundAction.CodeWrong, m_ItemType);
             var shaken = new Signal();
             window.Reject(shaken.Set);
             yield return shaken;
@@ -220,6 +224,7 @@ public sealed partial class FieldGimmick
         }
 
         // The drawer's clip plays no more in this scene; the front door's ends the game.
+        Sound(SoundAction.CodeRight, m_ItemType);
         Signal opened = Open(opening, clip);
         window.Object.SetActive(false);
         yield return opened;
@@ -251,6 +256,7 @@ public sealed partial class FieldGimmick
     {
         AnimationEvents events = AnimationEventsOf(target);
         ClipPlayerOf(target).Play(clip);
+        Sound(SoundAction.Open, m_ItemType);
         UITouchGuard.Instance!.TouchGuardON();
         return events.NextEnd();
     }

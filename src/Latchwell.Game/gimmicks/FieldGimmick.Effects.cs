@@ -62,6 +62,7 @@ public sealed partial class FieldGimmick
             case Field__Calendar:
                 if (m_CurrentState == 0)
                 {
+                    Sound(SoundAction.Touch, m_ItemType);
                     Say("Calendar_0");
                 }
 
@@ -115,6 +116,7 @@ public sealed partial class FieldGimmick
 
             // Things only looked at: a tap while zoomed reads what they show.
             case Field__WaterForgotPaper:
+                Sound(SoundAction.Touch, m_ItemType);
                 Say("WaterForgotPaper_0");
                 break;
             case Field__Clock:
@@ -140,6 +142,7 @@ public sealed partial class FieldGimmick
     {
         if (m_CurrentState == 0)
         {
+            Sound(SoundAction.Touch, m_ItemType);
             Say(first);
             m_CurrentState = 1;
         }
@@ -158,6 +161,7 @@ public sealed partial class FieldGimmick
     {
         if (m_CurrentState == 0)
         {
+            Sound(SoundAction.Touch, m_ItemType);
             if (opensAsSaid)
             {
                 OpenedLook();
@@ -187,6 +191,7 @@ public sealed partial class FieldGimmick
 
     private IEnumerator ReadToiletWallNote()
     {
+        Sound(SoundAction.Touch, m_ItemType);
         yield return Say("ToiletWallNote_0");
         m_CurrentState = 1;
         SaveData();
@@ -206,6 +211,7 @@ public sealed partial class FieldGimmick
             return;
         }
 
+        Sound(SoundAction.Touch, m_ItemType);
         Say("TrashBox_0");
         m_CurrentState = 1;
         foreach (FieldGimmick gimmick in m_ActionGimmicks)
@@ -224,9 +230,12 @@ public sealed partial class FieldGimmick
         switch (m_CurrentState)
         {
             case 0:
+                // The lid will not budge until the player knows what is under it.
+                Sound(SoundAction.Touch, m_ItemType);
                 Say("Bathtub_0");
                 break;
             case 1:
+                Sound(SoundAction.Open, m_ItemType);
                 OpenedLook();
                 Tell(Hand(master, Say("Bathtub_1"), nextState: 2));
                 break;
@@ -259,6 +268,8 @@ public sealed partial class FieldGimmick
             return;
         }
 
+        Sound(SoundAction.Use, m_ItemType);
+        Sound(SoundAction.Open, m_ItemType);
         OpenedLook();
         Tell(UseAndHand(master, Say("RefrigeratorBox_0")));
     }
@@ -338,17 +349,28 @@ public sealed partial class FieldGimmick
         ItemManager.Instance!.DeleteItem(decoration);
         ui.CurrentSelectItemData = null;
         ui.UpdateInventory();
+        Sound(SoundAction.Use, m_ItemType);
         SetObjects((block, true));
         Runtime.Saves.Save(slotKey, 1);
     }
 
     private void OpenJewelryBox(ItemUseMaster master)
     {
+        Sound(SoundAction.Open, m_ItemType);
         OpenedLook();
         Tell(Hand(master, Say("JewelryBox_1"), nextState: 1));
     }
 
     private static int JewelrySlot(Engine.Saving.SaveStore saves, string key) => saves.KeyExists(key) ? saves.Load<int>(key) : 0;
+
+    /// <summary>The sound of an action of this game's, as its records say.</summary>
+    private void Sound(SoundAction action, Constants.ItemType? target = null)
+    {
+        if (!Restoring)
+        {
+            Scenes.GameSounds.Play(Runtime, action, target is { } kind ? kind.ToString() : "");
+        }
+    }
 
     /// <summary>Starts the conversation; a story yields the start to go on when it ends.</summary>
     private static ConversationRun Say(string dialogueName)

@@ -22,6 +22,7 @@ public sealed partial class FieldGimmick
     {
         if (m_CurrentState == 0)
         {
+            Sound(SoundAction.Touch, m_ItemType);
             Tell(TakeCloverFiveCard(master));
         }
     }
@@ -41,6 +42,8 @@ public sealed partial class FieldGimmick
             {
                 if (gimmick.m_CurrentState == 0)
                 {
+                    // The battery under the card jumps out and rolls away.
+                    Sound(SoundAction.Touch, Zoom_Battery);
                     gimmick.SetCurrentState(2);
                     gimmick.LoadFieldGimmicks();
                 }
@@ -62,6 +65,7 @@ public sealed partial class FieldGimmick
     {
         if (m_CurrentState == 1)
         {
+            Sound(SoundAction.Touch, m_ItemType);
             Tell(TakeBattery(master));
         }
     }
@@ -94,6 +98,7 @@ public sealed partial class FieldGimmick
             return;
         }
 
+        Sound(SoundAction.Use, m_ItemType);
         Tell(PutBatteryIn(UIManager.Instance!.CurrentSelectItemData!.m_ItemType));
     }
 
@@ -126,6 +131,7 @@ public sealed partial class FieldGimmick
 
         if (SelectionMatches(master) && RemoteControllerWorks(Runtime.Saves))
         {
+            Sound(SoundAction.Open, m_ItemType);
             Say(works);
             m_CurrentState = 1;
             SetObjects((ApplianceOnName, true));
@@ -184,9 +190,11 @@ public sealed partial class FieldGimmick
     private IEnumerator CheckClock(GimmickUI__Clock_BattryEmpty window)
     {
         bool right = window.GetTime() == PuzzleAnswers.ClockAnswer;
+        Sound(right ? SoundAction.CodeRight : SoundAction.CodeWrong, m_ItemType);
         ConversationRun said = Say(right ? "ClockBatteryEmpty_2" : "ClockBatteryEmpty_4");
         if (right)
         {
+            Sound(SoundAction.Open, m_ItemType);
             SetObjects(("Clock_05", false), ("Clock_05_13", true));
         }
 

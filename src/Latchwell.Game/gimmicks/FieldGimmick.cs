@@ -164,6 +164,7 @@ public sealed partial class FieldGimmick : Component
     {
         ItemManager items = ItemManager.Instance!;
         items.CreateItem(type);
+        Sound(SoundAction.PickUp);
         UIManager ui = UIManager.Instance!;
         ui.CurrentLongPushItemData = items.GetItem(type);
         ui.UpdateZoomWindow();

@@ -81,6 +81,7 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
         m_Zikan_Right_Value = m_Hun_Left_Value;
         m_Hun_Left_Value = Math.Min(m_Hun_Right_Value, 5);
         m_Hun_Right_Value = Math.Clamp(digit, 0, 9);
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.DialClick, Data.Constants.ItemType.Field__Clock_BatteryEmpty);
         UpdateUI();
     }
 
@@ -103,6 +104,7 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
         }
 
         digit = digit >= highest ? 0 : digit + 1;
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.DialClick, Data.Constants.ItemType.Field__Clock_BatteryEmpty);
         UpdateUI();
     }
 

@@ -58,12 +58,14 @@ public sealed class CameraControl : Component
 
     public void ChangeCamera_Left()
     {
+        Scenes.GameSounds.Play(Runtime, SoundAction.Turn);
         Brain().DefaultBlendTime = 0f;
         UpdateCameraRoom(true);
     }
 
     public void ChangeCamera_Right()
     {
+        Scenes.GameSounds.Play(Runtime, SoundAction.Turn);
         Brain().DefaultBlendTime = 0f;
         UpdateCameraRoom(false);
     }
@@ -81,6 +83,7 @@ public sealed class CameraControl : Component
         });
         ui.GetLeftCamera()?.SetActive(false);
         ui.GetRightCamera()?.SetActive(false);
+        Scenes.GameSounds.Play(Runtime, SoundAction.Zoom);
         data.PointerClickBlock = true;
         Brain().DefaultBlendTime = Constants.ZOOM_CAMERA_CHANGE_TIME;
         data.CurrentZoomFieldItemType = type;

@@ -59,6 +59,8 @@ public sealed class RoomManager : Component
             return;
         }
 
+        // Footsteps on the floor of the room walked into, while the banner covers the walk.
+        GameSounds.Play(Runtime, SoundAction.Footsteps, room.m_RoomName);
         UIManager ui = UIManager.Instance!;
         ui.MapListMoveOut();
         ui.GetUIMenu().Required(ui).IsOpenMenu = false;
@@ -78,6 +80,7 @@ public sealed class RoomManager : Component
         }
 
         CurrentRoomControl = variable;
+        Runtime.Audio.PlayAmbience(GameSounds.AmbienceOf(Runtime, variable.m_RoomName));
         Runtime.Saves.Save(SaveKeys.CurrentRoom, variable.m_RoomName);
         variable.m_CameraControl.Required(variable).InitializeCamera(viewName);
         CameraChanger.Instance!.Setup();

@@ -5,7 +5,7 @@ using Latchwell.Engine.Scenes;
 namespace Latchwell.Game.Scenes;
 
 /// <summary>
-/// The one way a scene is left after start-up: the music fades to silence, the overlay fades in,
+/// The one way a scene is left after start-up: the music and the ambience fade to silence, the overlay fades in,
 /// the next scene loads with activation held back while the overlay's "Slider" follows the
 /// progress, and at 0.9 the slider jumps to 1 and the new scene takes over.
 /// </summary>
@@ -21,6 +21,7 @@ public static class LoadingScreen
         caption?.SetActive(false);
         var audio = owner.Runtime.Audio;
         owner.Runtime.Tweens.To(() => audio.MusicVolume, v => audio.MusicVolume = v, 0f, 1f);
+        audio.PlayAmbience("");
         owner.Runtime.Tweens.Fade(overlay, 1f, fadeSeconds).WhenComplete(() =>
         {
             owner.StartRoutine(Load(owner, overlay, targetScene, atEnd));

@@ -6,14 +6,11 @@ namespace Latchwell.Game.Scenes;
 /// <summary>
 /// What the title, game and result controllers share: the guard when created, and an entrance
 /// on the first frame that fades in from <see cref="m_BackFade"/>, applies the stored sound
-/// settings and starts the scene's music.
+/// settings and fades in the scene's music (its sound record's piece).
 /// </summary>
 public abstract class SceneController : Component
 {
     public CanvasGroup? m_BackFade;
-
-    /// <summary>The scene's music, from "Sounds/"; empty plays none.</summary>
-    public string m_Music = "";
 
     /// <summary>False when the scene was opened without start-up; the entrance then does not run.</summary>
     protected bool Passed { get; private set; }
@@ -35,10 +32,16 @@ public abstract class SceneController : Component
     protected void StartSound()
     {
         SoundSettings.Apply(Runtime);
-        if (m_Music.Length > 0)
+        string piece = GameSounds.MusicOf(Runtime, Object.Scene?.Name ?? "");
+        Engine.Audio.IAudioService audio = Runtime.Audio;
+        if (audio.CurrentMusic != piece)
         {
-            Runtime.Audio.MusicVolume = 1f;
-            Runtime.Audio.PlayMusic(m_Music);
+            // The loading screen faded the last place's piece to silence: it goes at once, and
+            // this place's piece comes up from silence as the music volume returns.
+            audio.PlayMusic("");
+            audio.PlayMusic(piece);
         }
+
+        audio.MusicVolume = 1f;
     }
 }

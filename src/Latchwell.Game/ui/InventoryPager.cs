@@ -76,9 +76,17 @@ public sealed class InventoryPager : Component
         Show(m_Page);
     }
 
-    public void OnClick_Prev() => Show(m_Page - 1);
+    public void OnClick_Prev()
+    {
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.Page);
+        Show(m_Page - 1);
+    }
 
-    public void OnClick_Next() => Show(m_Page + 1);
+    public void OnClick_Next()
+    {
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.Page);
+        Show(m_Page + 1);
+    }
 
     /// <summary>The page that holds cell <paramref name="index"/>.</summary>
     public int PageOf(int index) => index / CellsPerPage;

@@ -47,7 +47,13 @@ public sealed class UILogWindow : Component
     public void Scroll(int lines)
     {
         int count = ConversationLog.Of(Runtime).Lines.Count;
-        _first = Math.Clamp(_first + lines, 0, Math.Max(0, count - m_Lines.Length));
+        int first = Math.Clamp(_first + lines, 0, Math.Max(0, count - m_Lines.Length));
+        if (first != _first)
+        {
+            Scenes.GameSounds.Play(Runtime, Data.SoundAction.Page);
+        }
+
+        _first = first;
         Show();
     }
 

@@ -90,6 +90,7 @@ public sealed class UIPhotos : Component
         }
 
         string room = RoomManager.Instance?.CurrentRoomControl?.m_RoomName ?? "";
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.Photo);
         _waiting = true;
         Runtime.ViewCapture.Capture(m_Camera, PhotoAlbum.Width, PhotoAlbum.Height, png =>
         {
@@ -183,12 +184,14 @@ public sealed class UIPhotos : Component
     public void OnClick_Prev()
     {
         _page--;
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.Page);
         Refresh();
     }
 
     public void OnClick_Next()
     {
         _page++;
+        Scenes.GameSounds.Play(Runtime, Data.SoundAction.Page);
         Refresh();
     }
 

@@ -37,6 +37,18 @@ public sealed class ContentCheckTests : IDisposable
         { "translation changes a fact", "Languages/en/ItemMasters/24_Inv__Battery.json: field \"Model\": \"Inv__Remote\" where the original has \"Inv__Battery\"" },
         { "effect says nothing known", "EffectMasters/ (the record of Field__PhoneNote): no conversation has the title \"Phone_9\"" },
         { "translation left empty", "Languages/en/HintAnserMasters/01_Field__RedMagCup.json: field \"Hint\": empty where the original has a text" },
+        { "sound missing", "Sounds/zip.ogg: is missing (the sound of SoundMasters/Touch_Field__RabbitPlushDoll.json)" },
+        { "sound cut short", "Sounds/door_open.ogg: cut short" },
+        { "sound damaged", "Sounds/latch.ogg: damaged: the checksum of page 1 is wrong" },
+        { "not a sound", "Sounds/ui_tap.ogg: not an Ogg file (the sound of SoundMasters/Tap.json)" },
+        { "sound headers broken behind right checksums", "Sounds/latch.ogg: does not decode as Vorbis" },
+        { "sound that decodes short behind right checksums", "Sounds/latch.ogg: decodes to 0 samples where its pages promise" },
+        { "stray sound broken", "Sounds/extra.ogg: not an Ogg file" },
+        { "sound action unknown", "SoundMasters/Tap.json: field \"Action\"" },
+        { "sound of no kind", "SoundMasters/Touch_Field__WaterBottle.json: field \"Target\": \"Field__WaterBotle\" is no kind" },
+        { "sound of no room", "SoundMasters/Ambience_Kitchen.json: field \"Target\": \"台所\" is no room of the house" },
+        { "room without footsteps", "SoundMasters/: no record gives the sound of Footsteps for \"キッチン\"" },
+        { "caption of no text", "SoundMasters/Touch_Field__WaterBottle.json: field \"Caption\": \"caption.rattles\" is no text of Strings/ja.json" },
     };
 
     [Theory]
@@ -211,6 +223,88 @@ public sealed class ContentCheckTests : IDisposable
                 // Text the font does not cover: a character it has no glyph for.
                 Replace("Conversations/Prologue.json", "わたし", "\U0001FAE0");
                 break;
+            case "sound missing":
+                File.Delete(At("Sounds/zip.ogg"));
+                break;
+            case "sound cut short":
+                byte[] door = File.ReadAllBytes(At("Sounds/door_open.ogg"));
+                File.WriteAllBytes(At("Sounds/door_open.ogg"), door[..(door.Length * 2 / 3)]);
+                break;
+            case "sound damaged":
+                byte[] latch = File.ReadAllBytes(At("Sounds/latch.ogg"));
+                latch[latch.Length / 2] ^= 0x5A;
+                File.WriteAllBytes(At("Sounds/latch.ogg"), latch);
+                break;
+            case "not a sound":
+                File.Copy(At("Images/UI/ItemFrame_On.png"), At("Sounds/ui_tap.ogg"), overwrite: true);
+                break;
+            case "sound headers broken behind right checksums":
+                OggPages.Rewrite(At("Sounds/latch.ogg"), page: 1, body => { for (int i = 10; i < 60; i++) { body[i] ^= 0xA5; } });
+                break;
+            case "sound that decodes short behind right checksums":
+                OggPages.Rewrite(At("Sounds/latch.ogg"), page: -1, body => body.Fill(0xFF));
+                break;
+            case "stray sound broken":
+                File.WriteAllText(At("Sounds/extra.ogg"), "not a sound");
+                break;
+            case "sound action unknown":
+                Replace("SoundMasters/Tap.json", "\"Tap\"", "\"Tapp\"");
+                break;
+            case "sound of no kind":
+                Replace("SoundMasters/Touch_Field__WaterBottle.json", "\"Field__WaterBottle\"", "\"Field__WaterBotle\"");
+                break;
+            case "sound of no room":
+                Replace("SoundMasters/Ambience_Kitchen.json", "\"キッチン\"", "\"台所\"");
+                break;
+            case "room without footsteps":
+                File.Delete(At("SoundMasters/Footsteps_Kitchen.json"));
+                break;
+            case "caption of no text":
+                Replace("SoundMasters/Touch_Field__WaterBottle.json", "\"caption.rattle\"", "\"caption.rattles\"");
+                break;
+        }
+    }
+
+    /// <summary>Changes one page of an Ogg file and writes its checksum anew, so only the decoder can tell.</summary>
+    private static class OggPages
+    {
+        public delegate void Change(Span<byte> body);
+
+        public static void Rewrite(string path, int page, Change change)
+        {
+            byte[] ogg = File.ReadAllBytes(path);
+            var starts = new List<int>();
+            for (int at = 0; at < ogg.Length;)
+            {
+                starts.Add(at);
+                int segments = ogg[at + 26];
+                int body = 0;
+                for (int i = 0; i < segments; i++)
+                {
+                    body += ogg[at + 27 + i];
+                }
+
+                at += 27 + segments + body;
+            }
+
+            int start = starts[page < 0 ? starts.Count + page : page];
+            int end = starts.Find(s => s > start) is var next && next > start ? next : ogg.Length;
+            change(ogg.AsSpan(start + 27 + ogg[start + 26], end - start - 27 - ogg[start + 26]));
+            ogg.AsSpan(start + 22, 4).Clear();
+            uint crc = 0;
+            for (int i = start; i < end; i++)
+            {
+                uint r = ((crc >> 24) ^ ogg[i]) << 24;
+                for (int k = 0; k < 8; k++)
+                {
+                    r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
+                }
+
+                crc = (crc << 8) ^ r;
+            }
+
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(ogg.AsSpan(start + 22), crc);
+            File.WriteAllBytes(path, ogg);
         }
     }
 

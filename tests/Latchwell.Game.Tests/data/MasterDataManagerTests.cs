@@ -103,6 +103,17 @@ public sealed class MasterDataManagerTests : IDisposable
         string font = Path.Combine(_fixture.ResourcesFolder, GameSetup.FontFile);
         Directory.CreateDirectory(Path.GetDirectoryName(font)!);
         File.Copy(Path.Combine(GameSetup.ResourcesFolder, GameSetup.FontFile), font, overwrite: true);
+
+        // The house's sounds, which every copy of the content needs.
+        foreach (string folder in new[] { Game.Data.SoundMaster.Folder, Game.Data.SoundMaster.SoundFolder })
+        {
+            Directory.CreateDirectory(Path.Combine(_fixture.ResourcesFolder, folder));
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(GameSetup.ResourcesFolder, folder)))
+            {
+                File.Copy(file, Path.Combine(_fixture.ResourcesFolder, folder, Path.GetFileName(file)), overwrite: true);
+            }
+        }
+
         var resources = new ResourceStore(_fixture.ResourcesFolder);
         List<string> missing = GameSetup.CheckContent(resources);
         Assert.Contains("ItemMasters/: no record describes the kind Field__Clock", missing);

@@ -40,6 +40,41 @@ public sealed class WalkthroughTests : IDisposable
         Assert.True(_w.KeysPressed > 300, $"only {_w.KeysPressed} keys were pressed");
     }
 
+    /// <summary>What the playthrough never does (a wrong code, paging, reading what it already knows); SoundTests does each.</summary>
+    private static readonly (SoundAction, string)[] NotInThePlaythrough =
+    [
+        (SoundAction.CodeWrong, ""), (SoundAction.Page, ""), (SoundAction.Touch, nameof(Field__Bathtub)),
+        (SoundAction.Touch, nameof(Field__Calendar)), (SoundAction.Touch, nameof(Field__PageOpenBook)),
+    ];
+
+    /// <summary>
+    /// Each thing of the house sounds as its record says when the player does what it takes (a
+    /// sound no action reaches is a hook gone missing), each room it walks into has its footsteps
+    /// and its ambience, and each place its own music.
+    /// </summary>
+    [Fact]
+    public void A_playthrough_makes_every_sound_the_records_give_the_house_at_its_moment()
+    {
+        var heard = new List<(string Music, string? Ambience)>();
+        _w.Runtime.Scenes.SceneActivated += _ => _w.Host.Runtime.Tweens.DelayedCall(0f, () => heard.Add((_w.Host.Audio.CurrentMusic ?? "", _w.Host.Audio.CurrentAmbience)));
+        PlayThrough();
+
+        GameSounds sounds = GameSounds.Of(_w.Runtime);
+        IReadOnlyList<SoundMaster> records = _w.Runtime.Resources.LoadRecords(SoundMaster.Folder, SoundMaster.RecordType, SoundMaster.Parse);
+        var played = _w.Host.Audio.PlayedEffects.ToHashSet();
+        string[] unheard = [.. records.Where(r => r.Action is not (SoundAction.Music or SoundAction.Ambience) && !played.Contains(r.Sound) && !NotInThePlaythrough.Contains((r.Action, r.Target))).Select(r => $"{r.Action} {r.Target}")];
+        Assert.True(unheard.Length == 0, $"never heard: {string.Join(", ", unheard)}");
+
+        // Footsteps on each floor walked onto, each followed by the room's own ambience.
+        foreach (string room in new[] { GameSceneContent.Kitchen, GameSceneContent.Entrance, GameSceneContent.Washroom, GameSceneContent.Bedroom })
+        {
+            Assert.Contains(sounds.Find(SoundAction.Footsteps, room)!.Sound, played);
+        }
+
+        string[] places = [StartUp.TitleSceneName, TitleUI.GameSceneName, ResultSceneContent.Name, StartUp.TitleSceneName];
+        Assert.Equal(places.Select(p => GameSounds.MusicOf(_w.Runtime, p)), heard.Select(h => h.Music).Where(m => m.Length > 0));
+    }
+
     private void PlayThrough()
     {
         Engine.Runtime runtime = _w.Runtime;

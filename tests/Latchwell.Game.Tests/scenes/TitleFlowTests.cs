@@ -185,7 +185,7 @@ public sealed class TitleFlowTests : IDisposable
         host.Tap(rect.Center.X, rect.Center.Y);
 
         Assert.False(bgm.IsOn);
-        Assert.Equal(Sounds.Tap, Assert.Single(host.Audio.PlayedEffects));
+        Assert.Equal(GameSounds.Of(host.Runtime).Find(SoundAction.Tap, "")!.Sound, Assert.Single(host.Audio.PlayedEffects));
         Assert.Equal(0, host.Runtime.Saves.Load<int>(SaveKeys.SettingsBgm, SaveKeys.SettingsFile));
         Assert.True(host.Audio.MusicMuted);
 
@@ -218,10 +218,12 @@ public sealed class TitleFlowTests : IDisposable
             }
         }
 
-        // The loading screen fades the music out; the game scene's entrance starts its own.
+        // The loading screen fades the music out; the game scene's entrance starts its own piece.
         Assert.Equal(TitleUI.GameSceneName, host.Runtime.Scenes.Current!.Name);
         Assert.Equal(0f, loadingVolume, 3);
         Assert.Equal(1f, host.Audio.MusicVolume, 3);
+        Assert.Equal(GameSounds.MusicOf(host.Runtime, TitleUI.GameSceneName), host.Audio.CurrentMusic);
+        Assert.NotEqual(GameSounds.MusicOf(host.Runtime, StartUp.TitleSceneName), host.Audio.CurrentMusic);
         Assert.Contains(1f, values);
         Assert.DoesNotContain(values, v => v > 0.9f && v < 1f);
     }
