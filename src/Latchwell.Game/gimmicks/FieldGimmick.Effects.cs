@@ -88,10 +88,10 @@ public sealed partial class FieldGimmick
                 BatterySlot(master);
                 break;
             case Field__TV:
-                Appliance(master, "TV_0", "TV_1", "TV_2");
+                Appliance(master, "TV_0", "TV_1", ("TV_2", "TV_3", "TV_4"));
                 break;
             case Field__AirConditioner:
-                Appliance(master, "AirCondition_0", "AirCondition_1", "AirCondition_2");
+                Appliance(master, "AirCondition_0", "AirCondition_1", ("AirCondition_2", "AirCondition_3", "AirCondition_4"));
                 break;
             case Field__Clock_BatteryEmpty:
                 StoppedClock();

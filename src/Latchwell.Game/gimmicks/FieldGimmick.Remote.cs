@@ -17,18 +17,37 @@ public sealed partial class FieldGimmick
     private const string BatteryName = "Battery";
     private const string BatterySlotName = "Battery_Empty";
 
-    /// <summary>Taking the card empties the battery compartment and opens the slot, each only from untouched.</summary>
+    /// <summary>Said when a battery is put on the compartment while the card still fills it.</summary>
+    public const string CardInTheWayConversation = "RemoteController_4";
+
+    /// <summary>The card pulled out while a battery is held: the line says there is one to put in.</summary>
+    public const string CardWithBatteryHeldConversation = "RemoteController_5";
+
+    /// <summary>
+    /// Taking the card empties the battery compartment and opens the slot, each only from untouched.
+    /// A battery put on the card is not taken for pulling it: the card is in its way.
+    /// </summary>
     private void CloverFiveCard(ItemUseMaster master)
     {
-        if (m_CurrentState == 0)
+        if (m_CurrentState != 0)
         {
-            Tell(TakeCloverFiveCard(master));
+            return;
         }
+
+        UIManager ui = UIManager.Instance!;
+        if (ui.CurrentSelectItemData is { m_ItemType: Inv__Battery } battery && !ReferenceEquals(battery, ui.CurrentLongPushItemData))
+        {
+            Say(CardInTheWayConversation);
+            return;
+        }
+
+        bool batteryHeld = ItemManager.Instance!.GetItem(Inv__Battery) is not null;
+        Tell(TakeCloverFiveCard(master, batteryHeld ? CardWithBatteryHeldConversation : "RemoteController_0"));
     }
 
-    private IEnumerator TakeCloverFiveCard(ItemUseMaster master)
+    private IEnumerator TakeCloverFiveCard(ItemUseMaster master, string said)
     {
-        yield return Say("RemoteController_0");
+        yield return Say(said);
         SetObjects(("CloverFiveCard", false));
         foreach (FieldGimmick gimmick in m_ActionGimmicks)
         {
@@ -111,7 +130,7 @@ public sealed partial class FieldGimmick
     /// <summary>The picture an appliance shows while it is on: the TV's forecast, the air conditioner's panel.</summary>
     public const string ApplianceOnName = "Screen_On";
 
-    private void Appliance(ItemUseMaster master, string works, string done, string fails)
+    private void Appliance(ItemUseMaster master, string works, string done, (string NoRemote, string DeadRemote, string NotSelected) fails)
     {
         if (m_CurrentState == 1)
         {
@@ -138,9 +157,23 @@ public sealed partial class FieldGimmick
         }
         else if (SelectionMatches(master) || !SaidWrongItem())
         {
-            Say(fails);
+            Say(Fails(fails));
         }
     }
+
+    /// <summary>
+    /// What an appliance says when it stays off: without a remote, that one is needed; with a dead
+    /// one, that it should work; with a working one not selected, that it should be used.
+    /// </summary>
+    private string Fails((string NoRemote, string DeadRemote, string NotSelected) fails) =>
+        ItemManager.Instance!.GetItem(Inv__RemoteController) is null ? fails.NoRemote
+            : RemoteControllerWorks(Runtime.Saves) && !SelectionMatchesRemote() ? fails.NotSelected
+            : fails.DeadRemote;
+
+    private static bool SelectionMatchesRemote() => UIManager.Instance!.CurrentSelectItemData is { m_ItemType: Inv__RemoteController };
+
+    /// <summary>Said anywhere in the house, so their triggers live in the start room.</summary>
+    public static readonly string[] RemoteLines = [CardInTheWayConversation, CardWithBatteryHeldConversation, "TV_3", "TV_4", "AirCondition_3", "AirCondition_4"];
 
     /// <summary>The remote controller works while its card was never taken, or while a battery sits in it.</summary>
     internal static bool RemoteControllerWorks(Engine.Saving.SaveStore saves)
