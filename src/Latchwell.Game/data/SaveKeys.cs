@@ -44,6 +44,9 @@ public static class SaveKeys
     /// <summary>The text size in the settings file: 0 is 100 %, 1 is 125 %, 2 is 150 %; without it, 100 %.</summary>
     public const string SettingsTextSize = "Settings__TextSize";
 
+    /// <summary>1 when motion is reduced (movements become short fades or cuts); settings file. Without it, full motion.</summary>
+    public const string SettingsReduceMotion = "Settings__ReduceMotion";
+
     /// <summary>The clue camera's photos, in the order taken: one "file\troom" a row; progress file.</summary>
     public const string PhotoList = "Photos__List";
 

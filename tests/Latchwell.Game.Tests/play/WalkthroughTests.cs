@@ -234,7 +234,7 @@ public sealed class WalkthroughTests : IDisposable
         int best = runtime.Saves.Load<int>(SaveKeys.BestSeconds, SaveKeys.SettingsFile);
         Assert.InRange(best, 60, 600);
         string summary = _w.Find("Summary").GetComponent<Latchwell.Engine.Interface.Text>()!.Content;
-        Assert.Equal($"プレイ時間 {ResultUI.Clock(best)}　ヒント 1回　答え 1回　写真 1枚\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
+        Assert.Equal($"プレイ時間　{ResultUI.Clock(best)}\nヒント　1回　答え　1回　写真　1枚\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
         _w.Host.StepSeconds(1.1);
         Assert.Equal(ResultSceneContent.EndingConversation, _w.Spoken[^1]);
         Assert.False(_w.Shown(ResultUI.ReturnTitleName));

@@ -51,7 +51,7 @@ public sealed class CodeWindowLayoutTests : IDisposable
         CodeInputWindow window = name == "ShoesDialDoor" ? kit.Windows.GetShoesDialDoor() : kit.Windows.GetFrontDialDoor();
         string code = name == "ShoesDialDoor" ? PuzzleAnswers.ShoesDialDoorCode : PuzzleAnswers.FrontDialDoorCode;
         window.Object.SetActive(true);
-        _rig.Host.Step();
+        _rig.Host.StepSeconds(0.3);
         InterfaceSystem ui = _rig.Runtime.Interface;
         float unit = window.Object.GetComponentInParent<Canvas>()!.PixelsPerUnit(new Vector2(width, height));
         ScreenRect Rect(SceneObject o) => ui.GetScreenRect(o);
