@@ -89,8 +89,12 @@ internal static class Screens
         Shoot(host, folder, "room");
 
         // Three frames of a zoom: as it starts, halfway, and at rest.
+        host.RunOneFrame(Path.Combine(folder, "zoom-1-start.png"));
         views.StartCameraZoom(Constants.ItemType.Field__PageOpenBook);
-        Motion(host, folder, "zoom");
+        Wait(host, 0.2);
+        host.RunOneFrame(Path.Combine(folder, "zoom-2-middle.png"));
+        Wait(host, 0.6);
+        host.RunOneFrame(Path.Combine(folder, "zoom-3-end.png"));
         Shoot(host, folder, "close-up");
         views.StartCameraZoomOut();
         Wait(host, 1.0);

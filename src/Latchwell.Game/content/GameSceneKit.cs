@@ -231,6 +231,7 @@ public sealed partial class GameSceneKit
         SceneObject managers = Scene.CreateObject("GameManagers");
         managers.AddComponent(new GameDataManager());
         managers.AddComponent(new ItemManager());
+        managers.AddComponent(new LookMotion());
         Rooms = managers.AddComponent(new RoomManager());
         Dialogues = managers.AddComponent(new DialogueEventManager());
         DialogueListener = managers.AddComponent(new DialogueSystemEventListener());

@@ -45,9 +45,22 @@ public sealed partial class FieldGimmick
         Tell(TakeCloverFiveCard(master, batteryHeld ? CardWithBatteryHeldConversation : "RemoteController_0"));
     }
 
-    private IEnumerator TakeCloverFiveCard(ItemUseMaster master, string said)
+    /// <summary>The line that says the card was pulled out and the battery flew: the compartment shows so from it on.</summary>
+    private const int CardPulledLine = 1;
+
+    private IEnumerator TakeCloverFiveCard(ItemUseMaster master, string title)
     {
-        yield return Say(said);
+        ConversationRun said = Say(title);
+        yield return AtLine(said, CardPulledLine);
+        if (said.IsCancelled)
+        {
+            yield break;
+        }
+
+        // The look only: the states move, and are saved, when the words end, as ever.
+        SetObjects(("CloverFiveCard", false));
+        ShowActionLook(BatterySlotName, BatterySlotName, true);
+        yield return said;
         SetObjects(("CloverFiveCard", false));
         foreach (FieldGimmick gimmick in m_ActionGimmicks)
         {
@@ -87,7 +100,11 @@ public sealed partial class FieldGimmick
 
     private IEnumerator TakeBattery(ItemUseMaster master)
     {
-        yield return Say("RemoteController_1");
+        // Taken out as the words say so: the compartment shows empty at once.
+        ConversationRun said = Say("RemoteController_1");
+        SetObjects((BatteryName, false));
+        ShowActionLook(BatterySlotName, BatterySlotName, true);
+        yield return said;
         SetObjects((BatteryName, false));
         SetActionGimmicks(BatterySlotName, 1);
         Take(master);
@@ -119,7 +136,11 @@ public sealed partial class FieldGimmick
     /// <summary><paramref name="used"/> is read at the tap: the selection is cleared or changed by the time the words end.</summary>
     private IEnumerator PutBatteryIn(Constants.ItemType used)
     {
-        yield return Say("RemoteController_3");
+        // Put in as the words say so: the battery shows in the compartment at once.
+        ConversationRun said = Say("RemoteController_3");
+        SetObjects((BatterySlotName, false));
+        ShowActionLook(BatteryName, BatteryName, true);
+        yield return said;
         ItemManager.Instance!.GetItemAction().Required(ItemManager.Instance).UseItemZoomObject(used);
         m_CurrentState = 2;
         SaveData();
@@ -221,6 +242,10 @@ public sealed partial class FieldGimmick
         if (right)
         {
             SetObjects(("Clock_05", false), ("Clock_05_13", true));
+            if (FindObject("Clock_05") is { } stopped && FindObject("Clock_05_13") is { } set)
+            {
+                LookMotion.Instance?.Play(stopped, set);
+            }
         }
 
         window.SetKetteiButtonAction(Empty);
@@ -250,4 +275,16 @@ public sealed partial class FieldGimmick
     }
 
     private bool IsNamed(string name) => string.Equals(Object.Name, name, StringComparison.Ordinal);
+
+    /// <summary>Shows or hides a piece of the related gimmicks named <paramref name="gimmick"/>, their look alone: their states stay.</summary>
+    private void ShowActionLook(string gimmick, string piece, bool shown)
+    {
+        foreach (FieldGimmick other in m_ActionGimmicks)
+        {
+            if (other is not null && other.IsNamed(gimmick))
+            {
+                other.SetObjects((piece, shown));
+            }
+        }
+    }
 }

@@ -79,18 +79,27 @@ public sealed class KeyboardFocus : Component
             Move(input.IsHeld(Key.Shift) ? -1 : 1);
         }
         else if (Current is null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space))
-            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(0.3)
+            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(AfterConversation)
             && Runtime.Interface.TopModal is null)
         {
-            // Enter with no ring shown brings the ring up on the first thing, as Tab does; in a
-            // window Enter is the window's (the clock's confirm).
+            // Enter with no ring shown brings the ring up on the first thing of the view (the bar's
+            // buttons come after, by Tab), so a second Enter looks at something rather than taking
+            // a photo; in a window Enter is the window's (the clock's confirm).
             Move(1);
+            if (_targets.FindIndex(t => t.InWorld) is >= 0 and int first)
+            {
+                _index = first;
+            }
         }
         else if (Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame)
         {
+            // The Enter that ends a conversation, or one pressed a moment after, is not a tap of the thing again.
             if (Current is { } target && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)))
             {
-                Tap(target);
+                if (!Runtime.Dialogue.EndedWithin(AfterConversation))
+                {
+                    Tap(target);
+                }
             }
             else if (Current is { Object: var focused } && focused.GetComponent<Slider>() is { } slider
                 && (input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
@@ -107,6 +116,12 @@ public sealed class KeyboardFocus : Component
     }
 
     private bool _tapping;
+
+    /// <summary>Seconds after a conversation ends in which Enter taps nothing, as taps on things are not taken then.</summary>
+    private const double AfterConversation = 0.3;
+
+    /// <summary>The view the ring's things were found in; when the camera goes to another, they are found again.</summary>
+    private Engine.Cameras.Viewpoint? _gatheredView;
 
     private static int? DigitPressed(InputState input)
     {
@@ -193,6 +208,20 @@ public sealed class KeyboardFocus : Component
         {
             ShowRing(null);
             return;
+        }
+
+        // After a zoom or a turn the thing is framed anew: the ring takes its new outline, or goes.
+        if (target.InWorld && View() != _gatheredView)
+        {
+            Gather();
+            _index = _targets.FindIndex(t => t.Object == target.Object);
+            if (Current is not { } found)
+            {
+                Hide();
+                return;
+            }
+
+            target = found;
         }
 
         if (target.InWorld)
@@ -293,7 +322,11 @@ public sealed class KeyboardFocus : Component
 
         InReadingOrder(_targets);
         _gatheredAt = Runtime.Time.FrameCount;
+        _gatheredView = View();
     }
+
+    /// <summary>The viewpoint the room's camera shows, or comes to rest on.</summary>
+    private Engine.Cameras.Viewpoint? View() => Rooms.RoomManager.Instance?.m_CameraBrain?.Shown;
 
     /// <summary>
     /// Rows from the top, each left to right. Two things share a row when their middles are
