@@ -154,6 +154,25 @@ internal static class Screens
         windows.HideClockBatteryEmpty();
         Wait(host, 0.4);
 
+        // The pictures that carry clues, lit as a working remote leaves them: the forecast, the air conditioner's panel, the parcel's label.
+        foreach ((string room, Constants.ItemType kind, string shot) in new[]
+        {
+            ("リビング", Constants.ItemType.Field__TV, "tv"),
+            ("リビング", Constants.ItemType.Field__AirConditioner, "aircon"),
+            ("玄関", Constants.ItemType.Field__CardboardBox, "parcel"),
+        })
+        {
+            RoomManager.Instance.ChangeCurrentRoom(room, isInit: true);
+            Wait(host, 0.4);
+            FieldGimmick thing = Find<FieldGimmick>(host, g => g.m_ItemType == kind);
+            thing.m_Objects.Find(o => o.Name == FieldGimmick.ApplianceOnName)?.SetActive(true);
+            RoomManager.Instance.CurrentRoomControl!.m_CameraControl!.StartCameraZoom(kind);
+            Wait(host, 0.8);
+            Shoot(host, folder, shot);
+            RoomManager.Instance.CurrentRoomControl!.m_CameraControl!.StartCameraZoomOut();
+            Wait(host, 0.6);
+        }
+
         // A real pick-up: the mug's card, tapped in its close-up, flies to the bar.
         RoomManager.Instance.ChangeCurrentRoom("キッチン", isInit: true);
         Wait(host, 0.6);

@@ -105,11 +105,12 @@ public sealed class InterfaceSystem : IPointerDispatcher
                 if (at != _hoverAt || frame % 8 == 0)
                 {
                     _hoverAt = at;
-                    _hover = _pressed ? null : ClickTargetAt(at);
+                    _hover = ClickTargetAt(at);
                 }
             }
 
-            return _hover is { IsLive: true } ? _hover : null;
+            // A held press is a press, not a hover.
+            return !_pressed && _hover is { IsLive: true } ? _hover : null;
         }
     }
 

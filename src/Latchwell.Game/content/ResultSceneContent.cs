@@ -51,7 +51,7 @@ public static class ResultSceneContent
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
 
         // On a panel of its own at the left, over the lawn, so the house, the aunt and her cake stay in view.
-        SceneObject panel = Ui.Element(canvas, "ResultPanel", Ui.Left, new Vector2(48, 130), new Vector2(580, 460));
+        SceneObject panel = Ui.Element(canvas, "ResultPanel", Ui.Left, new Vector2(48, 150), new Vector2(580, 540));
         panel.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
         panel.AddComponent(Kit.Plate(Kit.Walnut with { W = 0.94f }, takesPointer: false));
         Kit.Rim(panel, Kit.BrassDim);
@@ -60,7 +60,7 @@ public static class ResultSceneContent
         Ui.Element(panel, "Rule", Ui.Top, new Vector2(0, -142), new Vector2(520, 2)).AddComponent(new Engine.Interface.Image { Color = Kit.BrassDim, TakesPointer = false });
 
         // The play in figures, at the player's text size.
-        SceneObject summary = Ui.Element(panel, "SummaryBand", Ui.Top, new Vector2(0, -160), new Vector2(530, 170));
+        SceneObject summary = Ui.Element(panel, "SummaryBand", Ui.Top, new Vector2(0, -160), new Vector2(520, 240));
         result.m_Summary = Ui.Label(summary, "Summary", "", 36, Kit.Cream);
         result.m_Summary.Wrap = false;
         ScaledText.Follow(result.m_Summary);

@@ -224,12 +224,24 @@ public sealed partial class FieldGimmick
         }
     }
 
-    /// <summary>After its words the clock's window opens; its confirm tells <see cref="CheckClock"/>, whenever the player gets to it.</summary>
+    /// <summary>The stopped clock said what it is in this scene: later taps open its window at once.</summary>
+    private bool _clockTold;
+
+    /// <summary>
+    /// After its words (the first time in a visit) the clock's window opens at the time its hands
+    /// show; its confirm tells <see cref="CheckClock"/>, whenever the player gets to it.
+    /// </summary>
     private IEnumerator AskClockTime()
     {
-        yield return Say("ClockBatteryEmpty_5");
+        if (!_clockTold)
+        {
+            _clockTold = true;
+            yield return Say("ClockBatteryEmpty_5");
+        }
+
         ActionWindowControler windows = ActionWindowControler.Instance!;
         GimmickUI__Clock_BattryEmpty window = windows.GetClockBatteryEmpty();
+        window.SetTime(PuzzleAnswers.StoppedClockTime);
         window.SetKetteiButtonAction(() => Tell(CheckClock(window)));
         windows.ShowClockBattryEmpty();
     }

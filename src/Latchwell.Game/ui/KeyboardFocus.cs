@@ -38,11 +38,14 @@ public sealed class KeyboardFocus : Component
     private const float SliderStep = 5f;
 
     /// <summary>Whether the runtime's ring is shown: then Enter is the ring's, not a window's.</summary>
-    public static bool RingShown(Engine.Runtime runtime) => runtime.Service<KeyboardFocus>()?.Current is not null;
+    public static bool RingShown(Engine.Runtime runtime) => runtime.Service<KeyboardFocus>()?.IsShown == true;
 
     protected override void OnCreate() => Runtime.SetService(this);
 
     protected override void OnRemove() => Runtime.ClearService(this);
+
+    /// <summary>Whether the ring is drawn now: it may be on a thing and wait out of sight after a conversation.</summary>
+    public bool IsShown => Current is not null && !_waitedOut;
 
     /// <summary>What the ring is on, if it is shown.</summary>
     public Target? Current => _index >= 0 && _index < _targets.Count ? _targets[_index] : null;
@@ -69,6 +72,7 @@ public sealed class KeyboardFocus : Component
         // A conversation takes the keys; the ring waits out of sight and comes back on its thing.
         if (Runtime.Dialogue.IsRunning)
         {
+            _waitedOut |= Current is not null;
             ShowRing(null);
             return;
         }
@@ -93,10 +97,21 @@ public sealed class KeyboardFocus : Component
         }
         else if (Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame)
         {
-            // The Enter that ends a conversation, or one pressed a moment after, is not a tap of the thing again.
+            // The Enter that ends a conversation, or one pressed a moment after, is not a tap of the
+            // thing again; after the words the first Enter brings the ring back on its thing, and the next taps it.
             if (Current is { } target && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)))
             {
-                if (!Runtime.Dialogue.EndedWithin(AfterConversation))
+                if (Runtime.Dialogue.EndedWithin(AfterConversation))
+                {
+                    // The Enter that ended the words, or one hard on its heels.
+                }
+                else if (_waitedOut)
+                {
+                    _waitedOut = false;
+                    Gather();
+                    _index = _targets.FindIndex(t => t.Object == target.Object);
+                }
+                else
                 {
                     Tap(target);
                 }
@@ -116,6 +131,9 @@ public sealed class KeyboardFocus : Component
     }
 
     private bool _tapping;
+
+    /// <summary>The ring waited out a conversation: the next Enter shows it again rather than tapping.</summary>
+    private bool _waitedOut;
 
     /// <summary>Seconds after a conversation ends in which Enter taps nothing, as taps on things are not taken then.</summary>
     private const double AfterConversation = 0.3;
@@ -139,6 +157,7 @@ public sealed class KeyboardFocus : Component
     /// <summary>Moves the ring to the next or the previous thing, gathering them anew unless that was just done.</summary>
     public void Move(int step)
     {
+        _waitedOut = false;
         SceneObject? was = Current?.Object;
         if (_gatheredAt is not { } gathered || Runtime.Time.FrameCount - gathered > GatherFrames)
         {
@@ -196,6 +215,7 @@ public sealed class KeyboardFocus : Component
 
     public void Hide()
     {
+        _waitedOut = false;
         _index = -1;
         _gatheredAt = null;
         ShowRing(null);
@@ -204,7 +224,7 @@ public sealed class KeyboardFocus : Component
     /// <summary>Keeps the ring on its thing while it stays where a tap reaches it; otherwise the ring goes.</summary>
     private void Follow()
     {
-        if (Current is not { } target)
+        if (Current is not { } target || _waitedOut)
         {
             ShowRing(null);
             return;

@@ -227,14 +227,20 @@ public sealed class RemoteControllerTests : IDisposable
 
         for (int attempt = 0; attempt < 2; attempt++)
         {
+            // The clock tells what it is the first time; after that its window opens at once, at the hands' 3:40.
             clock.onPointerClick();
-            Assert.False(window.Object.ActiveSelf);
-            _house.EndConversation();
+            if (attempt == 0)
+            {
+                Assert.False(window.Object.ActiveSelf);
+                _house.EndConversation();
+            }
+
             Assert.True(window.Object.ActiveSelf);
-            Press(window, "Zikan_Left", set.HoursTens);
-            Press(window, "Zikan_Right", set.HoursUnits);
-            Press(window, "Hun_Left", set.MinutesTens);
-            Press(window, "Hun_Right", set.MinutesUnits);
+            Assert.Equal(PuzzleAnswers.StoppedClockTime, window.GetTime());
+            Turn(window, "Zikan_Left", set.HoursTens, t => t.HoursTens, 3);
+            Turn(window, "Zikan_Right", set.HoursUnits, t => t.HoursUnits, 10);
+            Turn(window, "Hun_Left", set.MinutesTens, t => t.MinutesTens, 6);
+            Turn(window, "Hun_Right", set.MinutesUnits, t => t.MinutesUnits, 10);
             Press(window, "KetteiButton");
 
             Assert.False(window.Object.ActiveSelf);
@@ -252,7 +258,7 @@ public sealed class RemoteControllerTests : IDisposable
 
         string[] talk = right
             ? ["ClockBatteryEmpty_5", "ClockBatteryEmpty_2"]
-            : ["ClockBatteryEmpty_5", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5", "ClockBatteryEmpty_4"];
+            : ["ClockBatteryEmpty_5", "ClockBatteryEmpty_4", "ClockBatteryEmpty_4"];
         Assert.Equal(talk, _house.Spoken);
         if (right)
         {
@@ -262,12 +268,16 @@ public sealed class RemoteControllerTests : IDisposable
         Assert.Equal(right ? 3 : 0, _house.SavedState(Field__Clock_BatteryEmpty));
         Assert.Equal(right ? [Inv__Battery] : [], _house.Inventory);
 
-        // Set, it never opens the window again: it says what it shows now.
+        // Set, it never opens the window again: it says what it shows now. Not set, it opens the window again without a word.
         clock.onPointerClick();
-        Assert.Equal(right ? "ClockBatteryEmpty_6" : "ClockBatteryEmpty_5", _house.Spoken[^1]);
-        Assert.Equal(talk.Length + 1, _house.Spoken.Count);
-        Assert.False(right && window.Object.ActiveSelf, "the set clock opened its window again");
+        Assert.Equal(right ? "ClockBatteryEmpty_6" : "ClockBatteryEmpty_4", _house.Spoken[^1]);
+        Assert.Equal(talk.Length + (right ? 1 : 0), _house.Spoken.Count);
+        Assert.Equal(!right, window.Object.ActiveSelf);
     }
+
+    /// <summary>Turns a digit with its button, from what it shows, as far as <paramref name="value"/> (a digit wraps after <paramref name="places"/> values).</summary>
+    private void Turn(GimmickUI__Clock_BattryEmpty window, string button, int value, Func<ClockTime, int> shown, int places) =>
+        Press(window, button, ((value - shown(window.GetTime())) % places + places) % places);
 
     private void Press(GimmickUI__Clock_BattryEmpty window, string button, int times = 1)
     {

@@ -75,7 +75,7 @@ public sealed class Walker : IDisposable
     private void FocusAndEnter(SceneObject target, string what)
     {
         KeyboardFocus focus = Scene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyboardFocus>(includeInactive: false)).Single();
-        for (int i = 0; focus.Current?.Object != target; i++)
+        for (int i = 0; !focus.IsShown || focus.Current?.Object != target; i++)
         {
             Assert.True(i < 80, $"Tab never brings the ring to '{what}' ({target.Name}); it goes over {string.Join(", ", focus.Targets.Select(t => t.Object.Name))}");
             Press(Key.Tab);
