@@ -109,7 +109,7 @@ public sealed class KeyboardFocus : Component
                 {
                     _waitedOut = false;
                     Gather();
-                    _index = _targets.FindIndex(t => t.Object == target.Object);
+                    _index = IndexOf(target.Object);
                 }
                 else
                 {
@@ -234,7 +234,7 @@ public sealed class KeyboardFocus : Component
         if (target.InWorld && View() != _gatheredView)
         {
             Gather();
-            _index = _targets.FindIndex(t => t.Object == target.Object);
+            _index = IndexOf(target.Object);
             if (Current is not { } found)
             {
                 Hide();
@@ -343,6 +343,20 @@ public sealed class KeyboardFocus : Component
         InReadingOrder(_targets);
         _gatheredAt = Runtime.Time.FrameCount;
         _gatheredView = View();
+    }
+
+    /// <summary>Where <paramref name="obj"/> is among the things found; a loop, as a lambda here would be made every frame.</summary>
+    private int IndexOf(SceneObject obj)
+    {
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            if (_targets[i].Object == obj)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The viewpoint the room's camera shows, or comes to rest on.</summary>
