@@ -103,6 +103,12 @@ internal static class Screens
         ui.UpdateZoomWindow();
         Wait(host, 1.0);
         Shoot(host, folder, "item-window");
+        ItemManager.Instance!.CreateItem(Constants.ItemType.Inv__SpadeThreeCard_Half);
+        ui.CurrentLongPushItemData = ItemManager.Instance!.GetItem(Constants.ItemType.Inv__SpadeThreeCard_Half);
+        ui.UpdateZoomWindow();
+        ui.UpdateInventory();
+        Wait(host, 1.0);
+        Shoot(host, folder, "item-window-2");
         ui.GetUIZoomWindow()!.OnClick_CloseButton();
         Wait(host, 0.5);
 
