@@ -22,6 +22,7 @@ def write_png(path, width, height, pixels):
         for r, g, b, a in row:
             raw += bytes((round(r * 255), round(g * 255), round(b * 255), round(a * 255)))
 
+    os.makedirs(os.path.dirname(path), exist_ok=True)
     pngfile.write(path, width, height, raw)
 
 
@@ -259,13 +260,80 @@ def interface():
         (rbox(2, 6, w - 2, h - 1, 22), rgb(0, 0, 0, 60)), (rbox(2, 6, w - 2, h - 2, 22), rgb(84, 58, 40)),
         (rbox(6, 14, w - 6, h - 6, 18), rgb(102, 72, 50))])
 
-    # The inventory cell's two frames, drawn over the cell: thin and quiet, thick and bright.
+    # The inventory cell's two frames, drawn over the cell: a thin brass edge, and the held item's thick bright one.
     w, h = 200, 160
-    save("UI/ItemFrame_Off", w, h, [(ring_box(2, 2, w - 2, h - 2, 16, 4), rgb(150, 120, 90))])
-    save("UI/ItemFrame_On", w, h, [(ring_box(1, 1, w - 1, h - 1, 17, 10), rgb(250, 196, 60)),
-                                   (ring_box(9, 9, w - 9, h - 9, 9, 2), rgb(255, 240, 190))])
+    save("UI/ItemFrame_Off", w, h, [(ring_box(2, 2, w - 2, h - 2, 14, 3), rgb(150, 116, 66))])
+    save("UI/ItemFrame_On", w, h, [(ring_box(1, 1, w - 1, h - 1, 15, 9), rgb(230, 186, 96)),
+                                   (ring_box(8, 8, w - 8, h - 8, 8, 2), rgb(255, 240, 200))])
+
+
+def save_field(name, width, height, colour_at):
+    """A picture whose every pixel is colour_at(x, y) at its centre: gradients and soft shadows."""
+    pixels = [[colour_at(px + 0.5, py + 0.5) for px in range(width)] for py in range(height)]
+    write_png(os.path.join(ROOT, name + ".png"), width, height, pixels)
+    print("wrote", name)
+
+
+def box_distance(x, y, x0, y0, x1, y1, radius):
+    """Signed distance from a rounded box's edge: negative inside."""
+    cx = min(max(x, x0 + radius), x1 - radius)
+    cy = min(max(y, y0 + radius), y1 - radius)
+    inner = x0 + radius <= x <= x1 - radius and y0 + radius <= y <= y1 - radius
+    if inner:
+        return -min(x - x0, x1 - x, y - y0, y1 - y)
+    return math.hypot(x - cx, y - cy) - radius
+
+
+def kit():
+    """The interface kit: white pictures the game tints, sliced so their corners keep their size."""
+    # A face: rounded box, a little lighter at the top, so a flat colour reads as a raised plate.
+    def face(x, y):
+        d = box_distance(x, y, 0, 0, 64, 64, 14)
+        a = min(1.0, max(0.0, 0.5 - d))
+        shade = 1.0 - 0.12 * (y / 64)
+        return (shade, shade, shade, a)
+    save_field("UI/Kit/Face", 64, 64, face)
+
+    # A rim of the same box, 3 pixels wide, for the brass edge.
+    def rim(x, y):
+        d = box_distance(x, y, 0, 0, 64, 64, 14)
+        a = min(1.0, max(0.0, 0.5 - d)) * min(1.0, max(0.0, d + 3.5))
+        return (1.0, 1.0, 1.0, a)
+    save_field("UI/Kit/Rim", 64, 64, rim)
+
+    # A soft shadow under windows: the box's shape blurred outwards by 24 pixels.
+    def shadow(x, y):
+        d = box_distance(x, y, 28, 28, 100, 100, 18)
+        a = 0.55 * max(0.0, min(1.0, 1.0 - (d + 4) / 28)) ** 2
+        return (0.0, 0.0, 0.0, a)
+    save_field("UI/Kit/Shadow", 128, 128, shadow)
+
+    # A pill for the switch's and the slider's tracks, and a knob with a soft rim.
+    def pill(x, y):
+        d = box_distance(x, y, 0, 0, 64, 32, 16)
+        return (1.0, 1.0, 1.0, min(1.0, max(0.0, 0.5 - d)))
+    save_field("UI/Kit/Pill", 64, 32, pill)
+
+    def knob(x, y):
+        r = math.hypot(x - 32, y - 32)
+        a = min(1.0, max(0.0, 30.5 - r))
+        shade = 1.0 - 0.18 * max(0.0, (r - 22) / 8) - 0.06 * (y / 64)
+        return (shade, shade, shade, a)
+    save_field("UI/Kit/Knob", 64, 64, knob)
+
+    # The item window's lit backdrop: warm light pooling in the middle, falling off to walnut.
+    def spot(x, y):
+        u = (x - 160) / 170
+        v = (y - 92) / 120
+        t = min(1.0, math.hypot(u, v))
+        t = t * t * (3 - 2 * t)
+        centre = (0.55, 0.44, 0.33)
+        edge = (0.16, 0.12, 0.09)
+        return tuple(c + (e - c) * t for c, e in zip(centre, edge)) + (1.0,)
+    save_field("UI/Kit/Spot", 320, 200, spot)
 
 
 if __name__ == "__main__":
     icons()
     interface()
+    kit()

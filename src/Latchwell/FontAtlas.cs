@@ -288,13 +288,15 @@ public sealed class FontAtlas : IDisposable
                 continue;
             }
 
+            float advance = Advance(rune.Value) * scale;
             if (rune.Value != ' ')
             {
-                Raylib.DrawTextCodepoint(Font, rune.Value, pen, size, color);
-                Recording?.Flat.Add(new DrawRecording.FlatCall(DrawRecording.FlatKind.Glyph, default, new Rectangle(pen, 0, 0), color, Codepoint: rune.Value, Size: size));
+                Vector2 at = pen with { X = pen.X + (Shift(rune.Value) * scale) };
+                Raylib.DrawTextCodepoint(Font, rune.Value, at, size, color);
+                Recording?.Flat.Add(new DrawRecording.FlatCall(DrawRecording.FlatKind.Glyph, default, new Rectangle(at, 0, 0), color, Codepoint: rune.Value, Size: size));
             }
 
-            pen.X += Advance(rune.Value) * scale;
+            pen.X += advance;
         }
     }
 
@@ -325,7 +327,20 @@ public sealed class FontAtlas : IDisposable
         float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
 
         // The ideographic space has no ink, and the loader gives it no advance: it is one em wide.
-        return advance == 0 && codepoint == 0x3000 ? BaseSize : advance;
+        return advance == 0 && codepoint == 0x3000 ? BaseSize : FullWidth.Advance(codepoint, advance, BaseSize);
+    }
+
+    /// <summary>Where a glyph is drawn inside its advance: a full-width sign set in its em box.</summary>
+    private unsafe float Shift(int codepoint)
+    {
+        if (!FullWidth.IsSign(codepoint) || !_glyphIndex.TryGetValue(codepoint, out int index))
+        {
+            return 0f;
+        }
+
+        GlyphInfo glyph = Font.Glyphs[index];
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[index].Width;
+        return FullWidth.Shift(codepoint, advance, BaseSize);
     }
 
     private void AddRange(int first, int last)

@@ -74,6 +74,7 @@ public sealed class FrameSignature
             Add(item.Picture is null ? 0 : RuntimeHelpers.GetHashCode(item.Picture));
             Add(item.Text is null ? 0 : string.GetHashCode(item.Text, StringComparison.Ordinal));
             Add(item.FontSize);
+            Add(item.SliceDrawn);
             Add(item.HasClip ? new Vector4(item.Clip.X, item.Clip.Y, item.Clip.Width, item.Clip.Height) : Vector4.Zero);
         }
 

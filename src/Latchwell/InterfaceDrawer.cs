@@ -80,6 +80,9 @@ public sealed class InterfaceDrawer : ITextMeasurer
                     Raylib.DrawRectangleRec(rect, color);
                     Record(DrawRecording.FlatKind.Rectangle, default, rect, color);
                     break;
+                case DrawItemKind.Picture when item.Picture is { } picture && item.Slice > 0f:
+                    DrawSliced(_scene.PictureTexture(picture), rect, item.Slice, item.SliceDrawn, color);
+                    break;
                 case DrawItemKind.Picture when item.Picture is { } picture:
                     Texture2D texture = _scene.PictureTexture(picture);
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, color);
@@ -124,6 +127,33 @@ public sealed class InterfaceDrawer : ITextMeasurer
         }
 
         ForgetOldLayouts();
+    }
+
+    /// <summary>
+    /// A picture in nine parts: corners at their size, edges stretched along, the middle both
+    /// ways; a rectangle smaller than two corners shrinks them to fit.
+    /// </summary>
+    private void DrawSliced(Texture2D texture, Rectangle rect, float slice, float drawn, Color color)
+    {
+        float edge = MathF.Min(drawn, MathF.Min(rect.Width, rect.Height) / 2f);
+        float source = MathF.Min(slice, MathF.Min(texture.Width, texture.Height) / 2f);
+        Span<float> sx = [0, source, texture.Width - source, texture.Width];
+        Span<float> sy = [0, source, texture.Height - source, texture.Height];
+        Span<float> dx = [rect.X, rect.X + edge, rect.X + rect.Width - edge, rect.X + rect.Width];
+        Span<float> dy = [rect.Y, rect.Y + edge, rect.Y + rect.Height - edge, rect.Y + rect.Height];
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var from = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var to = new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                if (to.Width > 0f && to.Height > 0f && from.Width > 0f && from.Height > 0f)
+                {
+                    Raylib.DrawTexturePro(texture, from, to, Vector2.Zero, 0, color);
+                    Record(DrawRecording.FlatKind.Texture, from, to, color, texture);
+                }
+            }
+        }
     }
 
     /// <summary>The frame being written down for the benchmark, if one is.</summary>

@@ -32,6 +32,11 @@ public static class Program
             return Preview(args[1], args[2]);
         }
 
+        if (args.Length >= 4 && args[0] == "--screens")
+        {
+            return Screens.Run(args[1..]);
+        }
+
         bool readme = args.Length > 0 && args[0] == "--readme";
         args = readme ? args[1..] : args;
         if (args.Length < 2)

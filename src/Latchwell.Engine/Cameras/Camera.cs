@@ -76,10 +76,48 @@ public sealed class Camera : Component
         Matrix4x4.CreatePerspectiveFieldOfView(VerticalFieldOfView(aspect) * MathF.PI / 180f, aspect, Near, Far);
 
     /// <summary>The ray through a point of a picture of the given size, in its pixels (origin top left).</summary>
-    public Ray ViewportPointToRay(Vector2 pixel, Vector2 pictureSize)
+    public Ray ViewportPointToRay(Vector2 pixel, Vector2 pictureSize) => RayThrough(pixel, pictureSize, ViewMatrix, ProjectionMatrix(pictureSize.X / pictureSize.Y));
+
+    /// <summary>
+    /// The ray through a point of the picture as the camera will take it once it rests: while a
+    /// blend carries it to a viewpoint, from that viewpoint. A tap during a move acts as at its end.
+    /// </summary>
+    public Ray RestingViewportPointToRay(Vector2 pixel, Vector2 pictureSize)
+    {
+        (Matrix4x4 view, Matrix4x4 projection) = Resting(pictureSize);
+        return RayThrough(pixel, pictureSize, view, projection);
+    }
+
+    /// <summary>Where a world point will land in the picture once the camera rests (see <see cref="RestingViewportPointToRay"/>).</summary>
+    public Vector3 RestingWorldToViewportPoint(Vector3 world, Vector2 pictureSize)
+    {
+        (Matrix4x4 view, Matrix4x4 projection) = Resting(pictureSize);
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), view * projection);
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        return new Vector3((ndc.X + 1f) * 0.5f * pictureSize.X, (1f - ndc.Y) * 0.5f * pictureSize.Y, clip.W);
+    }
+
+    private (Matrix4x4 View, Matrix4x4 Projection) Resting(Vector2 pictureSize)
+    {
+        if (Object.GetComponent<ViewBlendController>() is { IsActiveAndEnabled: true } blend && blend.TryRestingPose(out Matrix4x4 world, out float fieldOfView))
+        {
+            var position = new Vector3(world.M41, world.M42, world.M43);
+            Vector3 forward = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, world));
+            Vector3 up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, world));
+            float kept = FieldOfView;
+            FieldOfView = fieldOfView;
+            Matrix4x4 projection = ProjectionMatrix(pictureSize.X / pictureSize.Y);
+            FieldOfView = kept;
+            return (Matrix4x4.CreateLookAt(position, position + forward, up), projection);
+        }
+
+        return (ViewMatrix, ProjectionMatrix(pictureSize.X / pictureSize.Y));
+    }
+
+    private static Ray RayThrough(Vector2 pixel, Vector2 pictureSize, Matrix4x4 view, Matrix4x4 projection)
     {
         var ndc = new Vector2((pixel.X / pictureSize.X * 2f) - 1f, 1f - (pixel.Y / pictureSize.Y * 2f));
-        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix(pictureSize.X / pictureSize.Y), out Matrix4x4 inverse);
+        Matrix4x4.Invert(view * projection, out Matrix4x4 inverse);
         Vector3 near = Unproject(new Vector3(ndc, 0f), inverse);
         Vector3 far = Unproject(new Vector3(ndc, 1f), inverse);
         return new Ray(near, Vector3.Normalize(far - near));

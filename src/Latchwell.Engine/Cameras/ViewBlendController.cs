@@ -24,6 +24,24 @@ public sealed class ViewBlendController : Component
 
     public bool IsBlending => _shown is not null && _elapsed < _duration;
 
+    /// <summary>
+    /// Where the camera comes to rest: the viewpoint it blends to, or where it stands when still.
+    /// Taps are aimed from here, so a tap during a blend lands where it would once the camera is there.
+    /// </summary>
+    internal bool TryRestingPose(out Matrix4x4 world, out float fieldOfView)
+    {
+        if (IsBlending && _shown is { } target)
+        {
+            world = target.Object.WorldMatrix;
+            fieldOfView = target.FieldOfView;
+            return true;
+        }
+
+        world = default;
+        fieldOfView = 0f;
+        return false;
+    }
+
     protected override void OnCreate() => Runtime.Cameras.AddController(this);
 
     protected override void OnRemove() => Runtime.Cameras.RemoveController(this);

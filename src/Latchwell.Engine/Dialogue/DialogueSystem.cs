@@ -184,6 +184,7 @@ public sealed class DialogueSystem
         _progress = 0;
         _visible = float.IsPositiveInfinity(_charactersPerSecond) ? _line.TextElementCount : 0;
         _lineFrame = _clock.FrameCount;
+        _run?.ShownLine(index);
     }
 
     private Dictionary<string, Conversation> Load()

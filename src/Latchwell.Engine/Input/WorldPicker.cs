@@ -100,7 +100,7 @@ internal sealed class WorldPicker
     /// <summary>Casts from <paramref name="camera"/> through a pixel of its picture to the nearest hit shape it sees.</summary>
     internal bool Cast(Camera camera, Vector2 pixel, Vector2 pictureSize, out PointerHit hit)
     {
-        Ray ray = camera.ViewportPointToRay(pixel, pictureSize);
+        Ray ray = camera.RestingViewportPointToRay(pixel, pictureSize);
         HitShape? nearest = null;
         float best = float.PositiveInfinity;
         for (int i = 0; i < _shapes.Count; i++)

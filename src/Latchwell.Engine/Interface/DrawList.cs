@@ -36,6 +36,11 @@ public struct DrawItem
     /// <summary>The resource path of the picture (<see cref="DrawItemKind.Picture"/>).</summary>
     public string? Picture { get; init; }
 
+    /// <summary>Picture pixels at each edge drawn unstretched, as <see cref="SliceDrawn"/> screen pixels; 0 stretches the whole picture.</summary>
+    public float Slice { get; init; }
+
+    public float SliceDrawn { get; init; }
+
     public string? Text { get; init; }
 
     /// <summary>Font size in pixels.</summary>

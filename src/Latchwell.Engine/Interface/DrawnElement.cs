@@ -51,12 +51,20 @@ public sealed class Image : DrawnElement
     /// <summary>Resource path of the picture; none fills the rectangle with the colour.</summary>
     public string? Picture { get; set; }
 
+    /// <summary>
+    /// Picture pixels at each edge that keep their size when the picture is stretched (rounded
+    /// corners, a rim): drawn that many reference units wide, the middle stretched. 0 stretches the whole.
+    /// </summary>
+    public float Slice { get; set; }
+
     private protected override void Collect(in DrawContext context) => Add(context, new DrawItem
     {
         Kind = string.IsNullOrEmpty(Picture) ? DrawItemKind.Rectangle : DrawItemKind.Picture,
         Rect = context.Rect,
         Color = FinalColor(context),
         Picture = Picture,
+        Slice = Slice,
+        SliceDrawn = Slice * context.Frame.PixelsPerUnit,
         HasClip = context.HasClip,
         Clip = context.Clip,
     });

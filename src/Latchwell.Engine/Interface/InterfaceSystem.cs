@@ -85,6 +85,35 @@ public sealed class InterfaceSystem : IPointerDispatcher
 
     public bool IsPointerOverInterface => ElementUnderPointer is not null;
 
+    private long _hoverFrame = -1;
+    private Vector2 _hoverAt = new(float.NaN);
+    private SceneObject? _hover;
+
+    /// <summary>
+    /// What a click where the pointer rests would reach, for a hover look: found once a frame,
+    /// afresh when the pointer moved and every few frames besides (a window may open under a still pointer).
+    /// </summary>
+    public SceneObject? HoverTarget
+    {
+        get
+        {
+            long frame = _runtime.Time.FrameCount;
+            if (frame != _hoverFrame)
+            {
+                _hoverFrame = frame;
+                Vector2 at = _runtime.Input.PointerPosition;
+                if (at != _hoverAt || frame % 8 == 0)
+                {
+                    _hoverAt = at;
+                    _hover = ClickTargetAt(at);
+                }
+            }
+
+            // A held press is a press, not a hover.
+            return !_pressed && _hover is { IsLive: true } ? _hover : null;
+        }
+    }
+
     /// <summary>A drag is under way (the pointer left the threshold over something that handles drags).</summary>
     public bool IsDragging => _dragging;
 

@@ -48,6 +48,11 @@ public static class GameSceneContent
         entrance.m_PrologueTrigger = new SceneObject("Prologue", entrance.Object).AddComponent(new DialogueTrigger { Title = Prologue });
 
         RoomControl living = HouseLiving.Build(kit);
+        foreach (string title in FieldGimmick.RemoteLines)
+        {
+            GameSceneKit.DialogueIn(living, title);
+        }
+
         RoomControl kitchen = HouseKitchen.Build(kit, new Vector3(RoomSpacing, 0, 0));
         HouseEntrance.Build(kit, new Vector3(RoomSpacing * 2, 0, 0), entrance.m_BackFade.Object);
         RoomControl washroom = HouseWashroom.Build(kit, new Vector3(RoomSpacing * 3, 0, 0));

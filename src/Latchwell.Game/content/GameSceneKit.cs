@@ -23,22 +23,15 @@ namespace Latchwell.Game.Content;
 public sealed partial class GameSceneKit
 {
     private static readonly Vector4 Clear = Vector4.Zero;
-    private static readonly Vector4 PanelColor = new(0.12f, 0.1f, 0.09f, 0.82f);
+    private static readonly Vector4 LightInk = Kit.Cream;
+    private static readonly Vector4 InkColor = Kit.Ink;
+    private static readonly Vector4 MemoPaper = Kit.Paper;
+    private static readonly Vector4 Accent = Kit.Brass;
 
-    // Windows over the view are solid: what lies under them, a back button or a clock face, would read as part of them.
-    private static readonly Vector4 WindowColor = PanelColor with { W = 1f };
-    private static readonly Vector4 ButtonColor = new(0.96f, 0.92f, 0.84f, 0.92f);
-    private static readonly Vector4 InkColor = new(0.16f, 0.13f, 0.11f, 1f);
-    private static readonly Vector4 LightInk = new(0.97f, 0.95f, 0.9f, 1f);
-    private static readonly Vector4 CellColor = new(0.3f, 0.25f, 0.21f, 0.95f);
-    private static readonly Vector4 MemoPaper = new(0.98f, 0.96f, 0.88f, 1f);
-    private static readonly Vector4 Accent = new(0.98f, 0.77f, 0.35f, 1f);
-
-    // The label colour of a released button with its press feedback.
-    private static readonly Vector4 ReleasedInk = new(ButtonAnime.ReleasedShade);
-
-    /// <summary>The released picture of the interface's buttons; the pressed one is the feedback's own.</summary>
+    /// <summary>The released picture of the old buttons with press feedback; the kit's buttons paint themselves.</summary>
     public const string ReleasedPicture = "Images/UI/buttun_sotai_on_mode";
+
+    public const float MenuBarHeight = 110f;
 
     public const float InventoryHeight = 180f;
     public const float CellStep = 214f;
@@ -214,60 +207,31 @@ public sealed partial class GameSceneKit
         return label;
     }
 
+    /// <summary>Where the game's windows are centred: halfway between the menu bar and the inventory bar.</summary>
+    public static readonly Vector2 StageCentre = new(0f, (InventoryHeight - MenuBarHeight) / 2f);
+
     /// <summary>A turn arrow: narrow, dark and see-through at the screen's edge, so the room stays in view.</summary>
-    private static LabelButton TurnButton(SceneObject parent, string name, string arrow, float side, Action onClick)
-    {
-        var button = new LabelButton();
-        Element(parent, name, At(new(side, 0.5f), new(76f, 180f)), new Image { Color = new Vector4(0.1f, 0.08f, 0.07f, 0.38f) }, button);
-        Label(button.Object, arrow, 60f, LightInk with { W = 0.9f });
-        button.Clicked.AddListener(onClick);
-        return button;
-    }
+    private static LabelButton TurnButton(SceneObject parent, string name, string arrow, float side, Action onClick) =>
+        Kit.Button(parent, name, arrow, At(new(side, 0.5f), new(76f, 180f)), Vector2.Zero, onClick, 60f, ButtonLook.Quiet);
 
     private static T TextButton<T>(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 36f)
-        where T : Button, new()
-    {
-        var button = new T();
-        Element(parent, name, layout, new Image { Color = ButtonColor }, button);
-        Label(button.Object, text, fontSize, InkColor);
-        button.Clicked.AddListener(onClick);
-        return button;
-    }
+        where T : Button, new() =>
+        Kit.Button<T>(parent, name, text, layout, Vector2.Zero, onClick, fontSize);
 
-    /// <summary>A button with the released picture, a light label named "Text" and, unless told otherwise, the press feedback.</summary>
-    private LabelButton ArtButton(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 40f, bool animate = true) =>
-        ArtButton<LabelButton>(parent, name, text, layout, onClick, fontSize, animate);
+    /// <summary>A kit button with a label named "Text".</summary>
+    private LabelButton ArtButton(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 36f, bool animate = true) =>
+        Kit.Button(parent, name, text, layout, Vector2.Zero, onClick, fontSize);
 
-    private T ArtButton<T>(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 40f, bool animate = true)
-        where T : Button, new()
-    {
-        var button = new T();
-        SceneObject obj = Element(parent, name, layout, new Image { Picture = ReleasedPicture }, button);
-        ArtLabel(obj, text, fontSize, animate);
-        button.Clicked.AddListener(onClick);
-        if (animate)
-        {
-            obj.AddComponent(new ButtonAnime { m_OnModeSprite = ReleasedSprite(Scene) });
-        }
-
-        return button;
-    }
-
-    /// <summary>The label of a button with the released picture, centred on the picture's raised face.</summary>
-    private static Text ArtLabel(SceneObject parent, string text, float size, bool animate = true)
-    {
-        var label = new Text { Content = text, FontSize = size, Color = ReleasedInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(parent, "Text", RectLayout.Fill(), label), new Vector2(0f, 2f));
-        return label;
-    }
-
-    private static Engine.Resources.Picture? ReleasedSprite(Scene scene) => scene.Runtime.Resources.LoadPicture(ReleasedPicture);
+    private T ArtButton<T>(SceneObject parent, string name, string text, RectLayout layout, Action onClick, float fontSize = 36f, bool animate = true)
+        where T : Button, new() =>
+        Kit.Button<T>(parent, name, text, layout, Vector2.Zero, onClick, fontSize);
 
     private void BuildManagers(bool enterStartRoom)
     {
         SceneObject managers = Scene.CreateObject("GameManagers");
         managers.AddComponent(new GameDataManager());
         managers.AddComponent(new ItemManager());
+        managers.AddComponent(new LookMotion());
         Rooms = managers.AddComponent(new RoomManager());
         Dialogues = managers.AddComponent(new DialogueEventManager());
         DialogueListener = managers.AddComponent(new DialogueSystemEventListener());
@@ -303,11 +267,11 @@ public sealed partial class GameSceneKit
         SceneObject canvas = Scene.CreateObject("InterfaceCanvas");
         // The whole reference canvas stays on screen at every shape: windows stay whole, bars stretch along their edge.
         canvas.AddComponent(new Canvas { SortOrder = 1, Scaling = CanvasScaling.Fit });
-        BuildMoveCameraWindow(canvas);
         BuildInventory(canvas);
-        BuildMenu(canvas);
-        BuildMapList(canvas);
         BuildZoomWindow(canvas);
+        BuildMenu(canvas);
+        BuildMoveCameraWindow(canvas);
+        BuildMapList(canvas);
         BuildHints(canvas);
         BuildMemo(canvas);
         BuildActionWindows(canvas);
@@ -321,7 +285,7 @@ public sealed partial class GameSceneKit
 
         // Above the guard: a conversation must be readable whatever else is going on; the box
         // stands above the inventory bar so the items stay in sight.
-        Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20, bottom: 180f);
+        Conversation = DialogueBoxContent.Add(Scene, sortOrder: 20, bottom: InventoryHeight + 12f);
 
         // Above the conversation, which it is opened over.
         SceneObject logCanvas = Scene.CreateObject("LogCanvas");
@@ -331,29 +295,27 @@ public sealed partial class GameSceneKit
     }
 
     /// <summary>Entries a page of the conversation log shows.</summary>
-    private const int LogRows = 7;
+    private const int LogRows = 6;
 
     private void BuildLog(SceneObject canvas)
     {
         var log = canvas.AddComponent(new UILogWindow());
-        SceneObject shade = PuzzleWindow(canvas, "LogWindow", T("bar.log"), new(1500f, 960f), out SceneObject box, headingWidth: 1400f);
-        shade.GetComponent<ModalWindow>()!.Close = log.Close;
+        SceneObject shade = Kit.Window(canvas, "LogWindow", T("bar.log"), new(1500f, 760f), log.Close, out SceneObject box, StageCentre);
         log.m_Window = shade;
         log.m_Speakers = new Text[LogRows];
         log.m_Lines = new Text[LogRows];
         for (int i = 0; i < LogRows; i++)
         {
-            SceneObject row = Place(Element(box, "Entry" + i, At(new(0.5f, 1f), new(1280f, 100f))), new Vector2(-60f, -120f - (i * 104f)));
+            SceneObject row = Place(Element(box, "Entry" + i, At(new(0.5f, 1f), new(1260f, 90f))), new Vector2(-70f, -118f - (i * 96f)));
             log.m_Speakers[i] = Element(row, "Speaker", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.16f, 1f), Size = Vector2.Zero }, new Text { FontSize = 30f, Color = Accent, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Top, TakesPointer = false }).GetComponent<Text>()!;
-            log.m_Lines[i] = Element(row, "Line", new RectLayout { AnchorMin = new(0.17f, 0f), AnchorMax = Vector2.One, Size = Vector2.Zero }, new Text { FontSize = 32f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Top, Wrap = true, TakesPointer = false }).GetComponent<Text>()!;
+            log.m_Lines[i] = Element(row, "Line", new RectLayout { AnchorMin = new(0.17f, 0f), AnchorMax = Vector2.One, Size = Vector2.Zero }, new Text { FontSize = 32f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Top, Wrap = true, ShrinkToFit = true, TakesPointer = false }).GetComponent<Text>()!;
         }
 
-        Place(ArtButton(box, "LogUpButton", "▲", At(new(1f, 1f), new(110f, 110f)), log.OnClick_Up, 44f).Object, new Vector2(-30f, -130f));
-        Place(ArtButton(box, "LogDownButton", "▼", At(new(1f, 0f), new(110f, 110f)), log.OnClick_Down, 44f).Object, new Vector2(-30f, 140f));
-        var position = new Text { FontSize = 28f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false };
-        Place(Element(box, "LogPosition", At(new(0f, 0f), new(500f, 60f)), position), new Vector2(40f, 40f));
+        Place(ArtButton(box, "LogUpButton", "▲", At(new(1f, 1f), new(100f, 100f)), log.OnClick_Up, 40f).Object, new Vector2(-28f, -120f));
+        Place(ArtButton(box, "LogDownButton", "▼", At(new(1f, 0f), new(100f, 100f)), log.OnClick_Down, 40f).Object, new Vector2(-28f, 28f));
+        var position = new Text { FontSize = 28f, Color = Kit.CreamMuted, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false };
+        Place(Element(box, "LogPosition", At(new(0f, 0f), new(500f, 56f)), position), new Vector2(48f, 20f));
         log.m_Position = position;
-        Place(ArtButton(box, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 86f)), log.Close).Object, new Vector2(0f, 28f));
     }
 
     private void BuildMoveCameraWindow(SceneObject canvas)
@@ -362,19 +324,24 @@ public sealed partial class GameSceneKit
         Changer = window.AddComponent(new CameraChanger());
         Ui.m_MoveCameraWindow = window;
         LabelButton left = TurnButton(window, "LeftButton", "＜", 0f, Changer.onLeftButton);
-        Place(left.Object, new Vector2(10f, 40f));
+        Place(left.Object, new Vector2(10f, StageCentre.Y));
         LabelButton right = TurnButton(window, "RightButton", "＞", 1f, Changer.onRightButton);
-        Place(right.Object, new Vector2(-10f, 40f));
-        LabelButton back = TextButton<LabelButton>(window, "BackButton", T("ui.back"), At(new(0.5f, 0f), new(300f, 96f)), Changer.onBackButton, 44f);
-        Place(back.Object, new Vector2(0f, 190f));
+        Place(right.Object, new Vector2(-10f, StageCentre.Y));
+
+        // In the menu bar, at its left end, never over what a close-up shows; the room's name makes way for it.
+        LabelButton back = TextButton<LabelButton>(window, "BackButton", "＜ " + T("ui.back"), At(new(0f, 1f), new(210f, 80f)), Changer.onBackButton, 38f);
+        Place(back.Object, new Vector2(16f, -15f));
+        back.Object.AddComponent(new CanvasGroup());
         back.Object.SetActive(false);
+        Menu.Object.GetComponent<MenuBarPlaces>()!.m_Back = back.Object;
         Keys = canvas.AddComponent(new NavigationKeys { m_Left = left, m_Right = right, m_Back = back });
     }
 
     private void BuildInventory(SceneObject canvas)
     {
-        SceneObject bar = Element(canvas, "Inventory", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, InventoryHeight) }, new Image { Color = PanelColor });
+        SceneObject bar = Element(canvas, "Inventory", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, InventoryHeight) }, new Image { Color = Kit.Bar });
         Inventory = bar.AddComponent(new UIInventory());
+        Element(bar, "Edge", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 3f) }, new Image { Color = Kit.BrassDim, TakesPointer = false });
 
         // The cells sit on a strip behind a clipping viewport; the arrows page through it.
         SceneObject viewport = Place(Element(bar, "Viewport", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-2f * PagerWidth, -16f) }, new ClipChildren()), Vector2.Zero);
@@ -388,25 +355,28 @@ public sealed partial class GameSceneKit
         }
 
         var pager = bar.AddComponent(new InventoryPager { m_Strip = strip, m_Viewport = viewport, m_Cells = Inventory.m_ItemCells, m_CellStep = CellStep, m_CellInset = CellInset, m_CellWidth = CellWidth });
-        pager.m_PrevButton = ArtButton(bar, "PrevPageButton", "＜", At(new(0f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Prev, 56f, animate: false);
+        pager.m_PrevButton = ArtButton(bar, "PrevPageButton", "＜", At(new(0f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Prev, 52f);
         Place(pager.m_PrevButton.Object, new Vector2(8f, 0f));
-        pager.m_NextButton = ArtButton(bar, "NextPageButton", "＞", At(new(1f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Next, 56f, animate: false);
+        pager.m_NextButton = ArtButton(bar, "NextPageButton", "＞", At(new(1f, 0.5f), new(PagerWidth - 16f, InventoryHeight - 30f)), pager.OnClick_Next, 52f);
         Place(pager.m_NextButton.Object, new Vector2(-8f, 0f));
         Inventory.m_Pager = pager;
         Ui.m_UIInventory = Inventory;
+        SceneObject flightCanvas = Scene.CreateObject("FlightCanvas");
+        flightCanvas.AddComponent(new Canvas { SortOrder = 15, Scaling = CanvasScaling.Fit });
+        bar.AddComponent(new ItemFlight { m_Canvas = flightCanvas, m_Camera = MainCamera, m_Screen = Screen });
     }
 
     /// <summary>One cell: its "ItemCell" with the icon, the name and the two frames over them.</summary>
     private static void BuildItemCell(SceneObject cell)
     {
-        var button = new PushLongButton();
-        SceneObject itemCell = Element(cell, "ItemCell", RectLayout.Fill(), new Image { Color = CellColor }, button);
+        var button = new PushLongButton { NormalTint = Vector4.One, PressedTint = new Vector4(0.85f, 0.85f, 0.85f, 1f), DisabledTint = Vector4.One };
+        SceneObject itemCell = Element(cell, "ItemCell", RectLayout.Fill(), Kit.Plate(Kit.FaceNormal with { W = 0.55f }), button);
         var icon = new Image { TakesPointer = false };
-        Place(Element(itemCell, "Icon", At(new(0.5f, 1f), new(84f, 84f)), icon), new Vector2(0f, -6f));
+        Place(Element(itemCell, "Icon", At(new(0.5f, 1f), new(84f, 84f)), icon), new Vector2(0f, -8f));
 
         // 16 pixels high at 1280 by 720; a long name takes more lines (see UIItemCell).
         var name = new Text { FontSize = 24f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 58f) }, name), new Vector2(0f, 2f));
+        Place(Element(itemCell, "Name", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(-8f, 60f) }, name), new Vector2(0f, 2f));
         ScaledText.Follow(name);
         Element(itemCell, "BorderImage_OFF", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_Off", TakesPointer = false });
         Element(itemCell, "BorderImage_ON", RectLayout.Fill(), new Image { Picture = "Images/UI/ItemFrame_On", TakesPointer = false }).SetActive(false);
@@ -417,12 +387,15 @@ public sealed partial class GameSceneKit
 
     private void BuildMenu(SceneObject canvas)
     {
-        SceneObject bar = Element(canvas, "MenuBar", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, 110f) }, new Image { Color = PanelColor });
+        SceneObject bar = Element(canvas, "MenuBar", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(0f, MenuBarHeight) }, new Image { Color = Kit.Bar });
+        Element(bar, "Edge", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(1f, 0f), Pivot = new(0.5f, 0f), Size = new(0f, 3f) }, new Image { Color = Kit.BrassDim, TakesPointer = false });
         Menu = bar.AddComponent(new UIMenu());
-        var roomName = new Text { FontSize = 46f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0.35f, 1f), Pivot = new(0f, 0.5f), Size = Vector2.Zero }, roomName), new Vector2(32f, 0f));
+        var roomName = new Text { FontSize = 44f, Color = LightInk, VerticalAlign = TextVerticalAlign.Middle, Wrap = false, ShrinkToFit = true };
+        SceneObject name = Place(Element(bar, "CurrentRoomName", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = new(0f, 1f), Pivot = new(0f, 0.5f), Size = new(520f, 0f) }, roomName), new Vector2(32f, 0f));
         Menu.m_CurrentRoomName = roomName;
-        // Six buttons from the right edge, in the width five wider ones took.
+        bar.AddComponent(new MenuBarPlaces { m_RoomName = name });
+
+        // Six buttons from the right edge.
         (string Name, string Label, Action Click)[] buttons =
         [
             ("GameMenuButton", T("bar.menu"), Menu.OnClick_GameMenu),
@@ -434,7 +407,7 @@ public sealed partial class GameSceneKit
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
-            Place(ArtButton(bar, buttons[i].Name, buttons[i].Label, At(new(1f, 0.5f), new(BarButtonWidth, 86f)), buttons[i].Click, 34f).Object, new Vector2(-20f - (i * (BarButtonWidth + 12f)), 0f));
+            Place(ArtButton(bar, buttons[i].Name, buttons[i].Label, At(new(1f, 0.5f), new(BarButtonWidth, 80f)), buttons[i].Click, 34f).Object, new Vector2(-20f - (i * (BarButtonWidth + 12f)), 0f));
         }
 
         Ui.m_UIMenu = Menu;
@@ -442,18 +415,24 @@ public sealed partial class GameSceneKit
 
     private void BuildMapList(SceneObject canvas)
     {
-        SceneObject panel = Place(Element(canvas, "MapList", At(new(0f, 1f), new(440f, 560f)), new Image { Color = WindowColor }, new CanvasGroup { Alpha = 0f }), new Vector2(24f, -130f));
+        // Below the map button, as tall as the rooms it lists.
+        float mapX = -20f - (3 * (BarButtonWidth + 12f)) - (BarButtonWidth / 2f);
+        SceneObject panel = Place(Element(canvas, "MapList", At(new(1f, 1f), new(420f, 140f)), Kit.Plate(Kit.Walnut), new CanvasGroup { Alpha = 0f }), new Vector2(mapX + 210f, -MenuBarHeight - 12f));
+        panel.GetComponent<RectLayout>()!.Pivot = new Vector2(1f, 1f);
+        Kit.Rim(panel, Kit.BrassDim);
         MapList = panel.AddComponent(new UIMapList());
-        SceneObject content = Element(panel, "Content", RectLayout.Fill(), new ColumnLayout { Top = 20f, Step = 104f });
+        SceneObject content = Element(panel, "Content", RectLayout.Fill(), new ColumnLayout { Top = 20f, Step = 100f });
+        panel.AddComponent(new FitToRows { m_Content = content, m_Top = 20f, m_Step = 100f, m_Bottom = 12f });
 
         // The template lives outside the scene, so only its copies take part.
         var template = new SceneObject("MapListCell");
-        template.AddComponent(At(new(0.5f, 1f), new(400f, 92f)));
-        template.AddComponent(new Image { Picture = ReleasedPicture });
-        LabelButton cellButton = template.AddComponent(new LabelButton());
+        template.AddComponent(At(new(0.5f, 1f), new(380f, 88f)));
+        template.AddComponent(Kit.Plate(Kit.FaceNormal));
+        LabelButton cellButton = template.AddComponent(new LabelButton { NormalTint = Vector4.One, PressedTint = Vector4.One, DisabledTint = Vector4.One });
         template.AddComponent(new UIMapListCell { m_Button = cellButton });
-        ArtLabel(template, "", 40f);
-        template.AddComponent(new ButtonAnime { m_OnModeSprite = ReleasedSprite(Scene) });
+        Image rim = Kit.Rim(template);
+        Text label = Kit.Label(template, "Text", "", 38f, LightInk);
+        template.AddComponent(new KitButton { Face = template.GetComponent<Image>(), RimImage = rim, Label = label });
 
         // While the list is out nothing else takes a tap but its own button, which slides it back.
         var modal = panel.AddComponent(new ModalWindow { Close = Menu.CloseMapList });
@@ -466,26 +445,30 @@ public sealed partial class GameSceneKit
 
     /// <summary>
     /// The zoom window: a backdrop that combines when tapped, the item's name, and a picture of
-    /// the window's own camera, which sees only the models under "Root". The picture is also the
-    /// drag area, and "Root" lies below it so drags that start on a model part turn it too.
+    /// the window's own camera on a lit backdrop; the camera sees only the models under "Root".
+    /// The picture is also the drag area, and "Root" lies below it so drags that start on a model
+    /// part turn it too. It stands between the bars, which stay usable beside it.
     /// </summary>
     private void BuildZoomWindow(SceneObject canvas)
     {
         var backFrame = new Button();
-        SceneObject backdrop = Element(canvas, "ZoomBackdrop", RectLayout.Fill(), new Image { Color = Clear, TakesPointer = false });
+        SceneObject backdrop = Place(Element(canvas, "ZoomBackdrop", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(0f, -(MenuBarHeight + InventoryHeight)) }, new Image { Color = Clear, TakesPointer = false }), StageCentre);
 
-        // Between the menu bar and the back button, so the back button never shows half under it.
-        SceneObject window = Place(Element(canvas, "ZoomWindow", At(new(0.5f, 0.5f), new(1000f, 670f)), new Image { Color = WindowColor }, backFrame), new Vector2(0f, 90f));
+        Kit.Window(canvas, "ZoomWindow", "", new(1040f, 740f), null, out SceneObject window, StageCentre, modal: false);
+        window.AddComponent(backFrame);
+        window.GetComponent<WindowMotion>()!.FadeOnly = true;
         ZoomWindow = window.AddComponent(new UIZoomWindow());
         backdrop.AddComponent(new WindowBackdrop { m_Window = window });
         backFrame.Clicked.AddListener(ZoomWindow.OnClick_BackFrameButton);
-        var name = new Text { FontSize = 48f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(-40f, 84f) }, name), new Vector2(0f, -14f));
+        var name = new Text { FontSize = 46f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, Wrap = false };
+        Place(Element(window, "ItemName", new RectLayout { AnchorMin = new(0f, 1f), AnchorMax = Vector2.One, Pivot = new(0.5f, 1f), Size = new(-460f, Kit.TitleHeight - 8f) }, name), new Vector2(0f, -4f));
         ScaledText.Follow(name);
+        Place(ArtButton(window, "CloseButton", T("ui.close"), At(new(1f, 1f), new(180f, 68f)), ZoomWindow.OnClick_CloseButton, 32f).Object, new Vector2(-16f, -14f));
 
         var texture = new RenderTexture(ZoomPicture.X * 6 / 5, ZoomPicture.Y * 6 / 5, hasDepth: true);
         var trigger = new EventTrigger();
-        SceneObject picture = Place(Element(window, "ZoomPanelSize", At(new(0.5f, 0.5f), new(ZoomPicture.X, ZoomPicture.Y)), new RawImage { Texture = texture }, trigger), new Vector2(0f, 8f));
+        SceneObject spot = Place(Element(window, "Spot", At(new(0.5f, 0.5f), new(ZoomPicture.X, ZoomPicture.Y)), new Image { Picture = Kit.SpotPicture, TakesPointer = false }), new Vector2(0f, -6f));
+        SceneObject picture = Place(Element(window, "ZoomPanelSize", At(new(0.5f, 0.5f), new(ZoomPicture.X, ZoomPicture.Y)), new RawImage { Texture = texture, Color = new Vector4(1f, 1f, 1f, 0.999f) }, trigger), new Vector2(0f, -6f));
         trigger.AddListener(PointerEventType.BeginDrag, _ => ZoomWindow.ZoomPanelSize_OnBeginDrag());
         trigger.AddListener(PointerEventType.EndDrag, _ => ZoomWindow.ZoomPanelSize_OnEndDrag());
 
@@ -493,20 +476,30 @@ public sealed partial class GameSceneKit
         var stage = new Vector3(0f, -1000f, 0f);
         SceneObject root = new("Root", picture) { LocalPosition = stage };
         SceneObject eye = new("ZoomCamera", picture) { LocalPosition = stage + new Vector3(0f, 0f, 2.8f) };
-        eye.AddComponent(new Camera { FieldOfView = 30f, Near = 0.1f, Far = 20f, LayerMask = Layers.Mask(UIZoomWindow.ZoomLayer), Target = texture, ClearColor = Rgb(58, 50, 44) });
+        eye.AddComponent(new Camera { FieldOfView = 30f, Near = 0.1f, Far = 20f, LayerMask = Layers.Mask(UIZoomWindow.ZoomLayer), Target = texture, ClearColor = Vector4.Zero });
 
         // The turning frame is upside down: in this right-handed world that makes a drag carry
         // the model's front along with the pointer on both axes.
         SceneObject turnFrame = new("TurnFrame", picture) { LocalPosition = stage };
         turnFrame.SetLocalEulerDegrees(new Vector3(0f, 0f, 180f));
         root.AddComponent(new ZoomObjectRotation { m_Parent = turnFrame });
-        SceneObject key = new("KeyLight", picture) { Layer = Layers.Get(UIZoomWindow.ZoomLayer) };
-        LookAlong(key, new Vector3(-0.4f, -0.5f, -0.8f));
-        key.AddComponent(new Engine.Rendering.Light { Kind = Engine.Rendering.LightKind.Directional, Color = new Vector3(1f, 0.96f, 0.9f), Intensity = 0.9f });
 
-        var help = new Text { Content = T("item.drag"), FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(window, "Help", At(new(0f, 0f), new(560f, 60f)), help), new Vector2(34f, 22f));
-        Place(ArtButton(window, "CloseButton", T("ui.close"), At(new(1f, 0f), new(230f, 86f)), ZoomWindow.OnClick_CloseButton).Object, new Vector2(-24f, 14f));
+        // A warm key light from the upper left, a cool fill from the right and a rim from behind, as on a photographer's table.
+        (string Name, Vector3 Along, Vector3 Colour, float Intensity)[] lights =
+        [
+            ("KeyLight", new Vector3(-0.5f, -0.55f, -0.7f), new Vector3(1f, 0.93f, 0.82f), 0.95f),
+            ("FillLight", new Vector3(0.7f, -0.2f, -0.6f), new Vector3(0.75f, 0.82f, 1f), 0.35f),
+            ("RimLight", new Vector3(0.1f, -0.4f, 0.9f), new Vector3(1f, 0.95f, 0.85f), 0.45f),
+        ];
+        foreach ((string lightName, Vector3 along, Vector3 colour, float intensity) in lights)
+        {
+            SceneObject light = new(lightName, picture) { Layer = Layers.Get(UIZoomWindow.ZoomLayer) };
+            LookAlong(light, along);
+            light.AddComponent(new Engine.Rendering.Light { Kind = Engine.Rendering.LightKind.Directional, Color = colour, Intensity = intensity });
+        }
+
+        var help = new Text { Content = T("item.drag"), FontSize = 28f, Color = Kit.CreamMuted, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, Wrap = false, ShrinkToFit = true };
+        Place(Element(window, "Help", At(new(0.5f, 0f), new(900f, 56f)), help), new Vector2(0f, 14f));
         ZoomWindow.m_Models = ItemModels.All();
 
         // The inventory stays usable beside the item window: a second item is picked there to combine.
@@ -521,29 +514,27 @@ public sealed partial class GameSceneKit
         SceneObject root = Element(canvas, "HintAnser", RectLayout.Fill());
         Hints = root.AddComponent(new UIHintAnser());
         var dim = new Button();
-        SceneObject panel = Element(root, "Panel", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) }, dim);
+        SceneObject panel = Element(root, "Panel", RectLayout.Fill(), new Image { Color = Kit.Dim }, dim);
         dim.Clicked.AddListener(Hints.OnThisClick);
         var modal = panel.AddComponent(new ModalWindow { Close = Hints.OnThisClick });
         panel.SetActive(false);
 
-        SceneObject select = Element(root, "SelectWindow", At(new(0.5f, 0.5f), new(780f, 440f)), new Image { Color = WindowColor });
-        Place(Element(select, "Title", At(new(0.5f, 1f), new(720f, 90f)), new Text { Content = T("hint.which"), FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -34f));
-        Hints.m_HintButton = ArtButton<Button>(select, "HintButton", T("hint.hint"), At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnHintClick, 42f);
-        Place(Hints.m_HintButton.Object, new Vector2(-170f, -10f));
-        Hints.m_AnserButton = ArtButton<Button>(select, "AnserButton", T("hint.answer"), At(new(0.5f, 0.5f), new(300f, 100f)), Hints.OnAnserClick, 42f);
-        Place(Hints.m_AnserButton.Object, new Vector2(170f, -10f));
-        Place(ArtButton(select, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
+        Kit.Window(root, "SelectWindow", T("hint.which"), new(820f, 420f), Hints.OnThisClick, out SceneObject select, StageCentre, modal: false);
+        Hints.m_HintButton = ArtButton<Button>(select, "HintButton", T("hint.hint"), At(new(0.5f, 0.5f), new(300f, 110f)), Hints.OnHintClick, 42f);
+        Place(Hints.m_HintButton.Object, new Vector2(-170f, -40f));
+        Hints.m_AnserButton = ArtButton<Button>(select, "AnserButton", T("hint.answer"), At(new(0.5f, 0.5f), new(300f, 110f)), Hints.OnAnserClick, 42f);
+        Place(Hints.m_AnserButton.Object, new Vector2(170f, -40f));
         select.SetActive(false);
 
         // Sized so the longest answer fits at the interface's usual text size.
-        SceneObject text = Element(root, "TextWindow", At(new(0.5f, 0.5f), new(1240f, 680f)), new Image { Color = WindowColor });
-        var title = new Text { Content = T("hint.hint"), FontSize = 40f, Color = Accent, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(text, "Title", At(new(0.5f, 1f), new(1140f, 80f)), title), new Vector2(0f, -20f));
+        Kit.Window(root, "TextWindow", T("hint.hint"), new(1300f, 740f), Hints.OnThisClick, out SceneObject text, StageCentre, modal: false);
+        text.GetComponent<WindowMotion>()!.ByScale = true;
+        Text title = text.Find("Heading")!.GetComponent<Text>()!;
+        title.Color = Accent;
         Hints.m_HintButton.Clicked.AddListener(() => title.Content = T("hint.hint"));
         Hints.m_AnserButton.Clicked.AddListener(() => title.Content = T("hint.answer"));
-        Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-100f, -230f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, 15f));
+        Place(Element(text, "Desc", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-110f, -Kit.TitleHeight - 90f) }, new Text { FontSize = 40f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -Kit.TitleHeight / 2f));
         ScaledText.Follow(text.Find("Desc")!.GetComponent<Text>()!);
-        Place(ArtButton(text, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 84f)), Hints.OnThisClick).Object, new Vector2(0f, 28f));
 
         // The memo panels lie over the text, inside the text window, so closing it hides them too.
         SuitCaseMemoText = MemoPanel(text, "SuitCaseMemo", out RectLayout suitcase);
@@ -562,10 +553,10 @@ public sealed partial class GameSceneKit
     /// <summary>A memo panel that covers the text window's "Desc" when it shows an answer; the hint window writes its text.</summary>
     private static Text MemoPanel(SceneObject window, string name, out RectLayout layout)
     {
-        SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(1080f, 420f)), new Image { Color = MemoPaper }), new Vector2(0f, 15f));
-        Place(Element(memo, "Title", At(new(0.5f, 1f), new(1020f, 70f)), new Text { Content = T("hint.answer_memo"), FontSize = 36f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
+        SceneObject memo = Place(Element(window, name, At(new(0.5f, 0.5f), new(1140f, 520f)), Kit.Plate(MemoPaper)), new Vector2(0f, -Kit.TitleHeight / 2f));
+        Place(Element(memo, "Title", At(new(0.5f, 1f), new(1060f, 64f)), new Text { Content = T("hint.answer_memo"), FontSize = 34f, Color = Build.Rgb(120, 84, 40), Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -12f));
         var body = new Text { FontSize = 40f, Color = InkColor, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
-        Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -110f) }, body), new Vector2(0f, -30f));
+        Place(Element(memo, "MemoText", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -100f) }, body), new Vector2(0f, -28f));
         ScaledText.Follow(body);
         memo.SetActive(false);
         layout = memo.GetComponent<RectLayout>()!;
@@ -574,24 +565,19 @@ public sealed partial class GameSceneKit
 
     private void BuildMemo(SceneObject canvas)
     {
-        // The window stands on a dimmed backdrop over the whole screen; both come and go together.
-        SceneObject shade = Element(canvas, "MemoWindow", RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.45f), TakesPointer = false });
-        Memo = shade.AddComponent(new UIMemoWindow());
-        // Raised a little, so the window clears the bars above and below it.
-        SceneObject window = Place(Element(shade, "Window", At(new(0.5f, 0.5f), new(1240f, 780f)), new Image { Color = WindowColor }), new Vector2(0f, 35f));
-        Place(Element(window, "Title", At(new(0.5f, 1f), new(900f, 80f)), new Text { Content = T("bar.memo"), FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle }), new Vector2(0f, -16f));
+        // The window stands on a dimmed shade over the whole screen; both come and go together.
+        UIMemoWindow memo = null!;
+        SceneObject shade = Kit.Window(canvas, "MemoWindow", T("bar.memo"), new(1300f, 770f), () => memo.OnClick_CloseButton(), out SceneObject window, StageCentre);
+        Memo = memo = shade.AddComponent(new UIMemoWindow());
         var field = new TextInputField { MultiLine = true, FontSize = 36f, Placeholder = T("memo.placeholder"), TextColor = InkColor };
-        Place(Element(window, "InputField", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-60f, -510f) }, new Image { Color = MemoPaper }, field), new Vector2(0f, 145f));
+        Place(Element(window, "InputField", At(new(0.5f, 1f), new(1200f, 250f)), Kit.Plate(MemoPaper), field), new Vector2(0f, -Kit.TitleHeight - 16f));
         ScaledText.Follow(field);
         field.ValueChanged.AddListener(_ => Memo.OnValueChanged());
         Memo.m_InputField = field;
-        Memo.m_ResetButton = ArtButton(window, "ResetButton", T("memo.clear"), At(new(0f, 0f), new(230f, 86f)), Memo.OnClick_ResetButton);
-        Place(Memo.m_ResetButton.Object, new Vector2(30f, 18f));
-        Memo.m_CloseButton = ArtButton(window, "CloseButton", T("ui.close"), At(new(1f, 0f), new(230f, 86f)), Memo.OnClick_CloseButton);
-        Place(Memo.m_CloseButton.Object, new Vector2(-30f, 18f));
+        Memo.m_CloseButton = window.Find("CloseButton")!.GetComponent<LabelButton>();
+        Memo.m_ResetButton = ArtButton(window, "ResetButton", T("memo.clear"), At(new(0f, 0f), new(220f, 72f)), Memo.OnClick_ResetButton, 34f);
+        Place(Memo.m_ResetButton.Object, new Vector2(50f, 22f));
         BuildPhotoStrip(shade, window);
-        shade.AddComponent(new ModalWindow { Close = Memo.OnClick_CloseButton });
-        shade.SetActive(false);
         Ui.m_MemoWindow = shade.GetComponent<RectLayout>();
     }
 
@@ -600,101 +586,87 @@ public sealed partial class GameSceneKit
         SceneObject root = Element(canvas, "ActionWindows", RectLayout.Fill());
         Windows = root.AddComponent(new ActionWindowControler());
 
-        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", T("clock.heading"), new(900f, 520f), out SceneObject clockBox);
-        CloseButton(clockShade, clockBox, new(1f, 0f), new Vector2(-30f, 30f));
+        SceneObject clockShade = PuzzleWindow(root, "Clock_BattryEmpty", T("clock.heading"), new(920f, 520f), out SceneObject clockBox);
         GimmickUI__Clock_BattryEmpty clock = clockShade.AddComponent(new GimmickUI__Clock_BattryEmpty());
         clock.m_Zikan_Left_Text = ClockDigit(clockBox, "Zikan_Left", -300f, clock.OnZikan_Left);
         clock.m_Zikan_Right_Text = ClockDigit(clockBox, "Zikan_Right", -130f, clock.OnZikan_Right);
-        Place(Element(clockBox, "Colon", At(new(0.5f, 0.5f), new(60f, 160f)), new Text { Content = ":", FontSize = 96f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, 20f));
+        Place(Element(clockBox, "Colon", At(new(0.5f, 0.5f), new(60f, 160f)), new Text { Content = ":", FontSize = 96f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false }), new Vector2(0f, 0f));
         clock.m_Hun_Left_Text = ClockDigit(clockBox, "Hun_Left", 130f, clock.OnHun_Left);
         clock.m_Hun_Right_Text = ClockDigit(clockBox, "Hun_Right", 300f, clock.OnHun_Right);
-        Place(TextButton<LabelButton>(clockBox, "KetteiButton", T("code.confirm"), At(new(0.5f, 0f), new(300f, 90f)), clock.OnKetteiButton, 40f).Object, new Vector2(0f, 30f));
+        Place(Kit.Button(clockBox, "KetteiButton", T("code.confirm"), At(new(0.5f, 0f), new(300f, 88f)), Vector2.Zero, clock.OnKetteiButton, 40f, ButtonLook.Primary).Object, new Vector2(0f, 28f));
         Windows.m_GimmickUI__Clock_BattryEmpty = clock;
 
         Windows.m_GimmickUI__ShoesDialDoor = CodeWindow(root, "ShoesDialDoor", T("code.shoes"), PuzzleAnswers.ShoesDialDoorCode.Length, new GimmickUI__ShoesDialDoor());
         Windows.m_GimmickUI__FrontDialDoor = CodeWindow(root, "FrontDialDoor", T("code.front"), PuzzleAnswers.FrontDialDoorCode.Length, new GimmickUI__FrontDialDoor());
     }
 
-    /// <summary>A full-screen shade that takes stray taps, holding a centred panel with a heading; hidden.</summary>
-    private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, Vector2 size, out SceneObject box, float headingWidth = 820f)
+    /// <summary>A kit window on a full-screen shade that takes stray taps, centred between the bars; its close button hides it.</summary>
+    private static SceneObject PuzzleWindow(SceneObject parent, string name, string heading, Vector2 size, out SceneObject box)
     {
-        SceneObject shade = Element(parent, name, RectLayout.Fill(), new Image { Color = new Vector4(0f, 0f, 0f, 0.55f) });
-        shade.AddComponent(new ModalWindow { Close = () => shade.SetActive(false) });
-        box = Element(shade, "Window", At(new(0.5f, 0.5f), size), new Image { Color = WindowColor });
-        Place(Element(box, "Heading", At(new(0.5f, 1f), new(headingWidth, 80f)), new Text { Content = heading, FontSize = 44f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false, Wrap = false, ShrinkToFit = true }), new Vector2(0f, -24f));
-        shade.SetActive(false);
+        SceneObject? shade = null;
+        shade = Kit.Window(parent, name, heading, size, () => shade!.SetActive(false), out box, StageCentre);
         return shade;
     }
-
-    /// <summary>A way out without trying a code: the shade takes every other tap.</summary>
-    private static void CloseButton(SceneObject shade, SceneObject box, Vector2 corner, Vector2 offset) =>
-        Place(TextButton<LabelButton>(box, "CloseButton", T("ui.close"), At(corner, new(200f, 90f)), () => shade.SetActive(false), 40f).Object, offset);
 
     private static Text ClockDigit(SceneObject box, string name, float x, Action onClick)
     {
         LabelButton button = TextButton<LabelButton>(box, name, "0", At(new(0.5f, 0.5f), new(140f, 180f)), onClick, 96f);
-        Place(button.Object, new Vector2(x, 20f));
+        Place(button.Object, new Vector2(x, 0f));
         return button.Object.Find("Text")!.GetComponent<Text>()!;
     }
 
-    private const float SlotWidth = 124f;
-    private const float SlotHeight = 150f;
-    private const float SlotGap = 24f;
+    private const float SlotWidth = 112f;
+    private const float SlotHeight = 120f;
+    private const float SlotGap = 20f;
     private const float KeyWidth = 180f;
-    private const float KeyHeight = 124f;
-    private const float KeyGap = 20f;
+    private const float KeyHeight = 110f;
+    private const float KeyGap = 14f;
 
     /// <summary>The keys row by row, as on a phone; the empty string is the delete key, "決定" confirms.</summary>
     private static readonly string[] KeypadRows = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "", "0", "決定"];
 
     /// <summary>
-    /// A lock's code panel: the heading, a box per digit above a 3×4 keypad, and the close button
-    /// in the far corner from 決定, so a player reaching for one never hits the other. The field
-    /// behind the boxes draws nothing; it only takes the keyboard.
+    /// A lock's code panel: the heading and close button along the top, a box per digit above a
+    /// 3×4 keypad, the close button far from 決定, so a player reaching for one never hits the
+    /// other. The field behind the boxes draws nothing; it only takes the keyboard.
     /// </summary>
     private static T CodeWindow<T>(SceneObject parent, string name, string heading, int digits, T window)
         where T : CodeInputWindow
     {
-        SceneObject shade = PuzzleWindow(parent, name, heading, new(1160f, 960f), out SceneObject box, headingWidth: 640f);
-        CloseButton(shade, box, new(1f, 1f), new Vector2(-28f, -24f));
+        SceneObject shade = PuzzleWindow(parent, name, heading, new(1000f, 760f), out SceneObject box);
         shade.AddComponent(window);
 
         float rowWidth = (digits * SlotWidth) + ((digits - 1) * SlotGap);
         var field = new TextInputField { FontSize = 56f, Align = TextAlign.Center, Placeholder = "", TextColor = Vector4.Zero };
-        SceneObject row = Place(Element(box, "InputField", At(new(0.5f, 1f), new(rowWidth, SlotHeight)), field), new Vector2(0f, -150f));
+        SceneObject row = Place(Element(box, "InputField", At(new(0.5f, 1f), new(rowWidth, SlotHeight)), field), new Vector2(0f, -Kit.TitleHeight - 16f));
         window.m_InputField = field;
         window.m_SlotFrames = new Image[digits];
         window.m_SlotFills = new Image[digits];
         window.m_SlotTexts = new Text[digits];
         for (int i = 0; i < digits; i++)
         {
-            var frame = new Image { Color = CodeInputWindow.SlotColor };
+            var frame = new Image { Picture = Kit.FacePicture, Slice = Kit.Corner, Color = CodeInputWindow.SlotColor };
             SceneObject slot = Place(Element(row, $"Slot{i}", At(new(0f, 0.5f), new(SlotWidth, SlotHeight)), frame), new Vector2(i * (SlotWidth + SlotGap), 0f));
-            var fill = new Image { Color = CodeInputWindow.EmptyFill };
-            SceneObject inner = Element(slot, "Fill", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-12f, -12f) }, fill);
+            var fill = new Image { Picture = Kit.FacePicture, Slice = 10f, Color = CodeInputWindow.EmptyFill };
+            SceneObject inner = Element(slot, "Fill", new RectLayout { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new(-10f, -10f) }, fill);
             window.m_SlotFrames[i] = frame;
             window.m_SlotFills[i] = fill;
-            window.m_SlotTexts[i] = Label(inner, "", 88f, InkColor);
+            window.m_SlotTexts[i] = Label(inner, "", 80f, InkColor);
         }
 
         field.ValueChanged.AddListener(window.OnInputChanged);
 
-        SceneObject keypad = Place(Element(box, "Keypad", At(new(0.5f, 1f), new((3f * KeyWidth) + (2f * KeyGap), (4f * KeyHeight) + (3f * KeyGap)))), new Vector2(0f, -340f));
+        SceneObject keypad = Place(Element(box, "Keypad", At(new(0.5f, 1f), new((3f * KeyWidth) + (2f * KeyGap), (4f * KeyHeight) + (3f * KeyGap)))), new Vector2(0f, -Kit.TitleHeight - 16f - SlotHeight - 20f));
         for (int i = 0; i < KeypadRows.Length; i++)
         {
             string key = KeypadRows[i];
             RectLayout layout = At(new(0f, 1f), new(KeyWidth, KeyHeight));
             LabelButton button = key switch
             {
-                "決定" => TextButton<LabelButton>(keypad, ConfirmButtonDelay.ButtonName, GameText.T("code.confirm"), layout, window.OnKetteiButton, 44f),
-                "" => TextButton<LabelButton>(keypad, "DeleteButton", "←", layout, window.OnDeleteButton, 56f),
-                _ => TextButton<LabelButton>(keypad, $"Key{key}", key, layout, DigitKey(window, key[0] - '0'), 64f),
+                "決定" => Kit.Button(keypad, ConfirmButtonDelay.ButtonName, GameText.T("code.confirm"), layout, Vector2.Zero, window.OnKetteiButton, 44f, ButtonLook.Primary),
+                "" => TextButton<LabelButton>(keypad, "DeleteButton", "←", layout, window.OnDeleteButton, 52f),
+                _ => TextButton<LabelButton>(keypad, $"Key{key}", key, layout, DigitKey(window, key[0] - '0'), 60f),
             };
-            if (key == "決定")
-            {
-                button.Object.GetComponent<Image>()!.Color = Accent;
-            }
-
             Place(button.Object, new Vector2(i % 3 * (KeyWidth + KeyGap), -(i / 3) * (KeyHeight + KeyGap)));
         }
 
@@ -703,7 +675,7 @@ public sealed partial class GameSceneKit
 
     private static Action DigitKey(CodeInputWindow window, int digit) => () => window.OnDigitButton(digit);
 
-    /// <summary>The game menu and its settings, each a shaded window that holds every tap while shown.</summary>
+    /// <summary>The game menu and the settings, each a kit window on a shade that holds every tap while shown.</summary>
     private void BuildGameMenu(SceneObject canvas)
     {
         SceneObject root = Element(canvas, "GameMenu", RectLayout.Fill());
@@ -712,57 +684,35 @@ public sealed partial class GameSceneKit
         Keys.m_GameMenu = menu;
         GameMenu = menu;
 
-        SceneObject shade = MenuShade(root, "MenuWindow", T("bar.menu"), new(700f, 760f), menu.OnClick_Resume, out SceneObject box);
+        SceneObject shade = Kit.Window(root, "MenuWindow", T("bar.menu"), new(680f, 680f), menu.OnClick_Resume, out SceneObject box, StageCentre);
         string[] labels = [T("menu.resume"), T("ui.settings"), T("menu.title"), T("menu.quit")];
         Action[] actions = [menu.OnClick_Resume, menu.OnClick_Settings, menu.OnClick_Title, menu.OnClick_Quit];
         string[] names = ["ResumeButton", "SettingsButton", "TitleButton", "QuitButton"];
         for (int i = 0; i < labels.Length; i++)
         {
-            Place(ArtButton(box, names[i], labels[i], At(new(0.5f, 1f), new(480f, 100f)), actions[i], 42f).Object, new Vector2(0f, -140f - (i * 124f)));
+            Place(ArtButton(box, names[i], labels[i], At(new(0.5f, 1f), new(480f, 96f)), actions[i], 40f).Object, new Vector2(0f, -Kit.TitleHeight - 30f - (i * 118f)));
         }
 
-        var saved = new Text { Content = UIGameMenu.SavedText, FontSize = 28f, Color = new Vector4(0.8f, 0.76f, 0.7f, 1f), Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false };
-        Place(Element(box, "Saved", At(new(0.5f, 0f), new(640f, 60f)), saved), new Vector2(0f, 30f));
+        var saved = new Text { Content = UIGameMenu.SavedText, FontSize = 28f, Color = Kit.CreamMuted, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false, Wrap = false, ShrinkToFit = true };
+        Place(Element(box, "Saved", At(new(0.5f, 0f), new(600f, 56f)), saved), new Vector2(0f, 24f));
         menu.m_SavedLabel = saved;
         menu.m_Window = shade;
 
-        SceneObject settings = MenuShade(root, "SettingsWindow", T("ui.settings"), new(900f, 1070f), menu.OnClick_SettingsClose, out SceneObject settingsBox);
-        menu.m_BgmSwitch = SettingsSwitch(settingsBox, "BgmSwitch", "BGM", -140f, menu.OnBgmChanged);
-        Content.Ui.VolumeRow(Place(Element(settingsBox, "BgmVolumeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -220f)), "BgmVolume", SaveKeys.SettingsBgmVolume, LightInk, Content.Ui.Paper);
-        menu.m_SeSwitch = SettingsSwitch(settingsBox, "SeSwitch", T("settings.se"), -320f, menu.OnSeChanged);
-        Content.Ui.VolumeRow(Place(Element(settingsBox, "SeVolumeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -400f)), "SeVolume", SaveKeys.SettingsSeVolume, LightInk, Content.Ui.Paper);
-        Switch fullscreen = SettingsSwitch(settingsBox, "FullscreenSwitch", T("settings.fullscreen"), -510f, _ => { });
-        settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
-        Content.Ui.TextSpeedRow(Place(Element(settingsBox, "TextSpeedRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -600f)), LightInk);
-        Content.Ui.TextSizeRow(Place(Element(settingsBox, "TextSizeRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -690f)), LightInk);
-        Content.Ui.LanguageRow(Place(Element(settingsBox, "LanguageRow", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, -780f)), LightInk);
-        settings.AddComponent(new CaptionsSwitch { m_Switch = SettingsSwitch(settingsBox, "CaptionsSwitch", T("settings.captions"), -870f, _ => { }) });
-        Place(ArtButton(settingsBox, "CloseButton", T("ui.close"), At(new(0.5f, 0f), new(240f, 86f)), menu.OnClick_SettingsClose).Object, new Vector2(0f, 30f));
-        menu.m_Settings = settings;
+        SettingsWindow settings = SettingsWindow.Add(root, "SettingsWindow", menu.OnClick_SettingsClose, menu.OnBgmChanged, menu.OnSeChanged, StageCentre);
+        menu.m_BgmSwitch = settings.BgmSwitch;
+        menu.m_SeSwitch = settings.SeSwitch;
+        menu.m_Settings = settings.Shade;
+        SettingsPanel = settings;
     }
 
-    private static SceneObject MenuShade(SceneObject parent, string name, string heading, Vector2 size, Action close, out SceneObject box)
-    {
-        SceneObject shade = PuzzleWindow(parent, name, heading, size, out box, headingWidth: size.X - 80f);
-        shade.GetComponent<ModalWindow>()!.Close = close;
-        return shade;
-    }
-
-    private static Switch SettingsSwitch(SceneObject box, string name, string label, float y, Action<bool> changed)
-    {
-        SceneObject row = Place(Element(box, name + "Row", At(new(0.5f, 1f), new(Content.Ui.ChoiceRowWidth, 80f))), new Vector2(0f, y));
-        Element(row, "Label", RectLayout.Fill(), new Text { Content = label, FontSize = 36f, Color = LightInk, Align = TextAlign.Left, VerticalAlign = TextVerticalAlign.Middle, TakesPointer = false, Wrap = false, ShrinkToFit = true });
-        Switch toggle = Content.Ui.Switch(row, name, new(1f, 0.5f), new Vector2(-10f, 0f), true);
-        toggle.StateLabel!.Color = LightInk;
-        toggle.ValueChanged.AddListener(on => changed(on));
-        return toggle;
-    }
+    /// <summary>The settings window of the game, for what adds rows to it.</summary>
+    public SettingsWindow SettingsPanel { get; private set; } = null!;
 
     private void BuildBanner(SceneObject canvas)
     {
         SceneObject root = Element(canvas, "RoomChangeFrame", RectLayout.Fill());
         Banner = root.AddComponent(new RoomChangeFrame());
-        SceneObject back = Element(root, "Back", RectLayout.Fill(), new Image { Color = new Vector4(0.05f, 0.04f, 0.04f, 1f) }, new CanvasGroup());
+        SceneObject back = Element(root, "Back", RectLayout.Fill(), new Image { Color = Kit.WalnutDeep }, new CanvasGroup());
         var before = new Text { FontSize = 72f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };
         Element(back, "Before", At(new(0.5f, 0.5f), new(1200f, 120f)), before, new CanvasGroup());
         var after = new Text { FontSize = 72f, Color = LightInk, Align = TextAlign.Center, VerticalAlign = TextVerticalAlign.Middle };

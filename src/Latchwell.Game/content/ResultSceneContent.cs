@@ -46,21 +46,27 @@ public static class ResultSceneContent
         DialogueBoxContent.Add(scene);
 
         SceneObject canvas = Ui.Canvas(scene, "ResultCanvas");
-        // A dark band behind the heading keeps the light letters clear of the bright morning sky.
-        Ui.Element(canvas, "HeadingBand", Ui.Top, new Vector2(0, -70), new Vector2(760, 160)).AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
-        Ui.Label(Ui.Element(canvas, "Heading", Ui.Top, new Vector2(0, -80), new Vector2(1400, 140)), "Text", T("result.heading"), 96, Ui.Paper);
         CanvasGroup back = TitleSceneContent.Overlay(scene, "BackFade", T("result.returning"));
         UI.KeyboardFocus.Add(scene);
         ResultUI result = canvas.AddComponent(new ResultUI { m_BackFade = back, m_PrologueEvent = listener, m_DialogueSystemTrigger = ending });
 
-        // The play in figures, on its own band under the heading.
-        SceneObject summary = Ui.Element(canvas, "SummaryBand", Ui.Top, new Vector2(0, -250), new Vector2(1300, 110));
-        summary.AddComponent(new Engine.Interface.Image { Color = new Vector4(0.12f, 0.09f, 0.07f, 0.55f), TakesPointer = false });
-        result.m_Summary = Ui.Label(summary, "Summary", "", 36, Ui.Paper);
+        // On a panel of its own at the left, over the lawn, so the house, the aunt and her cake stay in view.
+        SceneObject panel = Ui.Element(canvas, "ResultPanel", Ui.Left, new Vector2(48, 150), new Vector2(580, 540));
+        panel.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
+        panel.AddComponent(Kit.Plate(Kit.Walnut with { W = 0.94f }, takesPointer: false));
+        Kit.Rim(panel, Kit.BrassDim);
+        Engine.Interface.Text heading = Ui.Label(Ui.Element(panel, "Heading", Ui.Top, new Vector2(0, -16), new Vector2(520, 120)), "Text", T("result.heading"), 80, Kit.Cream);
+        (heading.Wrap, heading.ShrinkToFit) = (false, true);
+        Ui.Element(panel, "Rule", Ui.Top, new Vector2(0, -142), new Vector2(520, 2)).AddComponent(new Engine.Interface.Image { Color = Kit.BrassDim, TakesPointer = false });
+
+        // The play in figures, at the player's text size.
+        SceneObject summary = Ui.Element(panel, "SummaryBand", Ui.Top, new Vector2(0, -160), new Vector2(520, 240));
+        result.m_Summary = Ui.Label(summary, "Summary", "", 36, Kit.Cream);
         result.m_Summary.Wrap = false;
-        result.m_Summary.ShrinkToFit = true;
-        // Low on the screen, clear of the aunt and her cake, where the conversation box was.
-        Ui.Button(canvas, ResultUI.ReturnTitleName, T("result.title"), Ui.Bottom, new Vector2(0, 110), new Vector2(520, 120), result.onClick_ReturnTitle, fontSize: 48);
+        ScaledText.Follow(result.m_Summary);
+
+        // Shown once the ending conversation is over, where the eye already is.
+        Ui.Button(panel, ResultUI.ReturnTitleName, T("result.title"), Ui.Bottom, new Vector2(0, 30), new Vector2(440, 96), result.onClick_ReturnTitle, ButtonLook.Primary, fontSize: 44);
 
         CanvasGroup entrance = TitleSceneContent.Overlay(scene, "EntranceFade", "");
         scene.CreateObject("ResultScene").AddComponent(new ResultScene { m_BackFade = entrance });

@@ -49,33 +49,31 @@ public static class TitleSceneContent
         Ui.Label(logo, "Name", "Latchwell", 150, Ui.Paper, TextAlign.Left, TextVerticalAlign.Top);
         Ui.Label(Ui.Element(logo, "Sub", Ui.BottomLeft, new Vector2(6, -30), new Vector2(900, 60)), "Text", T("title.subtitle"), 44, Rgb(236, 206, 160), TextAlign.Left);
 
-        SceneObject menu = Ui.Element(canvas, "Menu", Ui.Left, new Vector2(140, -230), new Vector2(520, 530));
-        Ui.Button(menu, "StartButton", T("title.start"), Ui.Top, new Vector2(0, 0), new Vector2(520, 110), title.onClick_StartGame, fontSize: 46);
-        title.m_ContinueButton = Ui.Button(menu, "ContinueButton", T("title.continue"), Ui.Top, new Vector2(0, -140), new Vector2(520, 110), title.onClick_ContinueGame, fontSize: 46);
+        SceneObject menu = Ui.Element(canvas, "Menu", Ui.Left, new Vector2(140, -200), new Vector2(520, 470));
+        Ui.Button(menu, "StartButton", T("title.start"), Ui.Top, new Vector2(0, 0), new Vector2(520, 100), title.onClick_StartGame, fontSize: 44);
+        title.m_ContinueButton = Ui.Button(menu, "ContinueButton", T("title.continue"), Ui.Top, new Vector2(0, -122), new Vector2(520, 100), title.onClick_ContinueGame, fontSize: 44);
         title.m_ContinueReason = ContinueReason(title.m_ContinueButton);
-        Ui.Button(menu, "SettingsButton", T("ui.settings"), Ui.Top, new Vector2(0, -280), new Vector2(520, 110), title.onClick_Settings, fontSize: 46);
-        Ui.Button(menu, "QuitButton", T("title.quit"), Ui.Top, new Vector2(0, -420), new Vector2(520, 110), title.onClick_Quit, fontSize: 46);
+        Ui.Button(menu, "SettingsButton", T("ui.settings"), Ui.Top, new Vector2(0, -244), new Vector2(520, 100), title.onClick_Settings, fontSize: 44);
+        Ui.Button(menu, "QuitButton", T("title.quit"), Ui.Top, new Vector2(0, -366), new Vector2(520, 100), title.onClick_Quit, fontSize: 44);
 
-        title.m_Settings = Window(canvas, "Settings", T("ui.settings"), new Vector2(900, 960), title.WindowClose);
-        SceneObject settings = title.m_Settings.Find("Window")!;
-        Ui.Button(settings, "SoundButton", T("title.sound"), Ui.Top, new Vector2(0, -140), new Vector2(520, 100), title.onClick_Sound);
-        Ui.Button(settings, "CreditButton", T("title.credits"), Ui.Top, new Vector2(0, -260), new Vector2(520, 100), title.onClick_Credit);
-        Switch fullscreen = SwitchRow(title.m_Settings, "FullscreenSwitch", T("settings.fullscreen"), -390, _ => { });
-        title.m_Settings.AddComponent(new FullscreenSwitch { m_Switch = fullscreen });
-        Ui.TextSpeedRow(Ui.Element(settings, "TextSpeedRow", Ui.Top, new Vector2(0, -490), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
-        Ui.TextSizeRow(Ui.Element(settings, "TextSizeRow", Ui.Top, new Vector2(0, -590), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
-        Ui.LanguageRow(Ui.Element(settings, "LanguageRow", Ui.Top, new Vector2(0, -690), new Vector2(Ui.ChoiceRowWidth, 80)), Ui.Ink);
+        // The best time so far, on a small plate under the menu; hidden until there is one.
+        SceneObject best = Ui.Element(canvas, "BestTime", Ui.Left, new Vector2(140, -470), new Vector2(520, 64));
+        best.GetComponent<RectLayout>()!.Pivot = new Vector2(0, 0.5f);
+        best.AddComponent(Kit.Plate(Kit.WalnutDeep with { W = 0.85f }, takesPointer: false));
+        Kit.Rim(best, Kit.BrassDim);
+        title.m_BestTime = OneLine(Ui.Label(best, "Text", "", 32, Kit.Brass));
+        best.SetActive(false);
 
-        title.m_Sound = Window(canvas, "Sound", T("title.sound"), new Vector2(900, 800), title.BackToSettings);
-        SwitchRow(title.m_Sound, "BgmSwitch", "BGM", -150, on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); });
-        VolumeRow(title.m_Sound, "BgmVolume", SaveKeys.SettingsBgmVolume, -235);
-        SwitchRow(title.m_Sound, "SeSwitch", T("settings.se"), -345, on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
-        VolumeRow(title.m_Sound, "SeVolume", SaveKeys.SettingsSeVolume, -430);
-        title.m_Sound.AddComponent(new CaptionsSwitch { m_Switch = SwitchRow(title.m_Sound, "CaptionsSwitch", T("settings.captions"), -540, _ => { }) });
+        // One settings window for the title and the game; its sound column is the title's sound settings.
+        SettingsWindow settings = SettingsWindow.Add(canvas, "Settings", title.WindowClose,
+            on => { if (on) title.onClick_Sound_BGM_ON(); else title.onClick_Sound_BGM_OFF(); },
+            on => { if (on) title.onClick_Sound_SE_ON(); else title.onClick_Sound_SE_OFF(); });
+        title.m_Settings = settings.Shade;
+        title.m_Sound = settings.Shade;
 
-        title.m_Credit = Window(canvas, "Credit", T("title.credits"), new Vector2(1000, 760), title.BackToSettings);
+        title.m_Credit = Window(canvas, "Credit", T("title.credits"), new Vector2(1060, 640), title.WindowClose);
         // Two columns, the role right-aligned against the name, one credit a row.
-        SceneObject credits = Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -140), new Vector2(900, 340));
+        SceneObject credits = Ui.Element(title.m_Credit.Find("Window")!, "Body", Ui.Top, new Vector2(0, -130), new Vector2(960, 300));
         (string Role, string Name)[] rows =
         [
             (T("credits.making"), T("credits.team")),
@@ -85,30 +83,31 @@ public static class TitleSceneContent
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = -30 - (i * 62);
-            OneLine(Ui.Label(Ui.Element(credits, "Role" + i, Ui.Top, new Vector2(-300, y), new Vector2(260, 56)), "Text", rows[i].Role, 32, Rgb(120, 90, 62), TextAlign.Right));
-            OneLine(Ui.Label(Ui.Element(credits, "Name" + i, Ui.Top, new Vector2(150, y), new Vector2(580, 56)), "Text", rows[i].Name, 32, Ui.Ink, TextAlign.Left));
+            float y = -20 - (i * 62);
+            OneLine(Ui.Label(Ui.Element(credits, "Role" + i, Ui.Top, new Vector2(-310, y), new Vector2(300, 56)), "Text", rows[i].Role, 32, Kit.Brass, TextAlign.Right));
+            OneLine(Ui.Label(Ui.Element(credits, "Name" + i, Ui.Top, new Vector2(170, y), new Vector2(600, 56)), "Text", rows[i].Name, 32, Kit.Cream, TextAlign.Left));
         }
-        LinkButton(title.m_Credit, "ComposerOneButton", T("credits.composer1"), new Vector2(-220, 60), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
-        LinkButton(title.m_Credit, "ComposerTwoButton", T("credits.composer2"), new Vector2(220, 60), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
+        LinkButton(title.m_Credit, "ComposerOneButton", T("credits.composer1"), new Vector2(-220, 40), title.m_Links.ComposerOne, title.onClick_Credit__OLVAR);
+        LinkButton(title.m_Credit, "ComposerTwoButton", T("credits.composer2"), new Vector2(220, 40), title.m_Links.ComposerTwo, title.onClick_Credit__QUENTLE);
 
         // Asked before a new game replaces progress that could not be read (it is never replaced unasked).
-        title.m_ReplaceConfirm = Window(canvas, "ReplaceConfirm", T("replace.heading"), new Vector2(960, 600), title.WindowClose);
+        title.m_ReplaceConfirm = Window(canvas, "ReplaceConfirm", T("replace.heading"), new Vector2(960, 520), title.WindowClose);
         SceneObject replace = title.m_ReplaceConfirm.Find("Window")!;
-        Ui.Label(Ui.Element(replace, "Body", Ui.Top, new Vector2(0, -140), new Vector2(840, 200)), "Text",
-            T("replace.body"), 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
-        Ui.Button(replace, "ReplaceButton", T("replace.start"), Ui.Bottom, new Vector2(0, 160), new Vector2(520, 100), title.onClick_ReplaceAndStart, Rgb(150, 60, 44));
+        Ui.Label(Ui.Element(replace, "Body", Ui.Top, new Vector2(0, -130), new Vector2(840, 180)), "Text",
+            T("replace.body"), 34, Kit.Cream, TextAlign.Left, TextVerticalAlign.Top);
+        Ui.Button(replace, "ReplaceButton", T("replace.start"), Ui.Bottom, new Vector2(0, 40), new Vector2(520, 96), title.onClick_ReplaceAndStart, ButtonLook.Primary);
 
-        title.m_ATT = Window(canvas, "Consent", T("consent.heading"), new Vector2(900, 520), title.WindowClose);
-        Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -160), new Vector2(780, 220)), "Text",
-            T("consent.body"), 34, Ui.Ink, TextAlign.Left, TextVerticalAlign.Top);
+        title.m_ATT = Window(canvas, "Consent", T("consent.heading"), new Vector2(900, 460), title.WindowClose);
+        Ui.Label(Ui.Element(title.m_ATT.Find("Window")!, "Body", Ui.Top, new Vector2(0, -130), new Vector2(780, 220)), "Text",
+            T("consent.body"), 34, Kit.Cream, TextAlign.Left, TextVerticalAlign.Top);
         title.m_ATT.SetActive(false);
 
-        SceneObject footer = Ui.Element(canvas, "Footer", Ui.BottomRight, new Vector2(-40, 30), new Vector2(900, 90));
-        LinkButton(footer, "StoreButton", T("title.store"), new Vector2(-230, 0), title.m_Links.Store, title.onClick__Quillmoor, Ui.Right);
-        LinkButton(footer, "SocialButton", T("title.maker"), new Vector2(-650, 0), title.m_Links.Maker, title.onClick__SocialMedia, Ui.Right);
+        SceneObject footer = Ui.Element(canvas, "Footer", Ui.BottomRight, new Vector2(-40, 30), new Vector2(1300, 80));
+        Ui.Button(footer, "CreditButton", T("title.credits"), Ui.Right, Vector2.Zero, new Vector2(300, 72), title.onClick_Credit, fontSize: 30);
+        LinkButton(footer, "StoreButton", T("title.store"), new Vector2(-320, 0), title.m_Links.Store, title.onClick__Quillmoor, Ui.Right);
+        LinkButton(footer, "SocialButton", T("title.maker"), new Vector2(-640, 0), title.m_Links.Maker, title.onClick__SocialMedia, Ui.Right);
         SceneObject logoButton = Ui.Element(canvas, "FooterLogoButton", Ui.BottomLeft, new Vector2(40, 30), new Vector2(200, 80));
-        logoButton.AddComponent(new Image { Color = Ui.Wood });
+        logoButton.AddComponent(Kit.Plate(Kit.FaceNormal));
         title.m_FooterLogoButton = logoButton;
 
         CanvasGroup fade = Overlay(scene, "BackFade", T("ui.loading"));
@@ -144,41 +143,19 @@ public static class TitleSceneContent
     {
         SceneObject label = button.Object.Find("Text")!;
         label.LocalPosition = new Vector3(0, 14, 0);
-        SceneObject reason = Ui.Element(button.Object, "Reason", Ui.Bottom, new Vector2(0, 8), new Vector2(500, 36));
-        Ui.Label(reason, "Text", TitleUI.NoSaveReason, 26, Rgb(236, 206, 160));
+        SceneObject reason = Ui.Element(button.Object, "Reason", Ui.Bottom, new Vector2(0, 6), new Vector2(500, 36));
+        OneLine(Ui.Label(reason, "Text", TitleUI.NoSaveReason, 26, Kit.Brass));
         return reason;
     }
 
-    /// <summary>A window on a shade that takes stray taps; <paramref name="close"/> is its close button's action. Returns the shade.</summary>
-    private static SceneObject Window(SceneObject canvas, string name, string heading, Vector2 size, Action close)
-    {
-        SceneObject shade = Ui.Fill(canvas, name);
-        shade.AddComponent(new Image { Color = new Vector4(0, 0, 0, 0.55f) });
-        SceneObject window = Ui.Element(shade, "Window", Ui.Center, Vector2.Zero, size);
-        window.AddComponent(new Image { Color = Ui.Paper });
-        OneLine(Ui.Label(Ui.Element(window, "Heading", Ui.Top, new Vector2(0, -30), new Vector2(size.X - 80, 80)), "Text", heading, 48, Ui.Ink));
-        Ui.Button(window, "CloseButton", T("ui.close"), Ui.Bottom, new Vector2(0, 40), new Vector2(300, 90), close, Rgb(90, 70, 58));
-        shade.SetActive(false);
-        return window.Parent!;
-    }
-
-    private static Switch SwitchRow(SceneObject window, string name, string label, float y, Action<bool> changed)
-    {
-        SceneObject box = window.Find("Window")!;
-        SceneObject row = Ui.Element(box, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(Ui.ChoiceRowWidth, 80));
-        Ui.Label(row, "Label", label, 40, Ui.Ink, TextAlign.Left);
-        Switch toggle = Ui.Switch(row, name, Ui.Right, new Vector2(-10, 0), true);
-        toggle.ValueChanged.AddListener(on => changed(on));
-        return toggle;
-    }
-
-    private static void VolumeRow(SceneObject window, string name, string key, float y) =>
-        Ui.VolumeRow(Ui.Element(window.Find("Window")!, name + "Row", Ui.Top, new Vector2(0, y), new Vector2(Ui.ChoiceRowWidth, 80)), name, key, Ui.Ink, Rgb(90, 70, 58));
+    /// <summary>A kit window on a shade that takes stray taps; <paramref name="close"/> is its close button's action. Returns the shade.</summary>
+    private static SceneObject Window(SceneObject canvas, string name, string heading, Vector2 size, Action close) =>
+        Kit.Window(canvas, name, heading, size, close, out _);
 
     private static void LinkButton(SceneObject parent, string name, string label, Vector2 offset, string address, Action open, Vector2? anchor = null)
     {
         SceneObject host = parent.Find("Window") ?? parent;
-        LabelButton button = Ui.Button(host, name, label, anchor ?? Ui.Bottom, offset + (anchor is null ? new Vector2(0, 100) : Vector2.Zero), new Vector2(400, 80), open, fontSize: 32);
+        LabelButton button = Ui.Button(host, name, label, anchor ?? Ui.Bottom, offset + (anchor is null ? new Vector2(0, 30) : Vector2.Zero), new Vector2(300, 72), open, fontSize: 30);
         // A link without an address has nothing to open, so its button is not shown.
         button.Object.SetActive(Engine.Platform.WebOpener.IsAllowed(address, out _));
     }

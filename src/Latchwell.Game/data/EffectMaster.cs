@@ -33,9 +33,15 @@ public sealed class EffectMaster
     /// <summary>The thing shows itself opened while the first words are said (a zip undone).</summary>
     public bool OpensAsSaid;
 
+    /// <summary>The line of the first words at which it shows itself opened: the one that says it opens. 0 is the first.</summary>
+    public int OpensAtLine;
+
+    /// <summary>The line of the first words at which <see cref="Shows"/> are shown; none, the last (the one that says it was taken).</summary>
+    public int? ShowsAtLine;
+
     internal static EffectMaster Parse(JsonRecord record)
     {
-        record.RejectUnknownFields(ResourceStore.RecordTypeField, nameof(Type), nameof(Effect), nameof(First), nameof(Again), nameof(Shows), nameof(OpensAsSaid));
+        record.RejectUnknownFields(ResourceStore.RecordTypeField, nameof(Type), nameof(Effect), nameof(First), nameof(Again), nameof(Shows), nameof(OpensAsSaid), nameof(OpensAtLine), nameof(ShowsAtLine));
         var master = new EffectMaster
         {
             Type = record.GetEnum<Constants.ItemType>(nameof(Type)),
@@ -43,6 +49,8 @@ public sealed class EffectMaster
             First = record.GetString(nameof(First)),
             Again = record.GetString(nameof(Again)),
             OpensAsSaid = record.Has(nameof(OpensAsSaid)) && record.GetBool(nameof(OpensAsSaid)),
+            OpensAtLine = record.Has(nameof(OpensAtLine)) ? record.GetInt(nameof(OpensAtLine)) : 0,
+            ShowsAtLine = record.Has(nameof(ShowsAtLine)) ? record.GetInt(nameof(ShowsAtLine)) : null,
         };
 
         if (record.Has(nameof(Shows)))

@@ -47,6 +47,9 @@ public static class SaveKeys
     /// <summary>1 when the sounds that carry meaning are written at the screen's edge; none or 0 when not.</summary>
     public const string SettingsCaptions = "Settings__Captions";
 
+    /// <summary>1 when motion is reduced (movements become short fades or cuts); settings file. Without it, full motion.</summary>
+    public const string SettingsReduceMotion = "Settings__ReduceMotion";
+
     /// <summary>The clue camera's photos, in the order taken: one "file\troom" a row; progress file.</summary>
     public const string PhotoList = "Photos__List";
 

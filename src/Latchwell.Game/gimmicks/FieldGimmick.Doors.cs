@@ -1,5 +1,6 @@
 using System.Collections;
 using Latchwell.Engine.Animation;
+using Latchwell.Engine.Dialogue;
 using Latchwell.Engine.Scenes;
 using Latchwell.Game.Data;
 using Latchwell.Game.Items;
@@ -229,9 +230,20 @@ public sealed partial class FieldGimmick
         window.Object.SetActive(false);
         yield return opened;
         UITouchGuard.Instance!.TouchGuardOFF();
-        yield return Say(talk + "_2");
-        m_CurrentState = 1;
+        ConversationRun said = Say(talk + "_2");
         bool shoes = m_ItemType == Constants.ItemType.Field__ShoesDialDoor_Close;
+        if (shoes)
+        {
+            // The note leaves the drawer at the line that says it was taken.
+            yield return AtLine(said, LastLine(said));
+            if (!said.IsCancelled)
+            {
+                SetObjects(("Cube", false));
+            }
+        }
+
+        yield return said;
+        m_CurrentState = 1;
         if (shoes)
         {
             Take(master);

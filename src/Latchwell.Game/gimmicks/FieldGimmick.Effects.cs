@@ -30,7 +30,7 @@ public sealed partial class FieldGimmick
             }
             else
             {
-                PickUp(master, effect.First, effect.Again, effect.Shows.Count == 0 ? null : [.. effect.Shows], effect.OpensAsSaid);
+                PickUp(master, effect);
             }
 
             return;
@@ -89,10 +89,10 @@ public sealed partial class FieldGimmick
                 BatterySlot(master);
                 break;
             case Field__TV:
-                Appliance(master, "TV_0", "TV_1", "TV_2");
+                Appliance(master, "TV_0", "TV_1", ("TV_2", "TV_3", "TV_4"));
                 break;
             case Field__AirConditioner:
-                Appliance(master, "AirCondition_0", "AirCondition_1", "AirCondition_2");
+                Appliance(master, "AirCondition_0", "AirCondition_1", ("AirCondition_2", "AirCondition_3", "AirCondition_4"));
                 break;
             case Field__Clock_BatteryEmpty:
                 StoppedClock();
@@ -153,31 +153,57 @@ public sealed partial class FieldGimmick
     }
 
     /// <summary>
-    /// A thing picked up says <paramref name="first"/> and is handed over when the words end, the
-    /// scene then showing <paramref name="look"/>; later taps say <paramref name="again"/>.
-    /// With <paramref name="opensAsSaid"/> it shows itself opened while the words are said.
+    /// A thing picked up says its first words and is handed over when they end; the scene shows
+    /// what the words say as they say it: opened at the line that opens it, emptied at the line
+    /// that takes the item (the last, unless the record names another). Later taps say its second words.
     /// </summary>
-    private void PickUp(ItemUseMaster master, string first, string again, (string Name, bool Active)[]? look = null, bool opensAsSaid = false)
+    private void PickUp(ItemUseMaster master, EffectMaster effect)
     {
         if (m_CurrentState == 0)
         {
             Sound(SoundAction.Touch, m_ItemType);
-            if (opensAsSaid)
+            ConversationRun said = Say(effect.First);
+            if (effect.OpensAsSaid)
             {
-                OpenedLook();
+                Tell(OpenAtLine(said, effect.OpensAtLine));
             }
 
-            Tell(Hand(master, Say(first), nextState: 1, look));
+            (string Name, bool Active)[]? look = effect.Shows.Count == 0 ? null : [.. effect.Shows];
+            Tell(Hand(master, said, nextState: 1, look, effect.ShowsAtLine));
         }
         else if (m_CurrentState == 1)
         {
-            Say(again);
+            Say(effect.Again);
         }
     }
 
-    /// <summary>The item of the rule is handed over once the words end; then the new state and look, saved.</summary>
-    private IEnumerator Hand(ItemUseMaster master, ConversationRun said, int nextState, (string Name, bool Active)[]? look = null)
+    private IEnumerator OpenAtLine(ConversationRun said, int line)
     {
+        yield return AtLine(said, line);
+        if (!said.IsCancelled)
+        {
+            OpenedLook();
+        }
+    }
+
+    /// <summary>
+    /// The item of the rule is handed over once the words end; then the new state, saved. The look
+    /// changes before, at the line <paramref name="lookAt"/> (none: the last line, which says it
+    /// was taken), so the picture never lags behind the words.
+    /// </summary>
+    private IEnumerator Hand(ItemUseMaster master, ConversationRun said, int nextState, (string Name, bool Active)[]? look = null, int? lookAt = null)
+    {
+        if (look is not null)
+        {
+            yield return AtLine(said, lookAt ?? LastLine(said));
+            if (said.IsCancelled)
+            {
+                yield break;
+            }
+
+            SetObjects(look);
+        }
+
         yield return said;
         Take(master);
         m_CurrentState = nextState;
@@ -274,8 +300,17 @@ public sealed partial class FieldGimmick
         Tell(UseAndHand(master, Say("RefrigeratorBox_0")));
     }
 
+    /// <summary>The fridge's hidden compartment, inside its opened look, opens at the words that say so.</summary>
+    private static readonly string[] CompartmentParts = ["Compartment", "CompartmentDoor"];
+
+    private const int CompartmentLine = 2;
+
     private IEnumerator UseAndHand(ItemUseMaster master, ConversationRun said)
     {
+        SceneObject? opened = FindObject(OpenedLookName);
+        ShowParts(opened, CompartmentParts, false);
+        yield return AtLine(said, CompartmentLine);
+        ShowParts(opened, CompartmentParts, true);
         yield return said;
         UseItem();
         Take(master);
@@ -369,6 +404,26 @@ public sealed partial class FieldGimmick
         if (!Restoring)
         {
             Scenes.GameSounds.Play(Runtime, action, target is { } kind ? kind.ToString() : "");
+        }
+    }
+
+    /// <summary>
+    /// A wait until <paramref name="said"/> shows its line <paramref name="line"/> (or ends): it
+    /// resumes the story inside the tap that shows the line, so what the line says shows with it.
+    /// A conversation that gives way to another stops the story, as its end would never come.
+    /// </summary>
+    private static SignalledWait AtLine(ConversationRun said, int line) => said.AtLine(line);
+
+    /// <summary>The last line of the conversation <paramref name="said"/> started: where the words say the item was taken.</summary>
+    private static int LastLine(ConversationRun said) =>
+        Engine.Runtime.Current!.Dialogue.Find(said.Title) is { } conversation ? conversation.Lines.Count - 1 : 0;
+
+    /// <summary>Shows or hides the named parts below <paramref name="root"/>, whichever depth they lie at.</summary>
+    private static void ShowParts(SceneObject? root, string[] names, bool shown)
+    {
+        foreach (string name in names)
+        {
+            root?.Find(name)?.SetActive(shown);
         }
     }
 

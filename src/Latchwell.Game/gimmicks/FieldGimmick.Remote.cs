@@ -17,19 +17,51 @@ public sealed partial class FieldGimmick
     private const string BatteryName = "Battery";
     private const string BatterySlotName = "Battery_Empty";
 
-    /// <summary>Taking the card empties the battery compartment and opens the slot, each only from untouched.</summary>
+    /// <summary>Said when a battery is put on the compartment while the card still fills it.</summary>
+    public const string CardInTheWayConversation = "RemoteController_4";
+
+    /// <summary>The card pulled out while a battery is held: the line says there is one to put in.</summary>
+    public const string CardWithBatteryHeldConversation = "RemoteController_5";
+
+    /// <summary>
+    /// Taking the card empties the battery compartment and opens the slot, each only from untouched.
+    /// A battery put on the card is not taken for pulling it: the card is in its way.
+    /// </summary>
     private void CloverFiveCard(ItemUseMaster master)
     {
-        if (m_CurrentState == 0)
+        if (m_CurrentState != 0)
         {
-            Sound(SoundAction.Touch, m_ItemType);
-            Tell(TakeCloverFiveCard(master));
+            return;
         }
+
+        UIManager ui = UIManager.Instance!;
+        if (ui.CurrentSelectItemData is { m_ItemType: Inv__Battery } battery && !ReferenceEquals(battery, ui.CurrentLongPushItemData))
+        {
+            Say(CardInTheWayConversation);
+            return;
+        }
+
+        bool batteryHeld = ItemManager.Instance!.GetItem(Inv__Battery) is not null;
+        Sound(SoundAction.Touch, m_ItemType);
+        Tell(TakeCloverFiveCard(master, batteryHeld ? CardWithBatteryHeldConversation : "RemoteController_0"));
     }
 
-    private IEnumerator TakeCloverFiveCard(ItemUseMaster master)
+    /// <summary>The line that says the card was pulled out and the battery flew: the compartment shows so from it on.</summary>
+    private const int CardPulledLine = 1;
+
+    private IEnumerator TakeCloverFiveCard(ItemUseMaster master, string title)
     {
-        yield return Say("RemoteController_0");
+        ConversationRun said = Say(title);
+        yield return AtLine(said, CardPulledLine);
+        if (said.IsCancelled)
+        {
+            yield break;
+        }
+
+        // The look only: the states move, and are saved, when the words end, as ever.
+        SetObjects(("CloverFiveCard", false));
+        ShowActionLook(BatterySlotName, BatterySlotName, true);
+        yield return said;
         SetObjects(("CloverFiveCard", false));
         foreach (FieldGimmick gimmick in m_ActionGimmicks)
         {
@@ -72,7 +104,11 @@ public sealed partial class FieldGimmick
 
     private IEnumerator TakeBattery(ItemUseMaster master)
     {
-        yield return Say("RemoteController_1");
+        // Taken out as the words say so: the compartment shows empty at once.
+        ConversationRun said = Say("RemoteController_1");
+        SetObjects((BatteryName, false));
+        ShowActionLook(BatterySlotName, BatterySlotName, true);
+        yield return said;
         SetObjects((BatteryName, false));
         SetActionGimmicks(BatterySlotName, 1);
         Take(master);
@@ -105,7 +141,11 @@ public sealed partial class FieldGimmick
     /// <summary><paramref name="used"/> is read at the tap: the selection is cleared or changed by the time the words end.</summary>
     private IEnumerator PutBatteryIn(Constants.ItemType used)
     {
-        yield return Say("RemoteController_3");
+        // Put in as the words say so: the battery shows in the compartment at once.
+        ConversationRun said = Say("RemoteController_3");
+        SetObjects((BatterySlotName, false));
+        ShowActionLook(BatteryName, BatteryName, true);
+        yield return said;
         ItemManager.Instance!.GetItemAction().Required(ItemManager.Instance).UseItemZoomObject(used);
         m_CurrentState = 2;
         SaveData();
@@ -116,7 +156,7 @@ public sealed partial class FieldGimmick
     /// <summary>The picture an appliance shows while it is on: the TV's forecast, the air conditioner's panel.</summary>
     public const string ApplianceOnName = "Screen_On";
 
-    private void Appliance(ItemUseMaster master, string works, string done, string fails)
+    private void Appliance(ItemUseMaster master, string works, string done, (string NoRemote, string DeadRemote, string NotSelected) fails)
     {
         if (m_CurrentState == 1)
         {
@@ -144,9 +184,23 @@ public sealed partial class FieldGimmick
         }
         else if (SelectionMatches(master) || !SaidWrongItem())
         {
-            Say(fails);
+            Say(Fails(fails));
         }
     }
+
+    /// <summary>
+    /// What an appliance says when it stays off: without a remote, that one is needed; with a dead
+    /// one, that it should work; with a working one not selected, that it should be used.
+    /// </summary>
+    private string Fails((string NoRemote, string DeadRemote, string NotSelected) fails) =>
+        ItemManager.Instance!.GetItem(Inv__RemoteController) is null ? fails.NoRemote
+            : RemoteControllerWorks(Runtime.Saves) && !SelectionMatchesRemote() ? fails.NotSelected
+            : fails.DeadRemote;
+
+    private static bool SelectionMatchesRemote() => UIManager.Instance!.CurrentSelectItemData is { m_ItemType: Inv__RemoteController };
+
+    /// <summary>Said anywhere in the house, so their triggers live in the start room.</summary>
+    public static readonly string[] RemoteLines = [CardInTheWayConversation, CardWithBatteryHeldConversation, "TV_3", "TV_4", "AirCondition_3", "AirCondition_4"];
 
     /// <summary>The remote controller works while its card was never taken, or while a battery sits in it.</summary>
     internal static bool RemoteControllerWorks(Engine.Saving.SaveStore saves)
@@ -176,12 +230,24 @@ public sealed partial class FieldGimmick
         }
     }
 
-    /// <summary>After its words the clock's window opens; its confirm tells <see cref="CheckClock"/>, whenever the player gets to it.</summary>
+    /// <summary>The stopped clock said what it is in this scene: later taps open its window at once.</summary>
+    private bool _clockTold;
+
+    /// <summary>
+    /// After its words (the first time in a visit) the clock's window opens at the time its hands
+    /// show; its confirm tells <see cref="CheckClock"/>, whenever the player gets to it.
+    /// </summary>
     private IEnumerator AskClockTime()
     {
-        yield return Say("ClockBatteryEmpty_5");
+        if (!_clockTold)
+        {
+            _clockTold = true;
+            yield return Say("ClockBatteryEmpty_5");
+        }
+
         ActionWindowControler windows = ActionWindowControler.Instance!;
         GimmickUI__Clock_BattryEmpty window = windows.GetClockBatteryEmpty();
+        window.SetTime(PuzzleAnswers.StoppedClockTime);
         window.SetKetteiButtonAction(() => Tell(CheckClock(window)));
         windows.ShowClockBattryEmpty();
     }
@@ -196,6 +262,10 @@ public sealed partial class FieldGimmick
         {
             Sound(SoundAction.Open, m_ItemType);
             SetObjects(("Clock_05", false), ("Clock_05_13", true));
+            if (FindObject("Clock_05") is { } stopped && FindObject("Clock_05_13") is { } set)
+            {
+                LookMotion.Instance?.Play(stopped, set);
+            }
         }
 
         window.SetKetteiButtonAction(Empty);
@@ -225,4 +295,16 @@ public sealed partial class FieldGimmick
     }
 
     private bool IsNamed(string name) => string.Equals(Object.Name, name, StringComparison.Ordinal);
+
+    /// <summary>Shows or hides a piece of the related gimmicks named <paramref name="gimmick"/>, their look alone: their states stay.</summary>
+    private void ShowActionLook(string gimmick, string piece, bool shown)
+    {
+        foreach (FieldGimmick other in m_ActionGimmicks)
+        {
+            if (other is not null && other.IsNamed(gimmick))
+            {
+                other.SetObjects((piece, shown));
+            }
+        }
+    }
 }

@@ -81,8 +81,18 @@ public sealed partial class FieldGimmick
 
     private void ShowOpened(bool opened) => SetObjects((ClosedLookName, !opened), (OpenedLookName, opened));
 
-    /// <summary>Opens the thing as the words about it are said; the saved state keeps it open once they end.</summary>
-    private void OpenedLook() => ShowOpened(true);
+    /// <summary>
+    /// Opens the thing as the words about it are said, moving on camera from its closed look; the
+    /// saved state keeps it open once they end.
+    /// </summary>
+    private void OpenedLook()
+    {
+        ShowOpened(true);
+        if (FindObject(ClosedLookName) is { } closed && FindObject(OpenedLookName) is { } opened)
+        {
+            LookMotion.Instance?.Play(closed, opened);
+        }
+    }
 
     /// <summary>Each block of the box shows exactly when its slot is filled, as placing it left it.</summary>
     private void JewelryBoxBlocks()

@@ -159,16 +159,31 @@ public sealed partial class FieldGimmick : Component
         }
     }
 
-    /// <summary>Gives the player one item and shows it in the zoom window at once.</summary>
+    /// <summary>
+    /// Gives the player one item and shows it in the zoom window at once, its icon flying from
+    /// this thing to its cell. An item selected only to be examined is put away: the window now
+    /// shows the new one, and the old selection would make a tap beside it a try at combining.
+    /// </summary>
     internal void AddItem(Constants.ItemType type)
     {
         ItemManager items = ItemManager.Instance!;
         items.CreateItem(type);
         Sound(SoundAction.PickUp);
         UIManager ui = UIManager.Instance!;
+        if (ui.ExaminedSelection is { } examined && ReferenceEquals(ui.CurrentSelectItemData, examined))
+        {
+            ui.CurrentSelectItemData = null;
+            ui.ExaminedSelection = null;
+        }
+
+        ItemData? added = items.GetItems().FindLast(item => item.m_ItemType == type);
         ui.CurrentLongPushItemData = items.GetItem(type);
         ui.UpdateZoomWindow();
         ui.UpdateInventory();
+        if (added is not null)
+        {
+            UI.ItemFlight.Instance?.Launch(added, Object);
+        }
     }
 
     protected override void OnFirstFrame() => Runtime.Tweens.DelayedCall(RestoreDelay, Restore);

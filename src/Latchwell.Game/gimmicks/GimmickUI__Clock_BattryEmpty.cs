@@ -35,14 +35,20 @@ public sealed class GimmickUI__Clock_BattryEmpty : Component
 
     public void OnHun_Right() => Turn(ref m_Hun_Right_Value, 9);
 
-    /// <summary>Runs the confirm action on the digits as they stand, then shows 00:00.</summary>
+    /// <summary>Runs the confirm action on the digits as they stand, then shows the clock's own time again.</summary>
     public void OnKetteiButton()
     {
         m_KetteiButtonAction?.Invoke();
-        m_Zikan_Left_Value = 0;
-        m_Zikan_Right_Value = 0;
-        m_Hun_Left_Value = 0;
-        m_Hun_Right_Value = 0;
+        SetTime(PuzzleAnswers.StoppedClockTime);
+    }
+
+    /// <summary>Shows <paramref name="time"/> in the four digits: the window opens at the time the hands show.</summary>
+    public void SetTime(ClockTime time)
+    {
+        m_Zikan_Left_Value = time.HoursTens;
+        m_Zikan_Right_Value = time.HoursUnits;
+        m_Hun_Left_Value = time.MinutesTens;
+        m_Hun_Right_Value = time.MinutesUnits;
         UpdateUI();
     }
 

@@ -17,6 +17,9 @@ public static class PuzzleAnswers
     /// for hours and day for minutes.
     /// </summary>
     public static readonly ClockTime ClockAnswer = new(1, 0, 2, 3);
+
+    /// <summary>The time the stopped clock's hands show, 3:40: where its window starts, as the hands stand.</summary>
+    public static readonly ClockTime StoppedClockTime = new(0, 3, 4, 0);
 }
 
 /// <summary>Four clock digits, one per digit of the clock window.</summary>

@@ -76,7 +76,7 @@ public static class Aim
         for (int corner = 0; corner < 8; corner++)
         {
             var unit = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-            Vector3 pixel = camera.WorldToViewportPoint(Vector3.Transform(box.Center + (unit * box.Size), box.Object.WorldMatrix), size);
+            Vector3 pixel = camera.RestingWorldToViewportPoint(Vector3.Transform(box.Center + (unit * box.Size), box.Object.WorldMatrix), size);
             if (pixel.Z <= 0f)
             {
                 behind++;
@@ -112,7 +112,7 @@ public static class Aim
         }
 
         var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = camera.WorldToViewportPoint(world, size);
+        Vector3 pixel = camera.RestingWorldToViewportPoint(world, size);
         ScreenRect rect = runtime.Interface.GetScreenRect(screen);
         Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
         Vector2 bounds = runtime.Interface.ScreenSize;

@@ -124,6 +124,7 @@ public sealed class GameSession
                 && GameDataManager.Instance is { PointerClickBlock: false }
                 && UITouchGuard.Instance is not { Object.ActiveInHierarchy: true }
                 && RoomManager.Instance?.m_CameraBrain is not { IsBlending: true }
+                && Gimmicks.LookMotion.Instance is not { IsMoving: true }
                 && !Array.Exists(_players, p => p.IsPlaying);
         }
     }

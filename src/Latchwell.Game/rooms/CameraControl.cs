@@ -36,6 +36,8 @@ public sealed class CameraControl : Component
     /// <summary>Enters the room at the room view of that name, or at the default view when there is none.</summary>
     public void InitializeCamera(string? viewName)
     {
+        // A room is entered behind the banner or at the start: its view is cut to, never flown to.
+        Brain().DefaultBlendTime = 0f;
         m_CurrentRoomCameraObject = m_RoomCameras.Find(node => string.Equals(node.Object.Name, viewName, StringComparison.Ordinal))
             ?? m_DefaultRoomCameraObject.Required(this);
         m_CurrentRoomCameraObject.Object.SetActive(true);
@@ -59,14 +61,14 @@ public sealed class CameraControl : Component
     public void ChangeCamera_Left()
     {
         Scenes.GameSounds.Play(Runtime, SoundAction.Turn);
-        Brain().DefaultBlendTime = 0f;
+        Brain().DefaultBlendTime = CameraMotion.Turn(Runtime);
         UpdateCameraRoom(true);
     }
 
     public void ChangeCamera_Right()
     {
         Scenes.GameSounds.Play(Runtime, SoundAction.Turn);
-        Brain().DefaultBlendTime = 0f;
+        Brain().DefaultBlendTime = CameraMotion.Turn(Runtime);
         UpdateCameraRoom(false);
     }
 
@@ -85,7 +87,9 @@ public sealed class CameraControl : Component
         ui.GetRightCamera()?.SetActive(false);
         Scenes.GameSounds.Play(Runtime, SoundAction.Zoom);
         data.PointerClickBlock = true;
-        Brain().DefaultBlendTime = Constants.ZOOM_CAMERA_CHANGE_TIME;
+
+        // The picture eases in; the zoom counts as made at once, as before, so no tap waits for it.
+        Brain().DefaultBlendTime = CameraMotion.Zoom(Runtime);
         data.CurrentZoomFieldItemType = type;
         Current().ChangeCamera_Zoom(data.CurrentZoomFieldItemType, true);
     }
@@ -103,7 +107,7 @@ public sealed class CameraControl : Component
         ui.GetBackCamera()?.SetActive(false);
         data.PointerClickBlock = true;
         data.IsZoom = false;
-        Brain().DefaultBlendTime = Constants.ZOOM_CAMERA_CHANGE_TIME;
+        Brain().DefaultBlendTime = CameraMotion.Zoom(Runtime);
         data.CurrentZoomFieldItemType = Constants.ItemType.None;
         Current().ChangeCamera_Zoom(Constants.ItemType.None, false);
     }

@@ -18,6 +18,17 @@ public sealed class DialogueBox : Component
 
     public Text? m_Line;
 
+    /// <summary>The speaker's plate, shown for a line that has a speaker.</summary>
+    public SceneObject? m_NamePlate;
+
+    /// <summary>The ▼ that blinks once the line is complete: a tap moves on.</summary>
+    public Text? m_More;
+
+    /// <summary>How long the ▼ shows and hides, each, while it blinks.</summary>
+    public const float BlinkSeconds = 0.5f;
+
+    private double _completeSince = double.NaN;
+
     private Engine.Dialogue.DialogueLine? _shownLine;
     private int _shownLength = -1;
 
@@ -33,6 +44,9 @@ public sealed class DialogueBox : Component
         Runtime.Dialogue.ConversationStarted += OnChanged;
         Runtime.Dialogue.ConversationEnded += OnChanged;
         TextSettings.Apply(Runtime);
+
+        // Read with the scene, not in the middle of a tap that moves something.
+        _ = MotionSettings.Reduced(Runtime);
         _read = TextSettings.ReadLines(Runtime);
         Sync();
     }
@@ -126,6 +140,32 @@ public sealed class DialogueBox : Component
         if (m_Speaker is not null)
         {
             m_Speaker.Content = dialogue.CurrentLine?.Speaker ?? "";
+        }
+
+        if (m_NamePlate is not null && m_NamePlate.ActiveSelf != !string.IsNullOrEmpty(dialogue.CurrentLine?.Speaker))
+        {
+            m_NamePlate.SetActive(!m_NamePlate.ActiveSelf);
+        }
+
+        if (m_More is not null)
+        {
+            // Shown the moment the line is whole, then on and off, so the eye finds it at once.
+            bool whole = dialogue.IsLineComplete;
+            if (!whole)
+            {
+                _completeSince = double.NaN;
+            }
+            else if (double.IsNaN(_completeSince))
+            {
+                _completeSince = Runtime.Time.UnscaledTime;
+            }
+
+            bool on = whole && ((int)((Runtime.Time.UnscaledTime - _completeSince) / BlinkSeconds) % 2 == 0);
+            float alpha = on ? 1f : 0f;
+            if (m_More.Color.W != alpha)
+            {
+                m_More.Color = m_More.Color with { W = alpha };
+            }
         }
 
         if (m_Line is not null && (dialogue.CurrentLine != _shownLine || dialogue.VisibleLength != _shownLength))

@@ -12,6 +12,9 @@ public sealed class SettingChoice : Component
 
     public System.Numerics.Vector4 Other;
 
+    /// <summary>The chosen one of the row, lit.</summary>
+    public int Shown { get; private set; } = -1;
+
     /// <summary>The stored choice, an index into <see cref="Buttons"/>.</summary>
     public Func<Engine.Runtime, int> Stored = _ => 0;
 
@@ -35,9 +38,14 @@ public sealed class SettingChoice : Component
 
     private void Show(int choice)
     {
+        Shown = choice;
         for (int i = 0; i < Buttons.Length; i++)
         {
-            if (Buttons[i].Object.GetComponent<Image>() is { } back)
+            if (Buttons[i].Object.GetComponent<UI.KitButton>() is { } kit)
+            {
+                kit.Selected = i == choice;
+            }
+            else if (Buttons[i].Object.GetComponent<Image>() is { } back)
             {
                 back.Color = i == choice ? Chosen : Other;
             }

@@ -29,7 +29,11 @@ public sealed class TitleUI : Component
     /// <summary>Asks before はじめから replaces a progress file that could not be read.</summary>
     public SceneObject? m_ReplaceConfirm;
 
+    /// <summary>The best time so far, under the menu; hidden until a game has been finished.</summary>
+    public Text? m_BestTime;
+
     public static string NoSaveReason => T("title.no_save");
+    public static string FinishedReason => T("title.finished");
     public static string UnreadableSaveReason => T("title.unreadable_save");
 
     /// <summary>Sentinel: a continue is on its way, so a second click does not load twice.</summary>
@@ -95,16 +99,9 @@ public sealed class TitleUI : Component
     /// <summary>Ends the program; progress is saved already.</summary>
     public void onClick_Quit() => Runtime.Window.Quit();
 
-    /// <summary>The sound and credits windows open from the settings window, so closing one goes back there.</summary>
-    public void BackToSettings()
-    {
-        m_Sound?.SetActive(false);
-        m_Credit?.SetActive(false);
-        m_Settings?.SetActive(true);
-    }
-
     public void onClick_Settings() => m_Settings?.SetActive(true);
 
+    /// <summary>The sound settings are the settings window's sound column.</summary>
     public void onClick_Sound()
     {
         WindowClose();
@@ -171,9 +168,17 @@ public sealed class TitleUI : Component
         }
 
         m_ContinueReason?.SetActive(!canContinue);
+        // After the ending there is no game to continue, and the title says the house was escaped.
+        int best = Runtime.Saves.TryLoad(SaveKeys.BestSeconds, SaveKeys.SettingsFile, out int stored) && stored > 0 ? stored : 0;
         if (m_ContinueReason?.Find("Text")?.GetComponent<Text>() is { } reason)
         {
-            reason.Content = Runtime.Saves.GetHold(SaveKeys.ProgressFile) is null ? NoSaveReason : UnreadableSaveReason;
+            reason.Content = Runtime.Saves.GetHold(SaveKeys.ProgressFile) is not null ? UnreadableSaveReason : best > 0 ? FinishedReason : NoSaveReason;
+        }
+
+        if (m_BestTime is not null)
+        {
+            m_BestTime.Content = best > 0 ? F("result.best", ResultUI.Clock(best)) : "";
+            (m_BestTime.Object.Parent ?? m_BestTime.Object).SetActive(best > 0);
         }
 
         // A title rebuilt in another language opens where the player chose it.
@@ -183,7 +188,7 @@ public sealed class TitleUI : Component
         }
     }
 
-    /// <summary>Escape (or a right click) closes the window on top as its close button would: the sound and credits windows go back to the settings.</summary>
+    /// <summary>Escape (or a right click) closes the window on top as its close button would.</summary>
     protected override void OnFrame()
     {
         if (!Runtime.Input.WasPressed(Engine.Input.Key.Escape) || Runtime.Interface.KeyboardUsedThisFrame)
@@ -191,11 +196,7 @@ public sealed class TitleUI : Component
             return;
         }
 
-        if (Shown(m_Sound) || Shown(m_Credit))
-        {
-            BackToSettings();
-        }
-        else if (Shown(m_Settings) || Shown(m_ATT) || Shown(m_ReplaceConfirm))
+        if (Shown(m_Settings) || Shown(m_Sound) || Shown(m_Credit) || Shown(m_ATT) || Shown(m_ReplaceConfirm))
         {
             WindowClose();
         }

@@ -38,11 +38,14 @@ public sealed class KeyboardFocus : Component
     private const float SliderStep = 5f;
 
     /// <summary>Whether the runtime's ring is shown: then Enter is the ring's, not a window's.</summary>
-    public static bool RingShown(Engine.Runtime runtime) => runtime.Service<KeyboardFocus>()?.Current is not null;
+    public static bool RingShown(Engine.Runtime runtime) => runtime.Service<KeyboardFocus>()?.IsShown == true;
 
     protected override void OnCreate() => Runtime.SetService(this);
 
     protected override void OnRemove() => Runtime.ClearService(this);
+
+    /// <summary>Whether the ring is drawn now: it may be on a thing and wait out of sight after a conversation.</summary>
+    public bool IsShown => Current is not null && !_waitedOut;
 
     /// <summary>What the ring is on, if it is shown.</summary>
     public Target? Current => _index >= 0 && _index < _targets.Count ? _targets[_index] : null;
@@ -69,6 +72,7 @@ public sealed class KeyboardFocus : Component
         // A conversation takes the keys; the ring waits out of sight and comes back on its thing.
         if (Runtime.Dialogue.IsRunning)
         {
+            _waitedOut |= Current is not null;
             ShowRing(null);
             return;
         }
@@ -79,18 +83,38 @@ public sealed class KeyboardFocus : Component
             Move(input.IsHeld(Key.Shift) ? -1 : 1);
         }
         else if (Current is null && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space))
-            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(0.3)
+            && Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame && !Runtime.Dialogue.EndedWithin(AfterConversation)
             && Runtime.Interface.TopModal is null)
         {
-            // Enter with no ring shown brings the ring up on the first thing, as Tab does; in a
-            // window Enter is the window's (the clock's confirm).
+            // Enter with no ring shown brings the ring up on the first thing of the view (the bar's
+            // buttons come after, by Tab), so a second Enter looks at something rather than taking
+            // a photo; in a window Enter is the window's (the clock's confirm).
             Move(1);
+            if (_targets.FindIndex(t => t.InWorld) is >= 0 and int first)
+            {
+                _index = first;
+            }
         }
         else if (Runtime.Interface.FocusedInput is null && !Runtime.Interface.KeyboardUsedThisFrame)
         {
+            // The Enter that ends a conversation, or one pressed a moment after, is not a tap of the
+            // thing again; after the words the first Enter brings the ring back on its thing, and the next taps it.
             if (Current is { } target && (input.WasPressed(Key.Enter) || input.WasPressed(Key.Space)))
             {
-                Tap(target);
+                if (Runtime.Dialogue.EndedWithin(AfterConversation))
+                {
+                    // The Enter that ended the words, or one hard on its heels.
+                }
+                else if (_waitedOut)
+                {
+                    _waitedOut = false;
+                    Gather();
+                    _index = IndexOf(target.Object);
+                }
+                else
+                {
+                    Tap(target);
+                }
             }
             else if (Current is { Object: var focused } && focused.GetComponent<Slider>() is { } slider
                 && (input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
@@ -108,6 +132,15 @@ public sealed class KeyboardFocus : Component
 
     private bool _tapping;
 
+    /// <summary>The ring waited out a conversation: the next Enter shows it again rather than tapping.</summary>
+    private bool _waitedOut;
+
+    /// <summary>Seconds after a conversation ends in which Enter taps nothing, as taps on things are not taken then.</summary>
+    private const double AfterConversation = 0.3;
+
+    /// <summary>The view the ring's things were found in; when the camera goes to another, they are found again.</summary>
+    private Engine.Cameras.Viewpoint? _gatheredView;
+
     private static int? DigitPressed(InputState input)
     {
         for (Key key = Key.Digit1; key <= Key.Digit8; key++)
@@ -124,6 +157,7 @@ public sealed class KeyboardFocus : Component
     /// <summary>Moves the ring to the next or the previous thing, gathering them anew unless that was just done.</summary>
     public void Move(int step)
     {
+        _waitedOut = false;
         SceneObject? was = Current?.Object;
         if (_gatheredAt is not { } gathered || Runtime.Time.FrameCount - gathered > GatherFrames)
         {
@@ -181,6 +215,7 @@ public sealed class KeyboardFocus : Component
 
     public void Hide()
     {
+        _waitedOut = false;
         _index = -1;
         _gatheredAt = null;
         ShowRing(null);
@@ -189,10 +224,24 @@ public sealed class KeyboardFocus : Component
     /// <summary>Keeps the ring on its thing while it stays where a tap reaches it; otherwise the ring goes.</summary>
     private void Follow()
     {
-        if (Current is not { } target)
+        if (Current is not { } target || _waitedOut)
         {
             ShowRing(null);
             return;
+        }
+
+        // After a zoom or a turn the thing is framed anew: the ring takes its new outline, or goes.
+        if (target.InWorld && View() != _gatheredView)
+        {
+            Gather();
+            _index = IndexOf(target.Object);
+            if (Current is not { } found)
+            {
+                Hide();
+                return;
+            }
+
+            target = found;
         }
 
         if (target.InWorld)
@@ -293,7 +342,25 @@ public sealed class KeyboardFocus : Component
 
         InReadingOrder(_targets);
         _gatheredAt = Runtime.Time.FrameCount;
+        _gatheredView = View();
     }
+
+    /// <summary>Where <paramref name="obj"/> is among the things found; a loop, as a lambda here would be made every frame.</summary>
+    private int IndexOf(SceneObject obj)
+    {
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            if (_targets[i].Object == obj)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The viewpoint the room's camera shows, or comes to rest on.</summary>
+    private Engine.Cameras.Viewpoint? View() => Rooms.RoomManager.Instance?.m_CameraBrain?.Shown;
 
     /// <summary>
     /// Rows from the top, each left to right. Two things share a row when their middles are

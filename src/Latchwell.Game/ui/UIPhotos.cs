@@ -33,15 +33,19 @@ public sealed class UIPhotos : Component
     /// <summary>Asks whether the oldest photo may go when the album is full.</summary>
     public SceneObject? m_FullWindow;
 
-    /// <summary>The white flash over the screen as a photo is taken, and what is said of it (a text on its own backing).</summary>
+    /// <summary>Asks before a photo is deleted.</summary>
+    public SceneObject? m_DeleteWindow;
+
+    /// <summary>The white flash over the screen as a photo is taken, and what is said of it.</summary>
     public Image? m_Flash;
-    public Text? m_Toast;
+    public Toast? m_Toast;
+
+    private Photo? _toDelete;
 
     private List<Photo> _photos = [];
     private int _page;
     private Photo? _shown;
     private float _flashLeft;
-    private float _toastLeft;
     private bool _waiting;
 
     private const float FlashSeconds = 0.5f;
@@ -117,15 +121,7 @@ public sealed class UIPhotos : Component
         m_Flash?.Object.SetActive(true);
     }
 
-    private void Say(string text)
-    {
-        if (m_Toast is not null)
-        {
-            m_Toast.Content = text;
-            (m_Toast.Object.Parent ?? m_Toast.Object).SetActive(true);
-            _toastLeft = ToastSeconds;
-        }
-    }
+    private void Say(string text) => m_Toast?.Show(text, ToastSeconds);
 
     protected override void OnFrame()
     {
@@ -136,15 +132,6 @@ public sealed class UIPhotos : Component
             {
                 m_Flash.Color = m_Flash.Color with { W = Math.Max(0f, _flashLeft / FlashSeconds) * 0.85f };
                 m_Flash.Object.SetActive(_flashLeft > 0);
-            }
-        }
-
-        if (_toastLeft > 0)
-        {
-            _toastLeft -= Runtime.Time.DeltaTime;
-            if (_toastLeft <= 0 && m_Toast is not null)
-            {
-                (m_Toast.Object.Parent ?? m_Toast.Object).SetActive(false);
             }
         }
     }
@@ -209,25 +196,51 @@ public sealed class UIPhotos : Component
         m_Viewer.SetActive(true);
     }
 
+    /// <summary>A thumbnail's ×: asks before the photo goes.</summary>
     public void OnClick_DeleteThumb(int cell)
     {
         int at = (_page * PerPage) + cell;
         if (at < _photos.Count)
         {
-            PhotoAlbum.Remove(Runtime, _photos[at]);
-            Refresh();
+            AskDelete(_photos[at]);
         }
     }
 
+    /// <summary>The large photo's delete button: asks before it goes.</summary>
     public void OnClick_DeleteShown()
     {
         if (_shown is not null)
         {
-            PhotoAlbum.Remove(Runtime, _shown);
+            AskDelete(_shown);
         }
+    }
 
-        CloseViewer();
-        Refresh();
+    private void AskDelete(Photo photo)
+    {
+        _toDelete = photo;
+        m_DeleteWindow?.SetActive(true);
+    }
+
+    public void OnClick_ConfirmDelete()
+    {
+        m_DeleteWindow?.SetActive(false);
+        if (_toDelete is { } photo)
+        {
+            _toDelete = null;
+            PhotoAlbum.Remove(Runtime, photo);
+            if (ReferenceEquals(photo, _shown))
+            {
+                CloseViewer();
+            }
+
+            Refresh();
+        }
+    }
+
+    public void OnClick_CancelDelete()
+    {
+        _toDelete = null;
+        m_DeleteWindow?.SetActive(false);
     }
 
     public void CloseViewer()

@@ -34,7 +34,7 @@ public sealed class UIZoomWindow : Component
         Object.SetActive(true);
         SceneObject root = Object.Find("Root").Required(this, "a \"Root\" below the window");
         root.RemoveAllChildren();
-        SetWorldRotationIdentity(root);
+        SetWorldRotation(root, OpeningTurn);
 
         // A missing record or model is a content fault: the window then shows what it can.
         ItemMaster? master = MasterDataManager.Instance!.GetItemMaster(item.m_ItemType);
@@ -67,6 +67,12 @@ public sealed class UIZoomWindow : Component
     {
         ItemAction action = ItemManager.Instance!.GetItemAction()!;
         UIManager ui = UIManager.Instance!;
+        // The click that ended a conversation is not a try of its own.
+        if (Runtime.Dialogue.EndedWithin(Gimmicks.CheckRaycastGimmick.AfterConversation))
+        {
+            return;
+        }
+
         if (!action.SynthesisCheck() && ui.CurrentSelectItemData is { } selected && ui.CurrentLongPushItemData is { } shown
             && !ReferenceEquals(selected, shown) && !Runtime.Dialogue.IsRunning)
         {
@@ -89,7 +95,15 @@ public sealed class UIZoomWindow : Component
 
     protected override void OnDisabled() => m_IsOnDrag = false;
 
-    private static void SetWorldRotationIdentity(SceneObject obj)
+    /// <summary>
+    /// How an item is first shown: turned a little to the left and tipped toward the eye, so its
+    /// front, a side and its top all show at once, as a thing held up to be looked at.
+    /// </summary>
+    public static readonly Quaternion OpeningTurn = Quaternion.Concatenate(
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, -28f * MathF.PI / 180f),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, 16f * MathF.PI / 180f));
+
+    private static void SetWorldRotation(SceneObject obj, Quaternion world)
     {
         Quaternion parent = Quaternion.Identity;
         for (SceneObject? node = obj.Parent; node is not null; node = node.Parent)
@@ -97,6 +111,6 @@ public sealed class UIZoomWindow : Component
             parent = Quaternion.Concatenate(parent, node.LocalRotation);
         }
 
-        obj.LocalRotation = Quaternion.Inverse(parent);
+        obj.LocalRotation = Quaternion.Concatenate(world, Quaternion.Inverse(parent));
     }
 }

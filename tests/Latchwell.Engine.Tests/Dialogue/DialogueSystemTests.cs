@@ -148,6 +148,53 @@ public sealed class DialogueSystemTests : IDisposable
         Assert.False(Dialogue.IsRunning);
     }
 
+    /// <summary>
+    /// A wait on a line of a start resumes its routine inside the call that shows that line; one
+    /// for a line never reached ends with the conversation; the start's replacement cancels it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "end", "shown 1 at line 1")]
+    [InlineData(0, "end", "shown 0 at line 0")]
+    [InlineData(5, "end", "shown 5 at line -1")]
+    [InlineData(2, "replace", "")]
+    public void A_wait_on_a_line_goes_on_as_that_line_shows(int line, string then, string expected)
+    {
+        WriteConversation("01.json", "A", ("甲", "一"), ("甲", "二"), ("甲", "三"));
+        WriteConversation("02.json", "B", ("乙", "四"));
+        Dialogue.CharactersPerSecond = float.PositiveInfinity;
+        SceneObject owner = LoadRoom().CreateObject("Owner");
+        var trigger = owner.AddComponent(new DialogueTrigger { Title = "A" });
+        var heard = new List<string>();
+        ConversationRun run = trigger.Play();
+        trigger.StartRoutine(Story());
+        for (int i = 0; i < line - 1 && i < 2; i++)
+        {
+            Assert.Empty(heard);
+            Dialogue.Advance();
+        }
+
+        if (then == "replace")
+        {
+            Dialogue.Play("B");
+        }
+        else
+        {
+            while (Dialogue.IsRunning)
+            {
+                Dialogue.Advance();
+            }
+        }
+
+        Assert.Equal(expected, string.Join(",", heard));
+        Assert.Equal(then == "replace", run.AtLine(0).IsCancelled);
+
+        IEnumerator<object?> Story()
+        {
+            yield return run.AtLine(line);
+            heard.Add($"shown {line} at line {Dialogue.LineIndex}");
+        }
+    }
+
     [Fact]
     public void Each_start_is_its_own_wait_ended_by_its_own_end_and_cancelled_when_replaced_or_unknown()
     {

@@ -89,6 +89,46 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>A sliced picture keeps its edges at their size in reference units: drawn as many screen pixels as the canvas scales them to.</summary>
+    [Theory]
+    [InlineData(1920, 1080, 14f, 14f)]
+    [InlineData(1280, 720, 14f, 9.3333f)]
+    [InlineData(1280, 720, 0f, 0f)]
+    public void A_sliced_picture_draws_its_edges_at_their_size_on_every_screen(int width, int height, float slice, float drawn)
+    {
+        using var rig = new InterfaceRig(width, height);
+        SceneObject canvas = rig.AddCanvas();
+        canvas.GetComponent<Canvas>()!.Scaling = CanvasScaling.Fit;
+        InterfaceRig.Element(canvas, "Plate", new Vector2(0.5f), new Vector2(300, 80), new Image { Picture = "face.png", Slice = slice });
+        rig.Interface.CollectDrawList(_draw);
+        DrawItem item = Assert.Single(_draw.Items.ToArray());
+        Assert.Equal(slice, item.Slice);
+        Assert.Equal(drawn, item.SliceDrawn, 3);
+    }
+
+    /// <summary>What a click would reach under the resting pointer, for a hover look; nothing while a press is held.</summary>
+    [Fact]
+    public void The_hover_target_is_what_a_click_would_reach_under_the_pointer()
+    {
+        SceneObject canvas = _rig.AddCanvas();
+        SceneObject button = InterfaceRig.Element(canvas, "Button", new Vector2(0.25f, 0.5f), new Vector2(200, 100), new Image(), new Button());
+        SceneObject plain = InterfaceRig.Element(canvas, "Plain", new Vector2(0.75f, 0.5f), new Vector2(200, 100), new Image());
+        Vector2 onButton = _rig.Interface.GetScreenRect(button).Center;
+        _rig.Host.PointerMove(onButton.X, onButton.Y);
+        _rig.Host.Step();
+        Assert.Same(button, _rig.Interface.HoverTarget);
+
+        _rig.Host.PointerDown(onButton.X, onButton.Y);
+        _rig.Host.Step();
+        Assert.Null(_rig.Interface.HoverTarget);
+        _rig.Host.PointerUp(onButton.X, onButton.Y);
+
+        Vector2 onPlain = _rig.Interface.GetScreenRect(plain).Center;
+        _rig.Host.PointerMove(onPlain.X, onPlain.Y);
+        _rig.Host.Step();
+        Assert.Null(_rig.Interface.HoverTarget);
+    }
+
     private static SceneObject Picture(SceneObject parent, string path, float alpha) =>
         InterfaceRig.Element(parent, path, new Vector2(0.5f), new Vector2(400), new Image { Picture = path, Color = new Vector4(1, 1, 1, alpha) });
 }

@@ -144,7 +144,7 @@ public sealed partial class ClueTests : IDisposable
     {
         string diary = Said(Reachable(Gimmick("PageOpenBook"), StoppedClock), "PageRight");
         Require(diary.Contains("カレンダー", StringComparison.Ordinal) && diary.Contains("たんじょうび", StringComparison.Ordinal), "the diary does not point at the calendar's birthday");
-        Require(diary.Contains("月が 時", StringComparison.Ordinal) && diary.Contains("日が 分", StringComparison.Ordinal), "the diary does not say how a date becomes a time");
+        Require(diary.Contains("月が時", StringComparison.Ordinal) && diary.Contains("日が分", StringComparison.Ordinal), "the diary does not say how a date becomes a time");
 
         TextPicture calendar = Pictures(Reachable(Gimmick("Calendar"), StoppedClock), "").FirstOrDefault(p => p.Lines.Any(l => l.Text == "〇"))
             ?? throw new ClueMissing("the calendar circles no day");

@@ -157,6 +157,7 @@ public sealed class HouseTests : IDisposable
             "リビング", ["PageOpenBook_0", "PageOpenBook_1", "GroundLeaf_0", "GroundLeaf_1", "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5", "ClockBatteryEmpty_6",
                 "TV_0", "TV_1", "TV_2", "AirCondition_0", "AirCondition_1", "AirCondition_2", "Phone_0", "Phone_1", "BedRoomDoor_0", "BedRoomDoor_1",
                 "RemoteController_0", "RemoteController_1", "RemoteController_2", "RemoteController_3", "WrongItem", "ZoomBackdrop_NoCombine",
+                "RemoteController_4", "RemoteController_5", "TV_3", "TV_4", "AirCondition_3", "AirCondition_4",
                 "Remark_Sofa", "Remark_Letter", "Remark_FloorLamp", "Remark_Painting", "Remark_TVStand", "Remark_Bookshelf", "Remark_Armchair", "Remark_WindowLiving", "Remark_Photo", "Remark_WallShelf",
                 "Remark_ToyShelf", "Remark_KarakuriDoll", "Remark_PuzzleBox", "Remark_SpinningTop", "Remark_InventionDrawings", "Remark_Basket", "Remark_Slippers"]
         },

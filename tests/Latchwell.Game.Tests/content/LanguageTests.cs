@@ -55,6 +55,64 @@ public sealed class LanguageTests : IDisposable
     /// button, a field's hint, a picture drawn with text, the conversations or the items' names (symbols drawn in
     /// full-width forms, a keypad's ＊ and ＃, are no language).
     /// </summary>
+    /// <summary>Every text a player reads in a language: conversation lines, hints and answers, item names, and the notes drawn in the house.</summary>
+    private static IEnumerable<(string Where, string Text)> Readings(string language)
+    {
+        string root = GameSetup.ResourcesFolder;
+        string records = language == GameText.Japanese ? root : Path.Combine(root, "Languages", language);
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(records, "Conversations"), "*.json"))
+        {
+            var conversation = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            int i = 0;
+            foreach (System.Text.Json.JsonElement line in conversation.RootElement.GetProperty("Lines").EnumerateArray())
+            {
+                yield return ($"{Path.GetFileName(file)} line {i++}", line.GetProperty("Text").GetString()!);
+            }
+        }
+
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(records, "HintAnserMasters"), "*.json"))
+        {
+            var record = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+            yield return (Path.GetFileName(file) + " Hint", record.GetProperty("Hint").GetString()!);
+            yield return (Path.GetFileName(file) + " Anser", record.GetProperty("Anser").GetString()!);
+        }
+
+        var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "Strings", language + ".json"))).RootElement;
+        foreach (System.Text.Json.JsonProperty entry in table.EnumerateObject().Where(e => e.Name.StartsWith("note.", StringComparison.Ordinal) || e.Name.StartsWith("hint.", StringComparison.Ordinal)))
+        {
+            yield return (entry.Name, entry.Value.GetString()!);
+        }
+    }
+
+    /// <summary>
+    /// Japanese is written without spaces between words (a full-width space after ！ or ？ and
+    /// between the items of a display is meant); English has no Japanese-style doubled ellipsis,
+    /// no straight quotes, and counts below ten in words.
+    /// </summary>
+    [Theory]
+    [InlineData(GameText.Japanese)]
+    [InlineData("en")]
+    public void Texts_are_set_as_their_language_is_written(string language)
+    {
+        var spaced = new Regex(@"[\u3040-\u30FF\u3400-\u9FFF\uFF01-\uFF60\u3001-\u303F] +[\u3040-\u30FF\u3400-\u9FFF\uFF01-\uFF60\u3001-\u303F0-9A-Za-z]|[0-9A-Za-z%] +[\u3040-\u30FF\u3400-\u9FFF]");
+        var counted = new Regex(@"\b[2-9] (?!digits?\b)[a-z]+s\b|\b\d(?:st|nd|rd|th) (?!of)");
+        var faults = new List<string>();
+        foreach ((string where, string text) in Readings(language))
+        {
+            if (language == GameText.Japanese && spaced.IsMatch(text))
+            {
+                faults.Add($"{where}: spaces between words: {text}");
+            }
+
+            if (language != GameText.Japanese && (text.Contains("……", StringComparison.Ordinal) || text.Contains('\'') && Regex.IsMatch(text, @"(^|\s)'\w") || counted.IsMatch(text)))
+            {
+                faults.Add($"{where}: {text}");
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
     [Fact]
     public void In_english_no_scene_shows_a_japanese_text()
     {

@@ -32,6 +32,7 @@ public sealed class GimmickHouse : IDisposable
         "RabbitPlushDoll_0", "RabbitPlushDoll_1", "TriangleDecoration_0", "TriangleDecoration_1",
         "RemoteController_0", "RemoteController_1", "RemoteController_2", "RemoteController_3",
         "TV_0", "TV_1", "TV_2", "AirCondition_0", "AirCondition_1", "AirCondition_2",
+        "TV_3", "TV_4", "AirCondition_3", "AirCondition_4", "RemoteController_4", "RemoteController_5",
         "ClockBatteryEmpty_2", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5",
         "ToiletDoor_0", "ToiletDoor_1", "BedRoomDoor_0", "BedRoomDoor_1", "RedBook_Close_0", "RedBook_Close_1",
         "ShoesDialDoor_Close_0", "ShoesDialDoor_Close_1", "ShoesDialDoor_Close_2",

@@ -49,7 +49,7 @@ public sealed class PuzzleWindowTests : IDisposable
     }
 
     [Fact]
-    public void Confirming_the_clock_runs_its_action_on_the_digits_set_then_shows_midnight_and_the_window_never_hides_itself()
+    public void Confirming_the_clock_runs_its_action_on_the_digits_set_then_shows_the_hands_time_and_the_window_never_hides_itself()
     {
         _house.Start();
         Assert.False(Windows.GetClockBatteryEmpty().Object.ActiveSelf);
@@ -65,14 +65,15 @@ public sealed class PuzzleWindowTests : IDisposable
 
         Press(clock, "KetteiButton");
         Assert.Equal(["29:59"], seen);
-        Assert.Equal("0000", Shown(clock));
+        Assert.Equal("0340", Shown(clock));
         Assert.True(clock.Object.ActiveSelf);
 
         clock.SetKetteiButtonAction(null);
         Press(clock, "Hun_Right");
+        Assert.Equal("0341", Shown(clock));
         Press(clock, "KetteiButton");
         Assert.Equal(["29:59"], seen);
-        Assert.Equal("0000", Shown(clock));
+        Assert.Equal("0340", Shown(clock));
     }
 
     /// <summary>Typed digits come in from the right, each place keeping what it can show, and Enter confirms.</summary>

@@ -60,7 +60,7 @@ public sealed class RemoteControllerTests : IDisposable
         _slot.onPointerClick();
         _house.Select(Inv__RedBook);
         _slot.onPointerClick();
-        Assert.Equal(["RemoteController_0", "RemoteController_2", FieldGimmick.WrongItemConversation], _house.Spoken);
+        Assert.Equal([FieldGimmick.CardWithBatteryHeldConversation, "RemoteController_2", FieldGimmick.WrongItemConversation], _house.Spoken);
 
         for (int round = 0; round < 2; round++)
         {
@@ -148,13 +148,61 @@ public sealed class RemoteControllerTests : IDisposable
         appliance.onPointerClick();
         appliance.onPointerClick();
 
-        // Another item than the remote is not a try of the appliance at all, and is put away: the next tap hears the appliance.
-        string fails = selected is None or Inv__RemoteController ? $"{talk}_2" : FieldGimmick.WrongItemConversation;
-        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [fails, $"{talk}_2"], _house.Spoken);
+        // Another item than the remote is not a try of the appliance at all, and is put away: the next
+        // tap hears the appliance, which wants a remote (_2); a dead remote is told so (_3).
+        string fails = selected switch { None => $"{talk}_2", Inv__RemoteController => $"{talk}_3", _ => FieldGimmick.WrongItemConversation };
+        string again = selected == Inv__RemoteController ? $"{talk}_3" : $"{talk}_2";
+        Assert.Equal(works ? [$"{talk}_0", $"{talk}_1"] : [fails, again], _house.Spoken);
         Assert.Equal(works ? 1 : 0, _house.SavedState(kind));
 
         // What it shows once on is seen, not only told.
         Assert.Equal(works ? "+Screen_On" : "-Screen_On", GimmickHouse.Look(appliance));
+    }
+
+    /// <summary>A remote held but not selected: a working one is to be used (_4), a dead one to be mended (_3).</summary>
+    [Theory]
+    [InlineData(Field__TV, "TV", 0, "TV_4")]
+    [InlineData(Field__TV, "TV", 1, "TV_3")]
+    [InlineData(Field__AirConditioner, "AirCondition", 0, "AirCondition_4")]
+    [InlineData(Field__AirConditioner, "AirCondition", 1, "AirCondition_3")]
+    public void An_appliance_tapped_with_the_remote_held_but_not_selected_says_what_the_remote_needs(Constants.ItemType kind, string talk, int card, string said)
+    {
+        FieldGimmick appliance = null!;
+        _house.Rig.UseRule(kind, use: Inv__RemoteController);
+        _house.SeedState(Zoom__CloverFiveCard, card);
+        _house.Furnish(h => appliance = h.Add(kind, "Appliance", FieldGimmick.ApplianceOnName));
+        _house.Start();
+        _house.Items.CreateItem(Inv__RemoteController);
+        _house.ZoomOnto(appliance);
+        appliance.onPointerClick();
+        Assert.Equal([said], _house.Spoken);
+        Assert.StartsWith(talk, said, StringComparison.Ordinal);
+        Assert.Equal(0, _house.SavedState(kind));
+    }
+
+    /// <summary>A battery put on the card is told the card is in the way; pulled with a battery held, the line says there is one.</summary>
+    [Theory]
+    [InlineData(true, false, FieldGimmick.CardInTheWayConversation, 0)]
+    [InlineData(false, true, FieldGimmick.CardWithBatteryHeldConversation, 1)]
+    [InlineData(false, false, "RemoteController_0", 1)]
+    public void The_card_answers_a_battery_put_on_it_and_says_whether_one_is_held_when_pulled(bool batterySelected, bool batteryHeld, string said, int cardAfter)
+    {
+        RemoteController();
+        _house.Start();
+        if (batterySelected)
+        {
+            _house.Select(Inv__Battery);
+        }
+        else if (batteryHeld)
+        {
+            _house.Items.CreateItem(Inv__Battery);
+        }
+
+        _card.onPointerClick();
+        Assert.Equal([said], _house.Spoken);
+        _house.EndConversation();
+        Assert.Equal(cardAfter, _card.GetCurrentState());
+        Assert.Equal(cardAfter == 1, _house.Inventory.Contains(Inv__CloverFiveCard));
     }
 
     /// <summary>"answer" sets the clock's answer time; the other times are wrong for it.</summary>
@@ -179,14 +227,20 @@ public sealed class RemoteControllerTests : IDisposable
 
         for (int attempt = 0; attempt < 2; attempt++)
         {
+            // The clock tells what it is the first time; after that its window opens at once, at the hands' 3:40.
             clock.onPointerClick();
-            Assert.False(window.Object.ActiveSelf);
-            _house.EndConversation();
+            if (attempt == 0)
+            {
+                Assert.False(window.Object.ActiveSelf);
+                _house.EndConversation();
+            }
+
             Assert.True(window.Object.ActiveSelf);
-            Press(window, "Zikan_Left", set.HoursTens);
-            Press(window, "Zikan_Right", set.HoursUnits);
-            Press(window, "Hun_Left", set.MinutesTens);
-            Press(window, "Hun_Right", set.MinutesUnits);
+            Assert.Equal(PuzzleAnswers.StoppedClockTime, window.GetTime());
+            Turn(window, "Zikan_Left", set.HoursTens, t => t.HoursTens, 3);
+            Turn(window, "Zikan_Right", set.HoursUnits, t => t.HoursUnits, 10);
+            Turn(window, "Hun_Left", set.MinutesTens, t => t.MinutesTens, 6);
+            Turn(window, "Hun_Right", set.MinutesUnits, t => t.MinutesUnits, 10);
             Press(window, "KetteiButton");
 
             Assert.False(window.Object.ActiveSelf);
@@ -204,7 +258,7 @@ public sealed class RemoteControllerTests : IDisposable
 
         string[] talk = right
             ? ["ClockBatteryEmpty_5", "ClockBatteryEmpty_2"]
-            : ["ClockBatteryEmpty_5", "ClockBatteryEmpty_4", "ClockBatteryEmpty_5", "ClockBatteryEmpty_4"];
+            : ["ClockBatteryEmpty_5", "ClockBatteryEmpty_4", "ClockBatteryEmpty_4"];
         Assert.Equal(talk, _house.Spoken);
         if (right)
         {
@@ -214,12 +268,16 @@ public sealed class RemoteControllerTests : IDisposable
         Assert.Equal(right ? 3 : 0, _house.SavedState(Field__Clock_BatteryEmpty));
         Assert.Equal(right ? [Inv__Battery] : [], _house.Inventory);
 
-        // Set, it never opens the window again: it says what it shows now.
+        // Set, it never opens the window again: it says what it shows now. Not set, it opens the window again without a word.
         clock.onPointerClick();
-        Assert.Equal(right ? "ClockBatteryEmpty_6" : "ClockBatteryEmpty_5", _house.Spoken[^1]);
-        Assert.Equal(talk.Length + 1, _house.Spoken.Count);
-        Assert.False(right && window.Object.ActiveSelf, "the set clock opened its window again");
+        Assert.Equal(right ? "ClockBatteryEmpty_6" : "ClockBatteryEmpty_4", _house.Spoken[^1]);
+        Assert.Equal(talk.Length + (right ? 1 : 0), _house.Spoken.Count);
+        Assert.Equal(!right, window.Object.ActiveSelf);
     }
+
+    /// <summary>Turns a digit with its button, from what it shows, as far as <paramref name="value"/> (a digit wraps after <paramref name="places"/> values).</summary>
+    private void Turn(GimmickUI__Clock_BattryEmpty window, string button, int value, Func<ClockTime, int> shown, int places) =>
+        Press(window, button, ((value - shown(window.GetTime())) % places + places) % places);
 
     private void Press(GimmickUI__Clock_BattryEmpty window, string button, int times = 1)
     {

@@ -37,10 +37,38 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(PhotoAlbum.PathOf(_w.Runtime, photo), _w.Find("PhotoViewer").Find("Picture")!.GetComponent<Image>()!.Picture);
         _w.TapElement(_w.Find("PhotoViewer").Find("DeleteButton")!);
         _w.Host.Step();
+
+        // Nothing goes unasked: the question can be turned down, and then the photo stays.
+        Assert.True(_w.Shown("PhotoDeleteWindow"));
+        _w.TapElement(_w.Find("PhotoDeleteWindow").Find("CancelDeleteButton")!);
+        _w.Host.Step();
+        Assert.Single(Photos);
+        _w.TapElement(_w.Find("PhotoViewer").Find("DeleteButton")!);
+        _w.Host.Step();
+        _w.TapElement(_w.Find("PhotoDeleteWindow").Find("ConfirmDeleteButton")!);
+        _w.Host.Step();
         Assert.Empty(Photos);
         Assert.False(_w.Shown("PhotoViewer"));
         Assert.True(_w.Shown("Empty"));
         Assert.Empty(Directory.GetFiles(PhotoAlbum.Folder(_w.Runtime)));
+    }
+
+    /// <summary>A thumbnail's × asks as the large photo's delete button does.</summary>
+    [Fact]
+    public void A_thumbnails_cross_asks_before_the_photo_goes()
+    {
+        _w.EnterGame();
+        Shoot();
+        _w.TapElement("MemoButton");
+        _w.Host.StepSeconds(0.3);
+        _w.TapElement(_w.Find("Photo0").Find("DeleteButton")!);
+        _w.Host.Step();
+        Assert.Single(Photos);
+        Assert.True(_w.Shown("PhotoDeleteWindow"));
+        _w.TapElement(_w.Find("PhotoDeleteWindow").Find("ConfirmDeleteButton")!);
+        _w.Host.Step();
+        Assert.Empty(Photos);
+        Assert.False(_w.Shown("PhotoDeleteWindow"));
     }
 
     [Fact]

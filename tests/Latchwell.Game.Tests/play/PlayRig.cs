@@ -114,7 +114,7 @@ public sealed class PlayRig : IDisposable
     {
         RenderTexture texture = Kit.Screen.Image!.Texture!;
         var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = Kit.MainCamera.WorldToViewportPoint(world, size);
+        Vector3 pixel = Kit.MainCamera.RestingWorldToViewportPoint(world, size);
         Assert.True(pixel.Z > 0f, "the point is behind the camera");
         ScreenRect rect = Runtime.Interface.GetScreenRect(Kit.Screen.Object);
         return new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));

@@ -75,7 +75,7 @@ public sealed class Walker : IDisposable
     private void FocusAndEnter(SceneObject target, string what)
     {
         KeyboardFocus focus = Scene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyboardFocus>(includeInactive: false)).Single();
-        for (int i = 0; focus.Current?.Object != target; i++)
+        for (int i = 0; !focus.IsShown || focus.Current?.Object != target; i++)
         {
             Assert.True(i < 80, $"Tab never brings the ring to '{what}' ({target.Name}); it goes over {string.Join(", ", focus.Targets.Select(t => t.Object.Name))}");
             Press(Key.Tab);
@@ -352,7 +352,7 @@ public sealed class Walker : IDisposable
         Camera camera = window.Find("ZoomCamera")!.GetComponent<Camera>()!;
         RenderTexture texture = camera.Target!;
         var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = camera.WorldToViewportPoint(target.WorldPosition, size);
+        Vector3 pixel = camera.RestingWorldToViewportPoint(target.WorldPosition, size);
         ScreenRect rect = Runtime.Interface.GetScreenRect(window.Find("ZoomPanelSize")!);
         Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
         TapAt(at, part);

@@ -21,12 +21,15 @@ public sealed class WalkthroughTests : IDisposable
         Assert.Contains(_w.Cells(), c => c.GetItemData()?.GetItemType() == type && c.m_Text!.Content.Length > 0);
     }
 
-    private void Tap(GimmickUI__Clock_BattryEmpty clock, string digit, int times)
+    /// <summary>Turns one of the clock's digits with its button until it shows <paramref name="value"/>.</summary>
+    private void Turn(GimmickUI__Clock_BattryEmpty clock, string digit, int value, Func<ClockTime, int> shown)
     {
-        for (int i = 0; i < times; i++)
+        for (int i = 0; i < 10 && shown(clock.GetTime()) != value; i++)
         {
             _w.TapElement(clock.Object.Find(digit)!);
         }
+
+        Assert.Equal(value, shown(clock.GetTime()));
     }
 
     [Fact]
@@ -170,9 +173,14 @@ public sealed class WalkthroughTests : IDisposable
         _w.Use("Clock_BatteryEmpty");
         GimmickUI__Clock_BattryEmpty clock = ActionWindowControler.Instance!.GetClockBatteryEmpty();
         Assert.True(clock.Object.ActiveInHierarchy, "the clock window does not open");
-        Tap(clock, "Zikan_Left", 1);
-        Tap(clock, "Hun_Left", 2);
-        Tap(clock, "Hun_Right", 3);
+
+        // It opens at the time the hands show, 3:40.
+        Assert.Equal(PuzzleAnswers.StoppedClockTime, clock.GetTime());
+        _w.Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
+        Turn(clock, "Zikan_Left", 1, t => t.HoursTens);
+        Turn(clock, "Zikan_Right", 0, t => t.HoursUnits);
+        Turn(clock, "Hun_Left", 2, t => t.MinutesTens);
+        Turn(clock, "Hun_Right", 3, t => t.MinutesUnits);
         _w.Host.StepSeconds(Latchwell.Game.Gimmicks.ConfirmButtonDelay.Seconds);
         _w.TapElement(clock.Object.Find("KetteiButton")!);
         _w.Settle();
@@ -269,7 +277,7 @@ public sealed class WalkthroughTests : IDisposable
         int best = runtime.Saves.Load<int>(SaveKeys.BestSeconds, SaveKeys.SettingsFile);
         Assert.InRange(best, 60, 600);
         string summary = _w.Find("Summary").GetComponent<Latchwell.Engine.Interface.Text>()!.Content;
-        Assert.Equal($"プレイ時間 {ResultUI.Clock(best)}　ヒント 1回　答え 1回　写真 1枚\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
+        Assert.Equal($"プレイ時間　{ResultUI.Clock(best)}\nヒント　1回　答え　1回\n写真　1枚\nベストタイム {ResultUI.Clock(best)}（新記録！）", summary);
         _w.Host.StepSeconds(1.1);
         Assert.Equal(ResultSceneContent.EndingConversation, _w.Spoken[^1]);
         Assert.False(_w.Shown(ResultUI.ReturnTitleName));

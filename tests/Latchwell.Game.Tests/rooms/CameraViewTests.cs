@@ -64,8 +64,8 @@ public sealed class CameraViewTests : IDisposable
                 _cameras.ChangeCamera_Left();
             }
 
-            // A cut, with exactly one room view left on.
-            Assert.Equal(0f, _rig.Kit.Brain.DefaultBlendTime);
+            // A short pan, with exactly one room view left on; with motion reduced, a cut.
+            Assert.Equal(CameraMotion.TurnSeconds, _rig.Kit.Brain.DefaultBlendTime);
             Assert.Single(_cameras.m_RoomCameras, node => node.Object.ActiveSelf);
             seen.Add(_rig.LiveView!);
         }
@@ -97,22 +97,22 @@ public sealed class CameraViewTests : IDisposable
         Assert.Equal($"zoom=False block=False kind=None blend=2 turn={turnButtons} back=False shows={from}", State());
 
         _cameras.StartCameraZoom(Field__PageOpenBook);
-        Assert.Equal("zoom=False block=True kind=Field__PageOpenBook blend=0 turn=False back=False shows=Book/ZoomView", State());
+        Assert.Equal($"zoom=False block=True kind=Field__PageOpenBook blend={CameraMotion.ZoomSeconds} turn=False back=False shows=Book/ZoomView", State());
 
         // A tap on another object before the zoom has finished starts nothing.
         _phone.onPointerClick();
-        Assert.Equal("zoom=False block=True kind=Field__PageOpenBook blend=0 turn=False back=False shows=Book/ZoomView", State());
+        Assert.Equal($"zoom=False block=True kind=Field__PageOpenBook blend={CameraMotion.ZoomSeconds} turn=False back=False shows=Book/ZoomView", State());
 
         _rig.Host.Step();
-        Assert.Equal("zoom=True block=False kind=Field__PageOpenBook blend=0 turn=False back=True shows=Book/ZoomView", State());
+        Assert.Equal($"zoom=True block=False kind=Field__PageOpenBook blend={CameraMotion.ZoomSeconds} turn=False back=True shows=Book/ZoomView", State());
 
         _rig.Kit.Brain.DefaultBlendTime = 2f;
         _cameras.StartCameraZoomOut();
-        Assert.Equal($"zoom=False block=True kind=None blend=0 turn=False back=False shows={from}", State());
+        Assert.Equal($"zoom=False block=True kind=None blend={CameraMotion.ZoomSeconds} turn=False back=False shows={from}", State());
         Assert.False(_book.Object.Find("ZoomView")!.ActiveSelf);
 
         _rig.Host.Step();
-        Assert.Equal($"zoom=False block=False kind=None blend=0 turn={turnButtons} back=False shows={from}", State());
+        Assert.Equal($"zoom=False block=False kind=None blend={CameraMotion.ZoomSeconds} turn={turnButtons} back=False shows={from}", State());
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class TitleFlowTests : IDisposable
         TitleUI title = Title(host);
         title.onClick_Settings();
         title.onClick_Sound();
-        host.Step();
+        host.StepSeconds(0.3);
         foreach (string name in new[] { "BgmVolumeRow", "SeVolumeRow" })
         {
             VolumeSlider row = title.m_Sound!.Find(name)!.GetComponent<VolumeSlider>()!;
@@ -144,8 +144,9 @@ public sealed class TitleFlowTests : IDisposable
         Assert.False(title.m_ATT.ActiveSelf);
     }
 
+    /// <summary>One settings window holds the sound too; the credits open from the title's footer. Each closes by its button and by Escape.</summary>
     [Fact]
-    public void The_sound_and_credits_windows_close_back_to_the_settings_by_their_button_and_by_Escape()
+    public void The_settings_hold_the_sound_and_the_settings_and_the_credits_close_by_their_button_and_by_Escape()
     {
         HeadlessHost host = ToTitle(NewHost());
         TitleUI title = Title(host);
@@ -155,23 +156,22 @@ public sealed class TitleFlowTests : IDisposable
             host.Tap(at.X, at.Y);
         }
 
-        Tap(host.Runtime.Scenes.Current!.Find("SettingsButton")!);
-        foreach ((SceneObject window, string button) in new[] { (title.m_Credit!, "CreditButton"), (title.m_Sound!, "SoundButton") })
+        Assert.Same(title.m_Settings, title.m_Sound);
+        Assert.NotNull(title.m_Settings!.Find("BgmSwitch"));
+        Assert.NotNull(title.m_Settings.Find("MotionSwitch"));
+        foreach ((SceneObject window, string button) in new[] { (title.m_Settings, "SettingsButton"), (title.m_Credit!, "CreditButton") })
         {
-            Tap(title.m_Settings!.Find(button)!);
-            Assert.True(window.ActiveSelf);
-            Assert.False(title.m_Settings.ActiveSelf);
+            Tap(host.Runtime.Scenes.Current!.Find(button)!);
+            host.StepSeconds(0.3);
+            Assert.True(window.ActiveSelf, $"{button} does not open {window.Name}");
             Tap(window.Find("CloseButton")!);
-            Assert.True(title.m_Settings.ActiveSelf, $"closing {window.Name} does not go back to the settings");
+            Assert.False(window.ActiveSelf, $"closing {window.Name} leaves it open");
 
-            Tap(title.m_Settings.Find(button)!);
+            Tap(host.Runtime.Scenes.Current!.Find(button)!);
+            host.StepSeconds(0.3);
             host.PressKey(Engine.Input.Key.Escape);
-            Assert.False(window.ActiveSelf);
-            Assert.True(title.m_Settings.ActiveSelf, $"Escape on {window.Name} does not go back to the settings");
+            Assert.False(window.ActiveSelf, $"Escape leaves {window.Name} open");
         }
-
-        host.PressKey(Engine.Input.Key.Escape);
-        Assert.False(title.m_Settings!.ActiveSelf);
     }
 
     [Fact]
@@ -180,12 +180,15 @@ public sealed class TitleFlowTests : IDisposable
         HeadlessHost host = ToTitle(NewHost());
         TitleUI title = Title(host);
         title.onClick_Sound();
+        host.StepSeconds(0.3);
         Switch bgm = title.m_Sound!.Find("BgmSwitch")!.GetComponent<Switch>()!;
         ScreenRect rect = host.Runtime.Interface.GetScreenRect(bgm.Object);
+        int before = host.Audio.PlayedEffects.Count;
         host.Tap(rect.Center.X, rect.Center.Y);
 
+        // The tap on the switch sounds once, as any tap does; the window's opening had its own sound before.
         Assert.False(bgm.IsOn);
-        Assert.Equal(GameSounds.Of(host.Runtime).Find(SoundAction.Tap, "")!.Sound, Assert.Single(host.Audio.PlayedEffects));
+        Assert.Equal(GameSounds.Of(host.Runtime).Find(SoundAction.Tap, "")!.Sound, Assert.Single(host.Audio.PlayedEffects.Skip(before)));
         Assert.Equal(0, host.Runtime.Saves.Load<int>(SaveKeys.SettingsBgm, SaveKeys.SettingsFile));
         Assert.True(host.Audio.MusicMuted);
 

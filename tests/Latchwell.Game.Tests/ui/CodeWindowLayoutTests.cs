@@ -35,23 +35,23 @@ public sealed class CodeWindowLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData("ShoesDialDoor", 1920, 1080, "靴箱の 暗証番号（4ケタ）")]
-    [InlineData("ShoesDialDoor", 1280, 720, "靴箱の 暗証番号（4ケタ）")]
-    [InlineData("ShoesDialDoor", 1000, 700, "靴箱の 暗証番号（4ケタ）")]
-    [InlineData("ShoesDialDoor", 640, 360, "靴箱の 暗証番号（4ケタ）")]
-    [InlineData("ShoesDialDoor", 720, 1280, "靴箱の 暗証番号（4ケタ）")]
-    [InlineData("FrontDialDoor", 1920, 1080, "玄関の 暗証番号（6ケタ）")]
-    [InlineData("FrontDialDoor", 1280, 720, "玄関の 暗証番号（6ケタ）")]
-    [InlineData("FrontDialDoor", 1000, 700, "玄関の 暗証番号（6ケタ）")]
-    [InlineData("FrontDialDoor", 2560, 1080, "玄関の 暗証番号（6ケタ）")]
-    [InlineData("FrontDialDoor", 3840, 2160, "玄関の 暗証番号（6ケタ）")]
+    [InlineData("ShoesDialDoor", 1920, 1080, "靴箱の暗証番号（4ケタ）")]
+    [InlineData("ShoesDialDoor", 1280, 720, "靴箱の暗証番号（4ケタ）")]
+    [InlineData("ShoesDialDoor", 1000, 700, "靴箱の暗証番号（4ケタ）")]
+    [InlineData("ShoesDialDoor", 640, 360, "靴箱の暗証番号（4ケタ）")]
+    [InlineData("ShoesDialDoor", 720, 1280, "靴箱の暗証番号（4ケタ）")]
+    [InlineData("FrontDialDoor", 1920, 1080, "玄関の暗証番号（6ケタ）")]
+    [InlineData("FrontDialDoor", 1280, 720, "玄関の暗証番号（6ケタ）")]
+    [InlineData("FrontDialDoor", 1000, 700, "玄関の暗証番号（6ケタ）")]
+    [InlineData("FrontDialDoor", 2560, 1080, "玄関の暗証番号（6ケタ）")]
+    [InlineData("FrontDialDoor", 3840, 2160, "玄関の暗証番号（6ケタ）")]
     public void A_code_window_fits_the_screen_with_its_boxes_over_a_phone_keypad_and_its_close_button_apart(string name, int width, int height, string heading)
     {
         GameSceneKit kit = _rig.Start(PlayRig.OneRoom, width, height);
         CodeInputWindow window = name == "ShoesDialDoor" ? kit.Windows.GetShoesDialDoor() : kit.Windows.GetFrontDialDoor();
         string code = name == "ShoesDialDoor" ? PuzzleAnswers.ShoesDialDoorCode : PuzzleAnswers.FrontDialDoorCode;
         window.Object.SetActive(true);
-        _rig.Host.Step();
+        _rig.Host.StepSeconds(0.3);
         InterfaceSystem ui = _rig.Runtime.Interface;
         float unit = window.Object.GetComponentInParent<Canvas>()!.PixelsPerUnit(new Vector2(width, height));
         ScreenRect Rect(SceneObject o) => ui.GetScreenRect(o);

@@ -25,7 +25,7 @@ public sealed class ConversationLogTests : IDisposable
         _rig.Host.Step();
         UILogWindow log = UILogWindow.Instance!;
         Assert.True(log.IsOpen);
-        Assert.Equal(["一行目。", "二行目。", "三行目。", "", "", "", ""], log.m_Lines.Select(t => t.Content));
+        Assert.Equal(["一行目。", "二行目。", "三行目。", "", "", ""], log.m_Lines.Select(t => t.Content));
         Assert.Equal("1–3 / 3", log.m_Position!.Content);
 
         // Escape closes it.

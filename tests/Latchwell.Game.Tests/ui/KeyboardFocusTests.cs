@@ -65,4 +65,60 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Null(Focus.Current);
         Assert.False(_w.Find("KeyboardFocusCanvas").Find("Edge4")!.ActiveSelf);
     }
+
+    /// <summary>
+    /// The first Enter brings the ring up on a thing of the view, not the camera button; Enter
+    /// zooms onto it and the ring frames it anew in the close-up; the Enter that ends its words,
+    /// or one right after, does not tap it again.
+    /// </summary>
+    [Fact]
+    public void Enter_goes_to_the_view_first_the_ring_follows_a_zoom_and_the_end_of_the_words_is_no_tap()
+    {
+        _w.EnterGame();
+        _w.Host.PressKey(Key.Enter);
+        KeyboardFocus.Target first = Focus.Current!.Value;
+        Assert.True(first.InWorld, $"the first Enter went to '{first.Object.Name}'");
+
+        // On to the diary on the table, whose close-up answers with its words.
+        for (int i = 0; i < 60 && Focus.Current?.Object.GetComponentInParent<Game.Gimmicks.FieldGimmick>()?.m_ItemType != Game.Data.Constants.ItemType.Field__PageOpenBook; i++)
+        {
+            _w.Host.PressKey(Key.Tab);
+        }
+
+        first = Focus.Current!.Value;
+        _w.Host.PressKey(Key.Enter);
+        _w.Host.StepSeconds(0.6);
+        Assert.True(Game.Data.GameDataManager.Instance!.IsZoom, $"Enter did not zoom onto '{first.Object.Name}'");
+        KeyboardFocus.Target? framed = Focus.Current;
+        Assert.True(framed is null || framed.Value.Rect != first.Rect, "the ring kept the room view's outline over the close-up");
+
+        // Said a line by Enter, the thing waits for more than that Enter and the next to speak again.
+        int spoken = _w.Spoken.Count;
+        if (Focus.Current is not { InWorld: true })
+        {
+            _w.Host.PressKey(Key.Enter);
+        }
+
+        Assert.True(Focus.Current is { InWorld: true }, "the ring is not on a thing of the close-up");
+        _w.Host.PressKey(Key.Enter);
+        _w.Host.Step();
+        Assert.True(_w.Runtime.Dialogue.IsRunning, "nothing in the close-up answered Enter");
+        while (_w.Runtime.Dialogue.IsRunning)
+        {
+            _w.Host.PressKey(Key.Enter);
+        }
+
+        // Even a moment later, the first Enter only brings the ring back; the next taps the thing.
+        int said = _w.Spoken.Count;
+        Assert.True(said > spoken);
+        _w.Host.StepSeconds(0.5);
+        Assert.False(_w.Find("KeyboardFocusCanvas").Find("Edge4")!.ActiveSelf, "the ring is back before a key asked for it");
+        _w.Host.PressKey(Key.Enter);
+        _w.Host.StepSeconds(0.1);
+        Assert.Equal(said, _w.Spoken.Count);
+        Assert.True(_w.Find("KeyboardFocusCanvas").Find("Edge4")!.ActiveSelf, "Enter did not bring the ring back");
+        _w.Host.PressKey(Key.Enter);
+        _w.Host.StepSeconds(0.1);
+        Assert.True(_w.Spoken.Count > said || _w.Runtime.Interface.TopModal is not null, "the second Enter did not tap the thing");
+    }
 }

@@ -110,51 +110,64 @@ public sealed class WindowShapeLayoutTests : IDisposable
         Whole(ui, menu);
         Clear(ui, menu, inventory);
 
-        // The view is never stretched; the turn and back buttons stand clear of both bars.
+        // The view is never stretched; the turn buttons stand clear of both bars, and 戻る lies
+        // in the menu bar, beside the room's name, never over what a close-up shows.
         ScreenRect view = ui.GetScreenRect(kit.Screen.Object);
         RenderTexture picture = kit.Screen.Image!.Texture!;
         Assert.Equal(view.Width / view.Height, picture.Width / (float)picture.Height, 2);
         OnScreen(ui, kit.Screen.Object);
-        SceneObject back = kit.Ui.GetBackCamera()!;
-        back.SetActive(true);
-        foreach (SceneObject button in new[] { kit.Ui.GetLeftCamera()!, kit.Ui.GetRightCamera()!, back })
+        foreach (SceneObject button in new[] { kit.Ui.GetLeftCamera()!, kit.Ui.GetRightCamera()! })
         {
             OnScreen(ui, button);
             Clear(ui, button, menu, inventory);
         }
 
+        SceneObject back = kit.Ui.GetBackCamera()!;
+        back.SetActive(true);
+        _rig.Host.Step();
+        OnScreen(ui, back);
+        Assert.True(Inside(ui.GetScreenRect(back), ui.GetScreenRect(menu)), $"戻る {ui.GetScreenRect(back)} is not in the menu bar {ui.GetScreenRect(menu)}");
+        Clear(ui, back, [menu.Find("CurrentRoomName")!, .. menu.Children.Where(c => c.GetComponent<Button>() is not null)]);
         back.SetActive(false);
 
+        // Every window opens between the bars; a modal one dims the whole screen behind it, bars included.
+        void Between(SceneObject window, SceneObject? shade = null)
+        {
+            _rig.Host.StepSeconds(0.3);
+            Whole(ui, window);
+            Clear(ui, window, menu, inventory);
+            if (shade is not null)
+            {
+                Assert.Equal(new ScreenRect(0, 0, width, height), ui.GetScreenRect(shade));
+                Assert.True(shade.GetComponent<Image>()!.Color.W >= 0.5f, $"'{shade.Name}' does not dim what lies behind it");
+            }
+        }
+
         kit.Ui.OpenMemo();
-        _rig.Host.StepSeconds(0.5);
-        SceneObject memo = kit.Scene.Find("MemoWindow")!.Find("Window")!;
-        Whole(ui, memo);
-        Clear(ui, memo, menu, inventory);
-        memo.Parent!.SetActive(false);
+        Between(kit.Scene.Find("MemoWindow")!.Find("Window")!, kit.Scene.Find("MemoWindow"));
+        kit.Scene.Find("MemoWindow")!.SetActive(false);
 
         kit.Hints.OpenSelectWindow();
-        _rig.Host.StepSeconds(0.5);
-        Whole(ui, kit.Hints.m_SelectWindow!.Object);
-        Clear(ui, kit.Hints.m_SelectWindow.Object, menu, inventory);
+        Between(kit.Hints.m_SelectWindow!.Object, kit.Hints.m_Panel!.Object);
         kit.Hints.OpenTextWindow(isAnser: false);
-        _rig.Host.StepSeconds(0.5);
-        Whole(ui, kit.Hints.m_TextWindow!.Object);
-        Clear(ui, kit.Hints.m_TextWindow.Object, menu, inventory);
+        Between(kit.Hints.m_TextWindow!.Object, kit.Hints.m_Panel.Object);
         kit.Hints.CloseWindow();
         _rig.Host.StepSeconds(0.5);
 
-        // The conversation log covers the bars as the game menu does, and is whole at every shape.
         UILogWindow.Instance!.Open();
-        _rig.Host.Step();
-        Whole(ui, kit.Scene.Find("LogWindow")!.Find("Window")!);
+        Between(kit.Scene.Find("LogWindow")!.Find("Window")!, kit.Scene.Find("LogWindow"));
         UILogWindow.Instance.Close();
+
+        kit.GameMenu.Open();
+        Between(kit.GameMenu.m_Window!.Find("Window")!, kit.GameMenu.m_Window);
+        kit.GameMenu.OnClick_Settings();
+        Between(kit.GameMenu.m_Settings!.Find("Window")!, kit.GameMenu.m_Settings);
+        kit.GameMenu.OnClick_Resume();
 
         ItemManager.Instance!.CreateItem(Inv__SmallKey);
         kit.Ui.CurrentLongPushItemData = ItemManager.Instance.GetItems()[0];
         kit.Ui.UpdateZoomWindow();
-        _rig.Host.StepSeconds(0.5);
-        Whole(ui, kit.ZoomWindow.Object);
-        Clear(ui, kit.ZoomWindow.Object, menu, inventory);
+        Between(kit.ZoomWindow.Object);
         kit.ZoomWindow.OnClick_CloseButton();
         _rig.Host.StepSeconds(0.5);
 
@@ -165,20 +178,20 @@ public sealed class WindowShapeLayoutTests : IDisposable
         kit.Menu.OnClick_OpenMenu();
         _rig.Host.StepSeconds(1.0);
 
-        // The puzzle windows shade the whole screen, bars included, so only the screen bounds them.
         foreach (SceneObject shade in kit.Windows.Object.Children)
         {
             shade.SetActive(true);
-            _rig.Host.Step();
-            Whole(ui, shade.Find("Window")!);
+            Between(shade.Find("Window")!, shade);
             shade.SetActive(false);
         }
 
+        // The conversation box stands above the inventory bar, its speaker's plate on screen and clear of the menu bar.
         _rig.Runtime.Dialogue.Start("Line");
         _rig.Host.StepSeconds(0.3);
         SceneObject box = kit.Conversation.m_Layer!.Find("Box")!;
-        Whole(ui, box);
+        OnScreen(ui, box);
         Clear(ui, box, menu, inventory);
+        Clear(ui, box.Find("NamePlate")!, menu);
     }
 
     private HeadlessHost TitleHost()

@@ -101,7 +101,7 @@ public sealed class ZoomWindowTests : IDisposable
         SceneObject second = Root.Children.Single();
         Assert.NotSame(first, second);
         Assert.True(first.IsRemoved);
-        Assert.Equal(Quaternion.Identity, ZoomObjectRotation.WorldRotation(Root));
+        Assert.Equal(UIZoomWindow.OpeningTurn, ZoomObjectRotation.WorldRotation(Root));
 
         // Selecting another item leaves the window open on the shown one, for a combination.
         TapCell(1);
@@ -149,14 +149,27 @@ public sealed class ZoomWindowTests : IDisposable
         Assert.Same(back, _rig.Runtime.Interface.Pick(top).Element?.GetComponentInParent<LabelButton>()?.Object);
     }
 
-    [Fact]
-    public void Closing_keeps_the_selection_and_gaining_an_item_replaces_the_shown_one()
+    /// <summary>
+    /// A gained item replaces the shown one. An item selected to be used stays selected; one
+    /// selected only to be examined is put away, so a tap beside the new item is no try at combining the two.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_keeps_the_selection_and_gaining_an_item_replaces_the_shown_one(bool examined)
     {
         ItemWithModel(Inv__Battery);
         GameSceneKit kit = StartHolding(Inv__SmallKey);
-        Examine(0);
-        ItemData selected = kit.Ui.CurrentSelectItemData!;
+        if (examined)
+        {
+            Examine(0);
+        }
+        else
+        {
+            TapCell(0);
+        }
 
+        ItemData selected = kit.Ui.CurrentSelectItemData!;
         _giver.AddItem(Inv__Battery);
         Assert.Equal("Inv__Battery", Shown);
 
@@ -164,8 +177,8 @@ public sealed class ZoomWindowTests : IDisposable
 
         Assert.Equal("closed", Shown);
         Assert.Null(kit.Ui.CurrentLongPushItemData);
-        Assert.Same(selected, kit.Ui.CurrentSelectItemData);
-        Assert.True(kit.Inventory.m_ItemCells[0].Object.Find("BorderImage_ON")!.ActiveSelf);
+        Assert.Same(examined ? null : selected, kit.Ui.CurrentSelectItemData);
+        Assert.Equal(!examined, kit.Inventory.m_ItemCells[0].Object.Find("BorderImage_ON")!.ActiveSelf);
     }
 
     [Theory]
@@ -216,8 +229,10 @@ public sealed class ZoomWindowTests : IDisposable
 
         // One frame of movement: axis units × a 60th of a second × 250 degrees; right and up carry the front along.
         float degrees = onPicture ? (dx + dy) * Engine.Input.InputState.AxisUnitsPerPixel * ZoomObjectRotation.NominalFrameSeconds * ZoomObjectRotation.RotateSpeed : 0f;
-        float sin = MathF.Sin(degrees * MathF.PI / 180f);
-        Vector3 expected = dx != 0 ? new Vector3(sin, 0, MathF.Cos(degrees * MathF.PI / 180f)) : new Vector3(0, sin, MathF.Cos(degrees * MathF.PI / 180f));
+        // The model opens turned three-quarters; the drag turns it on from there about the screen's axes.
+        float radians = degrees * MathF.PI / 180f;
+        Quaternion turn = dx != 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians) : Quaternion.CreateFromAxisAngle(Vector3.UnitX, -radians);
+        Vector3 expected = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, UIZoomWindow.OpeningTurn), turn);
         Assert.Equal(expected.X, Front.X, 3);
         Assert.Equal(expected.Y, Front.Y, 3);
         Assert.Equal(expected.Z, Front.Z, 3);
