@@ -143,12 +143,12 @@ public static class Program
 
     /// <summary>
     /// Each item of the house in the item window: from the front, at three quarters, from the side,
-    /// from behind and from above, turned as a drag would turn it.
+    /// from behind, from above and below, turned as a drag would turn it.
     /// </summary>
     private static int Items(WindowHost host, string folder)
     {
         (string Name, Vector3 Euler)[] angles = [("front", Vector3.Zero), ("three-quarter", new(-20f, 35f, 0f)), ("side", new(0f, 90f, 0f)),
-            ("back", new(0f, 180f, 0f)), ("back-three-quarter", new(20f, 215f, 0f)), ("above", new(-70f, 0f, 0f))];
+            ("back", new(0f, 180f, 0f)), ("back-three-quarter", new(20f, 215f, 0f)), ("above", new(70f, 0f, 0f)), ("below", new(-70f, 0f, 0f))];
         UIManager ui = UIManager.Instance!;
         SceneObject root = ui.m_UIZoomWindow!.Object.Find("Root")!;
         int shot = 0;

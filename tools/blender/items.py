@@ -11,6 +11,7 @@ import struct
 import sys
 import time
 
+import bmesh
 import bpy
 import numpy as np
 from mathutils import Vector
@@ -27,7 +28,7 @@ RES = os.path.join(ROOT_DIR, "src", "Latchwell.Game", "Resources")
 OUT = os.path.join(RES, "Models", "Items.glb")
 ICONS = os.path.join(RES, "Images", "ItemIcon")
 FONT = os.path.join(RES, "Fonts", "BIZUDPGothic-Regular.ttf")
-ICON_SIZE = 128
+ICON_SIZE = int(os.environ.get("LW_ICON_SIZE", "128"))
 TAU = math.tau
 
 # -- materials: live-lit, so none carries baked light ------------------------------------------
@@ -78,8 +79,8 @@ ITEM_MATERIALS = {
     "item_brass": M("brushed", (222, 178, 88), rough=0.3, metal=1.0, repeat=0.3, baked=False),
     "item_brass_dark": M("brushed", (150, 110, 50), rough=0.4, metal=1.0, repeat=0.3, baked=False),
     "item_steel": M("brushed", (200, 202, 206), rough=0.3, metal=1.0, repeat=0.25, baked=False),
-    "item_plastic_ivory": M("painted", (238, 232, 216), rough=0.4, repeat=0.35, baked=False),
-    "item_plastic_inside": M("painted", (206, 198, 182), rough=0.6, repeat=0.35, baked=False),
+    "item_plastic_ivory": M("paper", (240, 234, 220), rough=0.4, repeat=0.6, baked=False),
+    "item_plastic_inside": M("paper", (206, 198, 182), rough=0.6, repeat=0.6, baked=False),
     "item_key_grey": M("painted", (212, 210, 204), rough=0.6, repeat=0.2, baked=False),
     "item_key_dark": M("painted", (96, 94, 98), rough=0.5, repeat=0.2, baked=False),
     "item_key_red": M("painted", (212, 62, 54), rough=0.4, repeat=0.2, baked=False),
@@ -97,12 +98,12 @@ ITEM_MATERIALS = {
     "item_insulator": M(None, (44, 40, 40), rough=0.6, baked=False),
     "item_glass_pink": M(None, (246, 120, 168), rough=0.05, alpha=0.55, baked=False),
     "item_glass_pink_core": M(None, (255, 166, 200), rough=0.05, baked=False),
-    "item_glass_blue": M(None, (70, 146, 222), rough=0.05, alpha=0.6, baked=False),
-    "item_glass_blue_core": M(None, (128, 190, 240), rough=0.05, baked=False),
+    "item_glass_blue": M(None, (64, 140, 232), rough=0.05, alpha=0.5, baked=False),
+    "item_glass_blue_core": M(None, (120, 186, 246), rough=0.05, baked=False),
     "item_block_yellow": M("item_painted_wood", (246, 194, 48), rough=0.5, repeat=0.5, baked=False),
-    "item_note_back": M("item_ruled", (246, 244, 236), rough=0.9, whole=True, baked=False),
+    "item_note_back": M("item_ruled", (250, 246, 214), rough=0.9, whole=True, baked=False),
     "item_book_cloth": M("weave", (178, 40, 44), rough=0.8, repeat=0.22, baked=False),
-    "item_book_inside": M("paper", (236, 222, 196), rough=0.9, repeat=0.3, baked=False),
+    "item_book_groove": M("weave", (128, 26, 30), rough=0.8, repeat=0.22, baked=False),
     "item_pages": M("item_page_edge", (248, 242, 226), rough=0.9, repeat=0.2, baked=False),
     "item_gold_foil": M("brushed", (230, 190, 92), rough=0.25, metal=1.0, repeat=0.2, baked=False),
     "item_ribbon": M("weave", (222, 180, 70), rough=0.7, repeat=0.08, baked=False),
@@ -226,12 +227,14 @@ def revolve(profile, mat, segs=32, radius_fn=None, uv=None, a0=0.0):
     verts, faces, uvs = [], [], []
     rows = len(profile)
     starts = []
+    # without a picture to lay on it, the ring closes on itself: no seam
+    ring = segs + 1 if uv else segs
     for j, (r, z) in enumerate(profile):
         starts.append(len(verts))
         if r <= 1e-9:
             verts.append((0, 0, z))
             continue
-        for s in range(segs + 1):
+        for s in range(ring):
             a = a0 + TAU * s / segs
             rr = radius_fn(r, z, a) if radius_fn else r
             verts.append((rr * math.sin(a), -rr * math.cos(a), z))
@@ -240,10 +243,11 @@ def revolve(profile, mat, segs=32, radius_fn=None, uv=None, a0=0.0):
         for s in range(segs):
             if pole0 and pole1:
                 continue
+            t = (s + 1) % ring
             a = starts[j] if pole0 else starts[j] + s
-            b = starts[j] if pole0 else starts[j] + s + 1
+            b = starts[j] if pole0 else starts[j] + t
             d = starts[j + 1] if pole1 else starts[j + 1] + s
-            c = starts[j + 1] if pole1 else starts[j + 1] + s + 1
+            c = starts[j + 1] if pole1 else starts[j + 1] + t
             faces.append((a, b, c) if pole1 else (a, c, d) if pole0 else (a, b, c, d))
             if uv and not (pole0 or pole1):
                 u0, u1, v0, v1 = uv
@@ -313,16 +317,20 @@ def ribbon(points, width, mat):
     return Geo().add_raw(verts, faces, mat)
 
 
-def print_text(text, height, mat, weight=0.16, spacing=1.25):
+def print_text(text, height, mat, weight=0.16, spacing=1.25, step=None):
     """Text in the stroke font, flat at y = 0 facing -Y, centred on the origin; height is a
-    glyph's, weight its stroke's share of that."""
+    glyph's, weight its stroke's share of that. With step, no piece of a stroke is longer, so
+    the print can be bent onto a curved surface."""
     s = height / 6.0
     g = Geo()
     x = -(len(text) * 4 * spacing - (spacing - 1) * 4) / 2 * s
     for ch in text:
         if ch in GLYPHS:
             for line in GLYPHS[ch]:
-                g.add(ribbon([(x + px * s, (py - 3) * s) for px, py in line], height * weight, mat))
+                pts = [(x + px * s, (py - 3) * s) for px, py in line]
+                if step:
+                    pts = densify(pts, step, closed=False)
+                g.add(ribbon(pts, height * weight, mat))
         elif ch in FILLED:
             pts = [(x + px * s, (py - 3) * s) for px, py in FILLED[ch]]
             g.add(cap(pts, 0, mat, uv_whole=False))
@@ -574,10 +582,11 @@ def battery_geo(length):
     # the print: plus on the band, the voltage down the wrapper, the size on the other side
     rad = 7.25 * s
     p = Geo()
-    p.add(print_text("+", 4.2 * s, "item_print_dark", weight=0.2), (0, 0, (44.9 - 25.25) * s))
-    p.add(print_text("1.5V", 3.4 * s, "item_print_white", weight=0.18), (0, 0, (24 - 25.25) * s), rot=(0, 90, 0))
+    step = 0.6 * s
+    p.add(print_text("+", 5.0 * s, "item_print_dark", weight=0.2, step=step), (0, 0, (45.0 - 25.25) * s))
+    p.add(print_text("1.5V", 5.6 * s, "item_print_white", weight=0.17, step=step), (0, 0, (22 - 25.25) * s), rot=(0, 90, 0))
     g.add(wrap(deform(p, lambda x, y, z: (x, y - 0.0004 * length, z)), rad))
-    q = Geo().add(print_text("AA", 5.0 * s, "item_print_white", weight=0.2), (0, 0, (22 - 25.25) * s), rot=(0, 90, 0))
+    q = Geo().add(print_text("AA", 6.5 * s, "item_print_white", weight=0.18, step=step), (0, 0, (22 - 25.25) * s), rot=(0, 90, 0))
     g.add(wrap(deform(q, lambda x, y, z: (x, y - 0.0004 * length, z)), rad), rot=(0, 0, 180))
     return g
 
@@ -664,7 +673,7 @@ def remote(name):
     # the arrow ring and its middle key
     ring = revolve([(0.046, 0), (0.048, -0.011), (0.054, -0.015), (0.082, -0.015), (0.088, -0.011), (0.09, 0)], "item_key_grey", 40)
     keys.add(ring, (0, R_FRONT + 0.004, -0.1), rot=(-90, 0, 0))
-    keys.add(sh.superellipsoid(0.074, 0.02, 0.074, "item_key_dark", 0.45, 0.5, 20, 10), (0, R_FRONT - 0.004, -0.1))
+    keys.add(sh.superellipsoid(0.074, 0.02, 0.074, "item_key_dark", 0.5, 1.0, 24, 10), (0, R_FRONT - 0.004, -0.1))
     for ang in (0, 90, 180, 270):
         tri = print_text("^", 0.018, "item_print_dark")
         ink.add(Geo().add(tri, (0, 0, 0.067)), (0, R_FRONT - 0.0113, -0.1), rot=(0, ang, 0))
@@ -674,6 +683,10 @@ def remote(name):
         ink.add(on_key(top, x, -0.26, 0.03, "item_print_white"))
         ink.add(on_key(bottom, x, -0.36, 0.03, "item_print_white"))
     keys.add(Geo().add(rkey(0.06, 0.05, "item_key_grey", e=0.5), (0, 0, -0.31)))
+    # a row of small keys for the menus, and a line printed under them
+    for x in (-0.11, 0, 0.11):
+        keys.add(Geo().add(rkey(0.07, 0.03, "item_key_grey", k=0.014, e=0.6), (x, 0, -0.47)))
+    ink.add(ribbon([(-0.15, -0.535), (0.15, -0.535)], 0.004, "item_key_dark"), (0, R_FRONT - 0.0004, 0))
     mesh("Keys", keys, r)
     mesh("Print", ink, r)
     # the three tappable parts, each a holder with the part of its name under it
@@ -691,7 +704,7 @@ def remote(name):
     slot_holder = sh.empty("Battery_Empty", r)
     marks = Geo()
     for text, z in (("+", TROUGH_Z[1] - 0.08), ("-", TROUGH_Z[0] + 0.1)):
-        marks.add(Geo().add(print_text(text, 0.05, "item_plastic_ivory", weight=0.2), (0, 0, z)), rot=(0, 0, 180))
+        marks.add(Geo().add(print_text(text, 0.05, "item_plastic_ivory", weight=0.2, step=0.006), (0, 0, z)), rot=(0, 0, 180))
     # moulded into the trough's round floor
     marks = deform(marks, lambda x, y, z: (x, BATT_Y - math.sqrt(max(TROUGH_R ** 2 - x * x, 0)) + 0.0016, z))
     slot = mesh("Battery_Empty", marks, slot_holder)
@@ -735,9 +748,18 @@ def _area(pts):
 
 def puffed(outline, centre, depth, mat, rings=8, power=0.7):
     """A solid swelling from a flat outline to depth at its middle, like a glass bead: rings of the
-    outline drawn in towards centre; the outline must be star-shaped about centre."""
+    outline drawn in towards centre, rounding into ovals as they go so that no corner of the
+    outline runs over the face as a crease; the outline must be star-shaped about centre."""
     cx, cz = centre
     n = len(outline)
+    xs, zs = [p[0] for p in outline], [p[1] for p in outline]
+    ax, az = (max(xs) - min(xs)) * 0.42, (max(zs) - min(zs)) * 0.42
+    # the oval's points spread as the outline's are along it, so the rings never bunch up
+    run = [0.0]
+    for i in range(1, n + 1):
+        run.append(run[-1] + math.dist(outline[i - 1], outline[i % n]))
+    a0 = math.atan2((outline[0][1] - cz) / az, (outline[0][0] - cx) / ax)
+    oval = [(cx + ax * math.cos(a0 + TAU * run[i] / run[-1]), cz + az * math.sin(a0 + TAU * run[i] / run[-1])) for i in range(n)]
     verts, faces = [], []
     levels = []
     for k in range(-rings, rings + 1):
@@ -746,8 +768,10 @@ def puffed(outline, centre, depth, mat, rings=8, power=0.7):
         y = math.copysign(abs(math.sin(phi)) ** power, phi) * depth / 2
         levels.append((c, y))
     for c, y in levels[1:-1]:
-        for x, z in outline:
-            verts.append((cx + (x - cx) * c, y, cz + (z - cz) * c))
+        w = min(1.0, (1 - c) * 1.7) ** 0.8
+        for (x, z), (ox, oz) in zip(outline, oval):
+            px, pz = x + (ox - x) * w, z + (oz - z) * w
+            verts.append((cx + (px - cx) * c, y, cz + (pz - cz) * c))
     back, front = len(verts), len(verts) + 1
     verts.append((cx, depth / 2, cz))
     verts.append((cx, -depth / 2, cz))
@@ -775,7 +799,10 @@ def heart_outline(width, n=96):
     zs = [p[1] for p in pts]
     mid = (max(zs) + min(zs)) / 2
     pts = [(x * s, (z - mid) * s) for x, z in pts]
-    return list(reversed(pts)) if _area(pts) < 0 else pts
+    if _area(pts) < 0:
+        # counter-clockwise, still starting at the cusp: the two halves mirror each other
+        pts = pts[:1] + list(reversed(pts[1:]))
+    return pts
 
 
 def heart_decoration(name):
@@ -816,9 +843,9 @@ def triangle_decoration(name):
     paler core; nothing inside it but glass."""
     r = root(name)
     outline = densify(rounded_triangle(0.9, 0.06), 0.05)
-    core = [(x * 0.7, z * 0.7) for x, z in outline]
-    mesh("Core", bevel_prism(core, 0.05, "item_glass_blue_core", 0.012), r)
-    mesh("Glass", bevel_prism(outline, 0.12, "item_glass_blue", 0.03), r, smooth=30)
+    core = [(x * 0.78, z * 0.78) for x, z in outline]
+    mesh("Core", bevel_prism(core, 0.04, "item_glass_blue_core", 0.012), r)
+    mesh("Glass", bevel_prism(outline, 0.12, "item_glass_blue", 0.035), r, smooth=30)
     return r
 
 
@@ -877,7 +904,7 @@ def red_book(name):
     g.add(sp)
     # hinge grooves beside the spine
     for y in (-D / 2 - 0.0005, D / 2 + 0.0005):
-        g.add(sh.box(0.01, 0.003, H * 0.995, "item_book_inside", 0.001), (spine_x + 0.05, y, 0))
+        g.add(sh.box(0.01, 0.003, H * 0.995, "item_book_groove", 0.001), (spine_x + 0.05, y, 0))
     pages = sh.box(W - 0.07, D - 2 * board - 0.004, H - 0.03, "item_pages", 0.004)
     g.add(pages, (0.01, 0, 0))
     for z in (-(H - 0.03) / 2 - 0.004, (H - 0.03) / 2 + 0.004):
@@ -1048,7 +1075,7 @@ def icon_pictures():
     note += [(line, 18, 26 + i * 72, 36, (60, 52, 48)) for i, line in enumerate(st["note.shoes"].split("\n"))]
     out["Inv__ShoesNote"] = [("Writing", (250, 246, 210), note)]
     w, h = LABEL_PX
-    out["Inv__WaterPETBottles"] = [("Label", (248, 250, 252), [(st["label.water"], w / 2 - 165, 34, 110, (40, 90, 170)), ("～" * 24, 0, 150, 30, (120, 170, 220))])]
+    out["Inv__WaterPETBottles"] = [("Label", (248, 250, 252), [(st["label.water"], w / 2 - len(st["label.water"]) * 84 / 2, 40, 84, (40, 90, 170)), ("～" * 24, 0, 150, 30, (120, 170, 220))])]
     out["Inv__RemoteController_BatteryEmpty"] = []
     out["Inv__RemoteController"] = [("Face", CARD_PAPER, [("5", 16, 8, 70, BLACK), ("♣", 60, 90, 170, BLACK)])]
     return out
@@ -1056,7 +1083,7 @@ def icon_pictures():
 
 # Each icon's turn of the model before the camera, which looks from the front, a little right and above.
 ICON_POSE = {
-    "Inv__WaterPETBottles": (0, 0, -10), "Inv__RemoteController": (0, -28, -18), "Inv__RemoteController_BatteryEmpty": (0, 28, 162),
+    "Inv__WaterPETBottles": (0, 0, 18), "Inv__RemoteController": (0, -40, -18), "Inv__RemoteController_BatteryEmpty": (0, 40, 160),
     "Inv__Battery": (0, -30, -12), "Inv__SmallKey": (-50, 28, -20), "Inv__ShoesNote": (-8, 0, -8), "Inv__RedBook": (0, 0, -22),
     "Inv__SortingCube_Tryangle": (0, 0, -25), "Inv__HeartDecoration": (0, 0, -14), "Inv__TriangleDecoration": (0, 0, -14),
     "Inv__SmallCard": (-30, 0, -12),
@@ -1114,23 +1141,37 @@ def picture_text(surface, picture, background, lines):
         dg = bpy.context.evaluated_depsgraph_get()
         tm = bpy.data.meshes.new_from_object(tob.evaluated_get(dg))
         bpy.data.objects.remove(tob)
-        pts = []
+        # fine triangles, so the ink follows a bent surface and ends cleanly at its edge
+        bm = bmesh.new()
+        bm.from_mesh(tm)
+        bmesh.ops.triangulate(bm, faces=bm.faces[:])
+        for _ in range(8):
+            long_edges = [e for e in bm.edges if e.calc_length() > size * 0.06]
+            if not long_edges:
+                break
+            bmesh.ops.subdivide_edges(bm, edges=long_edges, cuts=1)
+            bmesh.ops.triangulate(bm, faces=bm.faces[:])
+        bm.to_mesh(tm)
+        bm.free()
+        pts, miss = [], set()
         for v in tm.vertices:
             u = (px + v.co.x) / w_px
             t = (py + 0.88 * size - v.co.y) / h_px
             if cylinder:
                 phi = TAU * (u - 0.5)
-                rr = LABEL_R * BOTTLE_MM + 0.0004
+                rr = LABEL_R * BOTTLE_MM + 0.0006
                 pts.append((rr * math.sin(phi), -rr * math.cos(phi), z1 - t * (z1 - z0)))
                 continue
             x = x1 - u * (x1 - x0) if faces_back else x0 + u * (x1 - x0)
             z = z1 - t * (z1 - z0)
-            # onto the surface, however it bends: cast along its facing
+            # onto the surface, however it bends: cast along its facing; off it, the ink is cut away
             d = Vector((0, -1.0 if faces_back else 1.0, 0))
             hit, loc, _, _ = surface.ray_cast(Vector((x, 2.0 if faces_back else -2.0, z)), d)
+            if not hit:
+                miss.add(v.index)
             y = loc.y + (0.0006 if faces_back else -0.0006) if hit else vs[:, 1].mean()
             pts.append((x, y, z))
-        polys = [tuple(p.vertices) for p in tm.polygons]
+        polys = [tuple(p.vertices) for p in tm.polygons if not miss.intersection(p.vertices)]
         if faces_back:
             polys = [tuple(reversed(p)) for p in polys]
         nm = bpy.data.meshes.new("lw_icon_ink")
@@ -1155,18 +1196,19 @@ def icon_scene(roots):
     sc.cycles.transmission_bounces = 8
     sc.cycles.transparent_max_bounces = 8
     sc.render.film_transparent = True
-    sc.cycles.film_transparent_glass = True
+    # glass shows the studio's light through it, not the empty film: it reads as glass on a dark bar
+    sc.cycles.film_transparent_glass = False
     sc.view_settings.view_transform = "Standard"
     sc.render.resolution_x = sc.render.resolution_y = ICON_SIZE * 2
     sc.render.resolution_percentage = 100
     world = bpy.data.worlds.new("lw_icon_world")
     world.use_nodes = True
     world.node_tree.nodes["Background"].inputs["Color"].default_value = (0.62, 0.58, 0.52, 1)
-    world.node_tree.nodes["Background"].inputs["Strength"].default_value = 0.55
+    world.node_tree.nodes["Background"].inputs["Strength"].default_value = 0.45
     sc.world = world
-    for name, loc, energy, size, colour in (("key", (-2.5, -3.0, 3.0), 900, 3.0, (1.0, 0.95, 0.88)),
-                                           ("fill", (3.0, -2.0, 0.8), 300, 4.0, (0.9, 0.93, 1.0)),
-                                           ("rim", (0.5, 3.0, 2.5), 500, 2.5, (1.0, 0.96, 0.9))):
+    for name, loc, energy, size, colour in (("key", (-2.5, -3.0, 3.0), 420, 3.0, (1.0, 0.95, 0.88)),
+                                           ("fill", (3.0, -2.0, 0.8), 150, 4.0, (0.9, 0.93, 1.0)),
+                                           ("rim", (0.5, 3.0, 2.5), 260, 2.5, (1.0, 0.96, 0.9))):
         ld = bpy.data.lights.new("lw_" + name, "AREA")
         ld.energy, ld.size, ld.color = energy, size, colour
         lo = bpy.data.objects.new("lw_" + name, ld)
@@ -1181,9 +1223,11 @@ def icon_scene(roots):
         elif m.name.startswith("item_water"):
             _glass(m, (214, 236, 248), 0.0, 1.33)
         elif m.name.startswith("item_glass_pink") and "core" not in m.name:
-            _glass(m, (250, 130, 175), 0.03, 1.5)
+            _glass(m, (255, 176, 208), 0.03, 1.5)
         elif m.name.startswith("item_glass_blue") and "core" not in m.name:
-            _glass(m, (90, 160, 235), 0.03, 1.5)
+            # a flat slab shows little through it: part of its blue is the glass's own
+            _glass(m, (110, 176, 246), 0.05, 1.5)
+            m.node_tree.nodes["Principled BSDF"].inputs["Transmission"].default_value = 0.75
     for r in roots:
         for o in export.descendants(r):
             if o.name.split("#")[0] == "Core":
