@@ -164,6 +164,21 @@ public static class Program
                 Wait(host, 0.15);
                 Shoot(host, folder, ref shot, $"{kind}-{name}");
             }
+
+            // The remote's other looks: the card taken and the trough empty, then a battery in it.
+            if (root.Children.FirstOrDefault()?.Find("CloverFiveCard") is { } holder)
+            {
+                SceneObject model = root.Children.First();
+                root.LocalRotation = start * Quaternion.CreateFromYawPitchRoll(MathF.PI * 200f / 180f, MathF.PI * 15f / 180f, 0f);
+                foreach ((string look, bool battery) in new[] { ("empty", false), ("battery", true) })
+                {
+                    holder.Children.First().SetActive(false);
+                    model.Find("Battery")!.Children.First().SetActive(battery);
+                    model.Find("Battery_Empty")!.Children.First().SetActive(!battery);
+                    Wait(host, 0.15);
+                    Shoot(host, folder, ref shot, $"{kind}-back-{look}");
+                }
+            }
         }
 
         ui.CurrentLongPushItemData = null;

@@ -112,8 +112,8 @@ ITEM_MATERIALS = {
 }
 palette.MATERIALS.update(ITEM_MATERIALS)
 
-# The parts the game gives a shine of their own (ItemModels.Shine), by node name.
-SHINY = ("Brass", "Steel", "Glass", "Shell", "Cap")
+# The game gives parts named Brass, Steel, Gold, Glass, Core, Shell, Cap and Water a shine of
+# their own (ItemModels.Shine): name the meshes so.
 
 
 # -- flat outlines, caps and rims ---------------------------------------------------------------
@@ -569,16 +569,18 @@ def r_depth(z):
 
 
 def battery_geo(length):
-    """An AA cell standing on its minus end, length long, centred: steel can, green wrapper with
-    its gold band, the plus terminal, the insulating ring at the bottom and the print."""
+    """An AA cell standing on its minus end, length long, centred: the green wrapper with its
+    print and the insulating ring at the bottom; and apart, for their shine, its metal: the steel
+    ends with the plus terminal, and the gold band."""
     s = length / 50.5
-    g = Geo()
-    g.add(revolve([(0, 0.15), (5.4, 0.15), (5.6, 0.0)], "item_steel", 32))
+    g, metal = Geo(), Geo()
+    metal.add(revolve([(0, 0.15), (5.4, 0.15), (5.6, 0.0)], "item_steel", 32))
     g.add(revolve([(5.6, 0.0), (6.6, 0.0), (6.9, 0.4)], "item_insulator", 32))
     g.add(revolve([(6.9, 0.4), (7.1, 0.7), (7.25, 1.2), (7.25, 41.0)], "item_battery_green", 32))
-    g.add(revolve([(7.25, 41.0), (7.25, 48.8), (7.1, 49.3), (6.6, 49.6)], "item_battery_gold", 32))
-    g.add(revolve([(6.6, 49.6), (4.5, 49.75), (2.7, 49.8), (2.6, 50.2), (2.3, 50.5), (0, 50.5)], "item_steel", 32))
+    metal.add(revolve([(7.25, 41.0), (7.25, 48.8), (7.1, 49.3), (6.6, 49.6)], "item_battery_gold", 32))
+    metal.add(revolve([(6.6, 49.6), (4.5, 49.75), (2.7, 49.8), (2.6, 50.2), (2.3, 50.5), (0, 50.5)], "item_steel", 32))
     g = deform(g, lambda x, y, z: (x * s, y * s, z * s - length / 2))
+    metal = deform(metal, lambda x, y, z: (x * s, y * s, z * s - length / 2))
     # the print: plus on the band, the voltage down the wrapper, the size on the other side
     rad = 7.25 * s
     p = Geo()
@@ -588,7 +590,7 @@ def battery_geo(length):
     g.add(wrap(deform(p, lambda x, y, z: (x, y - 0.0004 * length, z)), rad))
     q = Geo().add(print_text("AA", 6.5 * s, "item_print_white", weight=0.18, step=step), (0, 0, (22 - 25.25) * s), rot=(0, 90, 0))
     g.add(wrap(deform(q, lambda x, y, z: (x, y - 0.0004 * length, z)), rad), rot=(0, 0, 180))
-    return g
+    return g, metal
 
 
 def rkey(w, h, mat, k=0.018, e=0.35):
@@ -699,12 +701,14 @@ def remote(name):
     mesh("Face", cap(outline, ct / 2, "item_text", front=False), c)
     sh.hit(c, (cw, 0.03, ch), (0, 0.01, 0))
     batt_holder = sh.empty("Battery", r)
-    bt = mesh("Battery", battery_geo(R_BATTERY), batt_holder, (0, BATT_Y, BATT_Z), rot=(0, 0, 180))
+    cell, metal = battery_geo(R_BATTERY)
+    bt = mesh("Battery", cell, batt_holder, (0, BATT_Y, BATT_Z), rot=(0, 0, 180))
+    mesh("Steel", metal, bt)
     sh.hit(bt, (0.13, 0.13, R_BATTERY), (0, 0, 0))
     slot_holder = sh.empty("Battery_Empty", r)
     marks = Geo()
     for text, z in (("+", TROUGH_Z[1] - 0.08), ("-", TROUGH_Z[0] + 0.1)):
-        marks.add(Geo().add(print_text(text, 0.05, "item_plastic_ivory", weight=0.2, step=0.006), (0, 0, z)), rot=(0, 0, 180))
+        marks.add(Geo().add(print_text(text, 0.06, "item_print_dark", weight=0.2, step=0.006), (0, 0, z)), rot=(0, 0, 180))
     # moulded into the trough's round floor
     marks = deform(marks, lambda x, y, z: (x, BATT_Y - math.sqrt(max(TROUGH_R ** 2 - x * x, 0)) + 0.0016, z))
     slot = mesh("Battery_Empty", marks, slot_holder)
@@ -714,7 +718,8 @@ def remote(name):
 
 def battery(name):
     r = root(name)
-    mesh("Battery", battery_geo(1.0), r)
+    cell, metal = battery_geo(1.0)
+    mesh("Steel", metal, mesh("Battery", cell, r))
     return r
 
 

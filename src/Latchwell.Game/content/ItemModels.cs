@@ -34,7 +34,7 @@ public static class ItemModels
     /// in at the same dull shine, and metal and glass want a highlight that moves as they turn.
     /// </summary>
     private static readonly (string Node, float Shininess)[] Shine =
-        [("Brass", 0.7f), ("Steel", 0.6f), ("Glass", 0.9f), ("Core", 0.5f), ("Shell", 0.9f), ("Cap", 0.35f), ("Water", 0.6f)];
+        [("Brass", 0.7f), ("Steel", 0.6f), ("Gold", 0.6f), ("Glass", 0.9f), ("Core", 0.5f), ("Shell", 0.9f), ("Cap", 0.35f), ("Water", 0.6f)];
 
     /// <summary>Builders by model name.</summary>
     public static IReadOnlyDictionary<string, Func<SceneObject>> Builders { get; } = new Dictionary<string, Func<SceneObject>>(StringComparer.Ordinal)
