@@ -98,8 +98,8 @@ ITEM_MATERIALS = {
     "item_insulator": M(None, (44, 40, 40), rough=0.6, baked=False),
     "item_glass_pink": M(None, (246, 120, 168), rough=0.05, alpha=0.55, baked=False),
     "item_glass_pink_core": M(None, (255, 166, 200), rough=0.05, baked=False),
-    "item_glass_blue": M(None, (64, 140, 232), rough=0.05, alpha=0.5, baked=False),
-    "item_glass_blue_core": M(None, (120, 186, 246), rough=0.05, baked=False),
+    "item_glass_blue": M(None, (70, 150, 236), rough=0.05, alpha=0.45, baked=False),
+    "item_glass_blue_core": M(None, (96, 168, 240), rough=0.05, baked=False),
     "item_block_yellow": M("item_painted_wood", (246, 194, 48), rough=0.5, repeat=0.5, baked=False),
     "item_note_back": M("item_ruled", (250, 246, 214), rough=0.9, whole=True, baked=False),
     "item_book_cloth": M("weave", (178, 40, 44), rough=0.8, repeat=0.22, baked=False),
@@ -848,8 +848,8 @@ def triangle_decoration(name):
     paler core; nothing inside it but glass."""
     r = root(name)
     outline = densify(rounded_triangle(0.9, 0.06), 0.05)
-    core = [(x * 0.78, z * 0.78) for x, z in outline]
-    mesh("Core", bevel_prism(core, 0.04, "item_glass_blue_core", 0.012), r)
+    core = [(x * 0.86, z * 0.86) for x, z in outline]
+    mesh("Core", bevel_prism(core, 0.02, "item_glass_blue_core", 0.006), r)
     mesh("Glass", bevel_prism(outline, 0.12, "item_glass_blue", 0.035), r, smooth=30)
     return r
 
@@ -1080,7 +1080,7 @@ def icon_pictures():
     note += [(line, 18, 26 + i * 72, 36, (60, 52, 48)) for i, line in enumerate(st["note.shoes"].split("\n"))]
     out["Inv__ShoesNote"] = [("Writing", (250, 246, 210), note)]
     w, h = LABEL_PX
-    out["Inv__WaterPETBottles"] = [("Label", (248, 250, 252), [(st["label.water"], w / 2 - len(st["label.water"]) * 84 / 2, 40, 84, (40, 90, 170)), ("～" * 24, 0, 150, 30, (120, 170, 220))])]
+    out["Inv__WaterPETBottles"] = [("Label", (248, 250, 252), [(st["label.water"], w / 2 - len(st["label.water"]) * 64 / 2, 52, 64, (40, 90, 170)), ("～" * 24, 0, 150, 30, (120, 170, 220))])]
     out["Inv__RemoteController_BatteryEmpty"] = []
     out["Inv__RemoteController"] = [("Face", CARD_PAPER, [("5", 16, 8, 70, BLACK), ("♣", 60, 90, 170, BLACK)])]
     return out

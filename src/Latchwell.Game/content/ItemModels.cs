@@ -261,9 +261,9 @@ public static class ItemModels
             var label = Face(720, 210, Rgb(248, 250, 252));
             string text = T("label.water");
 
-            // The name fits on the bottle's front, under a third of the way round.
-            float size = House.Fitted([text], 84, 300);
-            label.Lines.Add(new TextPictureLine(text, new Vector2(360 - (House.WidthOf(text, size) / 2), 40 + ((84 - size) / 2)), size, Rgb(40, 90, 170)));
+            // The name sits on the bottle's front, a quarter of the way round.
+            float size = House.Fitted([text], 64, 230);
+            label.Lines.Add(new TextPictureLine(text, new Vector2(360 - (House.WidthOf(text, size) / 2), 52 + ((64 - size) / 2)), size, Rgb(40, 90, 170)));
             label.Lines.Add(new TextPictureLine(new string('～', 24), new Vector2(0, 150), 30, Rgb(120, 170, 220)));
             return label;
         });
