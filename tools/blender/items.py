@@ -7,7 +7,6 @@ the named surfaces; the icons are rendered here from the same models, with those
 the game's font. Run: blender -b --factory-startup -P tools/blender/items.py [-- --no-icons]"""
 import math
 import os
-import struct
 import sys
 import time
 
@@ -391,6 +390,7 @@ def bow(g, sag, length=CARD_H):
     return deform(g, lambda x, y, z: (x, y + sag * (1 - (2 * z / length) ** 2), z))
 
 
+# The first card's and the first remote's objects, whose meshes the others share.
 _card_parts = {}
 
 
@@ -1035,10 +1035,9 @@ def check(path):
 
 def build():
     bpy.ops.wm.read_factory_settings(use_empty=True)
+    # every look of the remote's parts is in the file; the game shows and hides them by state
     for name, fn in BUILDERS:
         fn(name)
-    # the battery and the slot start hidden in the remote, as the game shows them in a new game;
-    # the file keeps every part, the game shows and hides them
     return [ROOTS[n] for n, _ in BUILDERS]
 
 
@@ -1222,7 +1221,6 @@ def icon_scene(roots):
         lo.rotation_mode = "QUATERNION"
         lo.rotation_quaternion = (-Vector(loc)).to_track_quat("-Z", "Y")
     for m in bpy.data.materials:
-        spec_name = m.get("lw_material") if m.keys() else None
         if m.name.startswith("item_pet"):
             _glass(m, (236, 244, 248), 0.04, 1.4)
         elif m.name.startswith("item_water"):
