@@ -1,11 +1,10 @@
 #!/usr/bin/env python3
-"""Draws the interface pictures and the item icons into Resources/Images as PNG files.
+"""Draws the interface pictures into Resources/Images as PNG files (the item icons are rendered
+from the items' models by tools/blender/items.py).
 
-Every picture is built here from simple shapes (rounded boxes, circles, polygons, a tiny block
-font), supersampled for smooth edges and written with zlib, so the art is the project's own and
+Every picture is built here from simple shapes (rounded boxes and rings), supersampled for smooth edges and written with zlib, so the art is the project's own and
 needs nothing beyond Python. Run it again after changing a recipe: python3 tools/make-pictures.py
 """
-import math
 import os
 
 import pngfile
@@ -47,83 +46,6 @@ def ring_box(x0, y0, x1, y1, radius, width):
     return lambda x, y: outer(x, y) and not inner(x, y)
 
 
-def circle(cx, cy, r):
-    return lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r
-
-
-def ellipse(cx, cy, rx, ry):
-    return lambda x, y: ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
-
-
-def polygon(points):
-    def inside(x, y):
-        hit = False
-        n = len(points)
-        for i in range(n):
-            ax, ay = points[i]
-            bx, by = points[(i + 1) % n]
-            if (ay > y) != (by > y) and x < (bx - ax) * (y - ay) / (by - ay) + ax:
-                hit = not hit
-        return hit
-    return inside
-
-
-def union(*shapes):
-    return lambda x, y: any(s(x, y) for s in shapes)
-
-
-def minus(shape, hole):
-    return lambda x, y: shape(x, y) and not hole(x, y)
-
-
-def heart(cx, cy, size):
-    s = size / 2
-    return union(circle(cx - s * 0.5, cy - s * 0.25, s * 0.52), circle(cx + s * 0.5, cy - s * 0.25, s * 0.52),
-                 polygon([(cx - s * 0.98, cy - s * 0.05), (cx + s * 0.98, cy - s * 0.05), (cx, cy + s * 1.0)]))
-
-
-def spade(cx, cy, size):
-    s = size / 2
-    return union(circle(cx - s * 0.48, cy + s * 0.15, s * 0.48), circle(cx + s * 0.48, cy + s * 0.15, s * 0.48),
-                 polygon([(cx - s * 0.93, cy + s * 0.05), (cx + s * 0.93, cy + s * 0.05), (cx, cy - s * 1.0)]),
-                 polygon([(cx, cy + s * 0.2), (cx - s * 0.35, cy + s * 1.0), (cx + s * 0.35, cy + s * 1.0)]))
-
-
-def club(cx, cy, size):
-    s = size / 2
-    return union(circle(cx, cy - s * 0.5, s * 0.42), circle(cx - s * 0.5, cy + s * 0.15, s * 0.42),
-                 circle(cx + s * 0.5, cy + s * 0.15, s * 0.42),
-                 polygon([(cx, cy - s * 0.1), (cx - s * 0.35, cy + s * 1.0), (cx + s * 0.35, cy + s * 1.0)]))
-
-
-def diamond(cx, cy, size):
-    s = size / 2
-    return polygon([(cx, cy - s), (cx + s * 0.72, cy), (cx, cy + s), (cx - s * 0.72, cy)])
-
-
-def triangle(cx, cy, size):
-    s = size / 2
-    return polygon([(cx, cy - s), (cx + s * 1.05, cy + s * 0.8), (cx - s * 1.05, cy + s * 0.8)])
-
-
-GLYPHS = {
-    "A": ["01110", "10001", "10001", "11111", "10001", "10001", "10001"],
-    "3": ["11110", "00001", "00001", "01110", "00001", "00001", "11110"],
-    "5": ["11111", "10000", "11110", "00001", "00001", "10001", "01110"],
-    "9": ["01110", "10001", "10001", "01111", "00001", "00010", "01100"],
-}
-
-
-def glyph(char, x0, y0, cell):
-    rows = GLYPHS[char]
-    boxes = []
-    for j, row in enumerate(rows):
-        for i, bit in enumerate(row):
-            if bit == "1":
-                boxes.append(rbox(x0 + i * cell, y0 + j * cell, x0 + (i + 1) * cell, y0 + (j + 1) * cell, cell * 0.3))
-    return union(*boxes)
-
-
 def render(width, height, layers):
     """layers: (shape, colour) painted in order over a transparent picture."""
     pixels = []
@@ -158,96 +80,6 @@ def render(width, height, layers):
 def save(name, width, height, layers):
     write_png(os.path.join(ROOT, name + ".png"), width, height, render(width, height, layers))
     print("wrote", name)
-
-
-SHADOW = rgb(0, 0, 0, 70)
-CARD = rgb(252, 250, 244)
-CARD_EDGE = rgb(120, 110, 100)
-RED = rgb(204, 40, 48)
-BLACK = rgb(36, 34, 40)
-
-
-def card(symbol, char, colour, half=False):
-    edge = rbox(30, 10, 98, 118, 9)
-    face = rbox(32, 12, 96, 116, 7)
-    layers = [(rbox(33, 14, 101, 122, 9), SHADOW), (edge, CARD_EDGE), (face, CARD),
-              (symbol(64, 66, 40), colour), (glyph(char, 38, 18, 3), colour)]
-    if half:
-        # Torn top to bottom: keep the left half, with a jagged edge, as the bedroom door's plate shows it.
-        tear = polygon([(128, 0), (66, 0), (60, 12), (70, 26), (60, 40), (70, 54), (60, 68), (70, 82), (60, 96), (70, 110), (62, 128), (128, 128)])
-        layers = [(minus(shape, tear), c) for shape, c in layers]
-    return layers
-
-
-def icons():
-    save("ItemIcon/Inv__HeartAceCard", 128, 128, card(heart, "A", RED))
-    save("ItemIcon/Inv__SpadeAceCard", 128, 128, card(spade, "A", BLACK))
-    save("ItemIcon/Inv__SpadeThreeCard_Half", 128, 128, card(spade, "3", BLACK, half=True))
-    save("ItemIcon/Inv__CloverFiveCard", 128, 128, card(club, "5", BLACK))
-    save("ItemIcon/Inv__DiaNineCard", 128, 128, card(diamond, "9", RED))
-
-    water = rgb(120, 190, 235, 230)
-    cap = rgb(40, 110, 200)
-    label = rgb(250, 250, 255)
-    bottles = []
-    # Three bottles, as many as the fridge's door pocket takes.
-    for x in (30, 64, 98):
-        bottles += [(rbox(x - 14, 36, x + 14, 118, 9), water), (rbox(x - 7, 22, x + 7, 40, 3), water),
-                    (rbox(x - 8, 12, x + 8, 24, 3), cap), (rbox(x - 14, 64, x + 14, 84, 0), label),
-                    (rbox(x - 9, 70, x + 9, 78, 2), cap)]
-    save("ItemIcon/Inv__WaterPETBottles", 128, 128, [(rbox(14, 112, 114, 122, 5), SHADOW)] + bottles)
-
-    body = rgb(70, 72, 80)
-    def remote(empty):
-        layers = [(rbox(44, 10, 90, 122, 14), SHADOW), (rbox(40, 6, 88, 118, 14), body),
-                  (circle(64, 24, 7), rgb(220, 60, 60))]
-        for j in range(4):
-            for i in range(3):
-                layers.append((rbox(48 + i * 12, 40 + j * 12, 56 + i * 12, 47 + j * 12, 2), rgb(200, 204, 214)))
-        if empty:
-            layers += [(rbox(48, 92, 80, 112, 3), rgb(30, 30, 34)), (rbox(52, 96, 76, 108, 2), rgb(60, 60, 66))]
-        else:
-            layers += [(rbox(48, 92, 80, 112, 3), rgb(110, 112, 120))]
-        return layers
-    save("ItemIcon/Inv__RemoteController", 128, 128, remote(False))
-    save("ItemIcon/Inv__RemoteController_BatteryEmpty", 128, 128, remote(True))
-
-    save("ItemIcon/Inv__Battery", 128, 128, [
-        (rbox(40, 22, 92, 120, 8), SHADOW), (rbox(36, 18, 88, 114, 8), rgb(40, 150, 90)),
-        (rbox(36, 18, 88, 44, 8), rgb(230, 190, 60)), (rbox(52, 8, 72, 20, 3), rgb(190, 190, 196)),
-        (rbox(58, 60, 66, 90, 1), rgb(245, 245, 235)), (rbox(48, 71, 76, 79, 1), rgb(245, 245, 235))])
-
-    save("ItemIcon/Inv__SortingCube_Tryangle", 128, 128, [
-        (polygon([(68, 20), (116, 108), (20, 108)]), SHADOW), (polygon([(64, 14), (112, 102), (16, 102)]), rgb(240, 190, 50)),
-        (polygon([(64, 14), (112, 102), (64, 102)]), rgb(220, 160, 30)), (rbox(16, 102, 112, 116, 2), rgb(190, 130, 20))])
-
-    save("ItemIcon/Inv__SmallCard", 128, 128, [
-        (rbox(26, 40, 110, 96, 8), SHADOW), (rbox(22, 36, 106, 92, 8), rgb(150, 200, 230)),
-        (rbox(22, 48, 106, 58, 0), rgb(40, 80, 130)), (rbox(32, 68, 76, 74, 2), rgb(250, 250, 250)),
-        (rbox(32, 78, 64, 84, 2), rgb(250, 250, 250))])
-
-    gold = rgb(222, 178, 60)
-    dark_gold = rgb(170, 128, 30)
-    save("ItemIcon/Inv__SmallKey", 128, 128, [
-        (minus(circle(40, 64, 26), circle(40, 64, 12)), gold), (rbox(60, 58, 114, 70, 3), gold),
-        (rbox(92, 70, 100, 86, 1), gold), (rbox(104, 70, 112, 82, 1), gold),
-        (minus(circle(40, 64, 26), circle(40, 64, 23)), dark_gold)])
-
-    save("ItemIcon/Inv__HeartDecoration", 128, 128, [
-        (heart(68, 70, 96), SHADOW), (heart(64, 64, 96), rgb(236, 96, 140)), (heart(56, 54, 36), rgb(255, 190, 210))])
-
-    save("ItemIcon/Inv__TriangleDecoration", 128, 128, [
-        (triangle(68, 68, 90), SHADOW), (triangle(64, 62, 90), rgb(50, 170, 170)), (triangle(56, 56, 34), rgb(170, 235, 230))])
-
-    save("ItemIcon/Inv__RedBook", 128, 128, [
-        (rbox(32, 16, 104, 122, 6), SHADOW), (rbox(28, 12, 100, 116, 6), rgb(180, 36, 40)),
-        (rbox(28, 12, 38, 116, 3), rgb(130, 20, 26)), (rbox(92, 16, 100, 112, 2), rgb(245, 238, 220)),
-        (rbox(48, 34, 86, 40, 2), rgb(240, 200, 90)), (rbox(48, 46, 80, 50, 2), rgb(240, 200, 90))])
-
-    lines = [(rbox(38, 36 + i * 16, 92, 40 + i * 16, 2), rgb(110, 110, 130)) for i in range(5)]
-    save("ItemIcon/Inv__ShoesNote", 128, 128, [
-        (polygon([(32, 16), (104, 10), (110, 118), (36, 124)]), SHADOW),
-        (polygon([(28, 12), (100, 8), (104, 112), (30, 118)]), rgb(250, 246, 210))] + lines)
 
 
 def interface():
@@ -334,6 +166,5 @@ def kit():
 
 
 if __name__ == "__main__":
-    icons()
     interface()
     kit()

@@ -198,9 +198,9 @@ public static class GameSetup
                 problems.Add($"{record}: field \"{nameof(ItemMaster.ImageFileName)}\": \"{master.ImageFileName}\" names no picture in {UI.UIItemCell.IconFolder}");
             }
 
-            if (!Content.ItemModels.Builders.ContainsKey(master.Model))
+            if (Content.ItemModels.Problem(resources, master.Model) is { } problem)
             {
-                problems.Add($"{record}: field \"{nameof(ItemMaster.Model)}\": \"{master.Model}\" names no model the item window can show");
+                problems.Add($"{record}: field \"{nameof(ItemMaster.Model)}\": \"{master.Model}\" {problem}");
             }
         }
     }

@@ -22,6 +22,7 @@ namespace Latchwell.Tour;
 /// window (tools/make-screenshots.sh adds the title, taken by the game itself). With --model NAME
 /// OUT_DIR it shows a model of Resources/Models alone, from each of its cameras, with the bands
 /// the game's bars and turn buttons cover drawn over it: for framing a room before it is wired.
+/// With --items DATA_DIR OUT_DIR it shows every item in the item window, turned to a few angles.
 /// </summary>
 public static class Program
 {
@@ -38,7 +39,8 @@ public static class Program
         }
 
         bool readme = args.Length > 0 && args[0] == "--readme";
-        args = readme ? args[1..] : args;
+        bool items = args.Length > 0 && args[0] == "--items";
+        args = readme || items ? args[1..] : args;
         if (args.Length < 2)
         {
             Console.Error.WriteLine("usage: Latchwell.Tour [--readme] DATA_DIR OUT_DIR");
@@ -71,6 +73,11 @@ public static class Program
         if (readme)
         {
             return Readme(host, args[1]);
+        }
+
+        if (items)
+        {
+            return Items(host, args[1]);
         }
 
         int shot = 0;
@@ -136,6 +143,52 @@ public static class Program
         Wait(host, 1.0);
         host.RunOneFrame(Path.Combine(folder, "item-window.png"));
         Console.WriteLine($"3 screenshots in {folder}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Each item of the house in the item window: from the front, at three quarters, from the side,
+    /// from behind, from above and below, turned as a drag would turn it.
+    /// </summary>
+    private static int Items(WindowHost host, string folder)
+    {
+        (string Name, Vector3 Euler)[] angles = [("front", Vector3.Zero), ("three-quarter", new(-20f, 35f, 0f)), ("side", new(0f, 90f, 0f)),
+            ("back", new(0f, 180f, 0f)), ("back-three-quarter", new(20f, 215f, 0f)), ("above", new(70f, 0f, 0f)), ("below", new(-70f, 0f, 0f))];
+        UIManager ui = UIManager.Instance!;
+        SceneObject root = ui.m_UIZoomWindow!.Object.Find("Root")!;
+        int shot = 0;
+        foreach (Constants.ItemType kind in Enum.GetValues<Constants.ItemType>().Where(k => k.ToString().StartsWith("Inv__", StringComparison.Ordinal)))
+        {
+            ItemManager.Instance!.CreateItem(kind);
+            ui.CurrentLongPushItemData = ItemManager.Instance.GetItem(kind);
+            ui.UpdateZoomWindow();
+            Quaternion start = root.LocalRotation;
+            foreach ((string name, Vector3 euler) in angles)
+            {
+                root.LocalRotation = start * Quaternion.CreateFromYawPitchRoll(euler.Y * MathF.PI / 180f, euler.X * MathF.PI / 180f, euler.Z * MathF.PI / 180f);
+                Wait(host, 0.15);
+                Shoot(host, folder, ref shot, $"{kind}-{name}");
+            }
+
+            // The remote's other looks: the card taken and the trough empty, then a battery in it.
+            if (root.Children.FirstOrDefault()?.Find("CloverFiveCard") is { } holder)
+            {
+                SceneObject model = root.Children.First();
+                root.LocalRotation = start * Quaternion.CreateFromYawPitchRoll(MathF.PI * 200f / 180f, MathF.PI * 15f / 180f, 0f);
+                foreach ((string look, bool battery) in new[] { ("empty", false), ("battery", true) })
+                {
+                    holder.Children.First().SetActive(false);
+                    model.Find("Battery")!.Children.First().SetActive(battery);
+                    model.Find("Battery_Empty")!.Children.First().SetActive(!battery);
+                    Wait(host, 0.15);
+                    Shoot(host, folder, ref shot, $"{kind}-back-{look}");
+                }
+            }
+        }
+
+        ui.CurrentLongPushItemData = null;
+        ui.UpdateZoomWindow();
+        Console.WriteLine($"{shot} screenshots in {folder}");
         return 0;
     }
 

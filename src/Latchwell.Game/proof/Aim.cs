@@ -119,6 +119,67 @@ public static class Aim
         return pixel.Z <= 0f || at.X < 0 || at.Y < 0 || at.X >= bounds.X || at.Y >= bounds.Y ? null : at;
     }
 
+    /// <summary>
+    /// The turns a player gives the item window's model to find a part: as it opens, then turned
+    /// round, to either side, tipped forward and back.
+    /// </summary>
+    private static readonly Quaternion[] Turns =
+    [
+        Quaternion.Identity,
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2),
+    ];
+
+    /// <summary>
+    /// A screen point where a tap reaches <paramref name="part"/> of the model the item window
+    /// shows, over a grid through its hit shapes, the model turned as a drag turns it until the
+    /// part is in front: a part on its back is found from behind, never through it. The model is
+    /// left turned that way; null, and as it was, when no turn shows the part.
+    /// </summary>
+    public static Vector2? OnModelPart(Runtime runtime, SceneObject window, SceneObject part)
+    {
+        if (window.Find("Root") is not { } root || window.Find("ZoomCamera")?.GetComponent<Camera>() is not { Target: { } texture } camera
+            || window.Find("ZoomPanelSize") is not { } picture)
+        {
+            return null;
+        }
+
+        Quaternion start = root.LocalRotation;
+        var size = new Vector2(texture.Width, texture.Height);
+        foreach (Quaternion turn in Turns)
+        {
+            root.LocalRotation = start * turn;
+            foreach (BoxHitShape box in part.GetComponentsInChildren<BoxHitShape>(includeInactive: false))
+            {
+                for (int i = 0; i < 125; i++)
+                {
+                    int j = (i * 37) % 125;
+                    Vector3 step = new Vector3(j % 5, j / 5 % 5, j / 25) / 4f;
+                    Vector3 local = box.Center + ((step - new Vector3(0.5f)) * box.Size * 0.8f);
+                    Vector3 pixel = camera.RestingWorldToViewportPoint(Vector3.Transform(local, box.Object.WorldMatrix), size);
+                    if (pixel.Z <= 0f || pixel.X < 0f || pixel.Y < 0f || pixel.X > size.X || pixel.Y > size.Y)
+                    {
+                        continue;
+                    }
+
+                    ScreenRect rect = runtime.Interface.GetScreenRect(picture);
+                    Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
+                    PointerHit hit = runtime.Interface.Pick(at);
+                    if (hit.Element is null && hit.WorldObject is { } obj && IsBelow(obj, part))
+                    {
+                        return at;
+                    }
+                }
+            }
+        }
+
+        root.LocalRotation = start;
+        return null;
+    }
+
     /// <summary>An object's names from its root down, "/" between: how a search names a thing from one game to the next.</summary>
     public static string PathOf(SceneObject obj) => obj.Parent is { } parent ? PathOf(parent) + "/" + obj.Name : obj.Name;
 

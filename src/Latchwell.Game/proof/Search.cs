@@ -247,26 +247,11 @@ public static class Search
         return runtime.Scenes.Current!.Find("ZoomWindow") is { ActiveInHierarchy: true } && UIManager.Instance!.CurrentLongPushItemData?.GetItemType() == item;
     }
 
-    /// <summary>Where a model part shows in the item window's picture, when it is in front of the window's camera.</summary>
+    /// <summary>Where a tap reaches a model part in the item window, the model turned to show it (Aim.OnModelPart).</summary>
     private static Vector2? PartPoint(GameSession session, SceneObject part)
     {
         Engine.Runtime runtime = session.Host.Runtime;
-        SceneObject window = runtime.Scenes.Current!.Find("ZoomWindow")!;
-        if (window.Find("ZoomCamera")?.GetComponent<Camera>() is not { Target: { } texture } camera || window.Find("ZoomPanelSize") is not { } picture
-            || part.GetComponentsInChildren<MeshRenderer>(includeInactive: false).FirstOrDefault() is not { } mesh)
-        {
-            return null;
-        }
-
-        var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = camera.WorldToViewportPoint(mesh.Object.WorldPosition, size);
-        if (pixel.Z <= 0f || pixel.X < 0f || pixel.Y < 0f || pixel.X > size.X || pixel.Y > size.Y)
-        {
-            return null;
-        }
-
-        ScreenRect rect = runtime.Interface.GetScreenRect(picture);
-        return new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
+        return Aim.OnModelPart(runtime, runtime.Scenes.Current!.Find("ZoomWindow")!, part);
     }
 
     /// <summary>A point of the item window outside its picture, where a tap reaches the window itself.</summary>

@@ -393,7 +393,7 @@ public sealed class HouseTests : IDisposable
         // lights has a texture.
         string[] smooth = ["Glass", "Mirror", "Screen", "Water", "Sky"];
         List<MeshRenderer> meshes = _scene.Roots.SelectMany(root => root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
-        List<string> unlit = meshes.Where(m => m.Shape == MeshShape.Mesh && m.Object.GetComponentInParent<RoomControl>() is not null)
+        List<string> unlit = meshes.Where(m => m.Shape == MeshShape.Mesh && m.Object.GetComponentInParent<RoomControl>() is { } room && IsModelled(room))
             .Where(m => m.Material.Light is null && m.Material.Emissive == Vector3.Zero && m.Material.EmissiveImage is null && !m.Material.Unlit && !m.Material.Blend)
             .Select(m => $"{m.Object.Parent?.Name}/{m.Object.Name}").ToList();
         Assert.Empty(unlit);
@@ -423,7 +423,8 @@ public sealed class HouseTests : IDisposable
         }
     }
 
-    private static bool IsModelled(RoomControl room) => room.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(m => m.Shape == MeshShape.Mesh);
+    /// <summary>A room of a model with its light baked in; an item's model standing in a room of shapes is lit by its lamps like the shapes.</summary>
+    private static bool IsModelled(RoomControl room) => room.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Any(m => m.Shape == MeshShape.Mesh && m.Material.Light is not null);
 
     [Fact]
     public void Each_room_is_drawn_while_it_is_the_current_room_or_seen_from_it_through_an_open_doorway_and_lit_only_while_current()

@@ -29,6 +29,7 @@ public sealed class ContentCheckTests : IDisposable
         { "clip missing", "Animations/Field__ToiletDoor.json: missing; the clip \"Field__ToiletDoor\" was asked for" },
         { "icon missing", "ItemMasters/ (the record of Inv__Battery): field \"ImageFileName\": \"Inv__Battery\" names no picture" },
         { "model unknown", "ItemMasters/ (the record of Inv__Battery): field \"Model\": \"Inv__Batery\" names no model" },
+        { "item models missing", "ItemMasters/ (the record of Inv__Battery): field \"Model\": \"Inv__Battery\" names no model the item window can show: Models/Items.glb: is missing" },
         { "conversation missing", "Conversations/: no conversation has the title \"Remark_Kettle\", which GameScene's trigger" },
         { "interface text untranslated", "Strings/en.json: field \"title.start\": missing; Strings/ja.json has it" },
         { "place for a value lost", "Strings/en.json: field \"result.best\": its places for values () differ from Strings/ja.json's ({0})" },
@@ -180,6 +181,9 @@ public sealed class ContentCheckTests : IDisposable
                 break;
             case "icon missing":
                 File.Delete(At("Images/ItemIcon/Inv__Battery.png"));
+                break;
+            case "item models missing":
+                File.Delete(At("Models/Items.glb"));
                 break;
             case "model unknown":
                 Replace("ItemMasters/24_Inv__Battery.json", "\"Model\": \"Inv__Battery\"", "\"Model\": \"Inv__Batery\"");

@@ -347,15 +347,12 @@ public sealed class Walker : IDisposable
     /// <summary>A tap on a named part of the model in the zoom window, through its picture.</summary>
     public void TapModelPart(string part)
     {
+        // Turned as the player turns it, until the part is in front: the remote's card lies on its back.
         SceneObject window = Find("ZoomWindow");
-        SceneObject target = window.Find("Root")!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: false).First(m => m.Object.Name == part).Object;
-        Camera camera = window.Find("ZoomCamera")!.GetComponent<Camera>()!;
-        RenderTexture texture = camera.Target!;
-        var size = new Vector2(texture.Width, texture.Height);
-        Vector3 pixel = camera.RestingWorldToViewportPoint(target.WorldPosition, size);
-        ScreenRect rect = Runtime.Interface.GetScreenRect(window.Find("ZoomPanelSize")!);
-        Vector2 at = new Vector2(rect.X, rect.Y) + (new Vector2(pixel.X, pixel.Y) / size * new Vector2(rect.Width, rect.Height));
-        TapAt(at, part);
+        SceneObject holder = window.Find("Root")!.GetComponentsInChildren<FieldGimmick>(includeInactive: false).First(g => g.Object.Name == part).Object;
+        Vector2? at = Aim.OnModelPart(Runtime, window, holder);
+        Assert.True(at is not null, $"no turn of the model shows '{part}'");
+        TapAt(at!.Value, part);
     }
 
     /// <summary>Taps the code on the window's keypad, by the digits on its keys, then 決定.</summary>

@@ -241,9 +241,9 @@ public sealed class ZoomWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CloverFiveCard", true)]
-    [InlineData("Key_0_0", false)]
-    public void A_tap_on_a_part_of_the_remote_reaches_its_gimmick_through_the_picture(string part, bool reachesCard)
+    [InlineData(true, 0)]
+    [InlineData(false, -1)]
+    public void The_remote_s_card_is_tapped_on_its_back_and_a_tap_on_the_front_never_reaches_it_through_the_body(bool turnedOver, int stateAfter)
     {
         _rig.UseRule(Zoom__CloverFiveCard, zoomObject: true);
         _rig.Item(Zoom__CloverFiveCard, isFieldObject: false);
@@ -252,12 +252,14 @@ public sealed class ZoomWindowTests : IDisposable
         _rig.Settle();
         Assert.Equal(-1, _rig.SavedState(Zoom__CloverFiveCard));
 
-        SceneObject target = Root.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: false).First(mesh => mesh.Object.Name == part).Object;
-        Vector2 at = ScreenPointOfModel(target.WorldPosition);
+        // The compartment is on the back: from the front the card lies behind the body, right where the tap lands.
+        SceneObject card = Root.GetComponentsInChildren<FieldGimmick>(includeInactive: false).First(g => g.Object.Name == "CloverFiveCard").Object;
+        Vector2 at = turnedOver ? Proof.Aim.OnModelPart(_rig.Runtime, Window.Object, card)!.Value : ScreenPointOfModel(card.Children.Single().WorldPosition);
+        Assert.Equal(turnedOver, Vector3.Dot(Front, Vector3.UnitZ) < 0f);
         _rig.Host.Tap(at.X, at.Y);
 
         // The card's tap decision ran its effect and saved its state; elsewhere the window took the tap.
-        Assert.Equal(reachesCard ? 0 : -1, _rig.SavedState(Zoom__CloverFiveCard));
+        Assert.Equal(stateAfter, _rig.SavedState(Zoom__CloverFiveCard));
         Assert.Equal("Inv__RemoteController", Shown);
     }
 
