@@ -190,14 +190,17 @@ def head(root):
     g.add(gl)
     # hair: swept back over the head to a bun, a grey streak, a pencil through the bun
     hair = Geo()
-    cap = sh.sphere(0.108, "aunt_hair", 20, 12, squash=(1.03, 1.0, 1.1))
+    cap = sh.sphere(0.108, "aunt_hair", 24, 14, squash=(1.03, 1.0, 1.1))
     v = np.concatenate(cap.v)
-    keep = v[:, 2] > -0.02 - 0.09 * np.clip(v[:, 1] / 0.1, 0, 1)
-    # the face stays clear: hair only above the brow at the front
-    front = (v[:, 1] < -0.04) & (v[:, 2] < 0.055)
-    cap.v = [np.where((keep & ~front)[:, None], v, v * np.array([0.93, 0.93, 0.93]))]
-    hair.add(cap, (0, 0.006, 0.15))
-    hair.add(sh.tube([(-0.09, -0.06, 0.205), (-0.03, -0.1, 0.23), (0.04, -0.095, 0.235), (0.095, -0.05, 0.21)], 0.018, "aunt_hair", 8))
+    # over the crown and the back of the head; at the face it sinks smoothly under the skin
+    front = np.clip((-v[:, 1] / 0.108 - 0.1) / 0.5, 0, 1) * np.clip((0.07 - v[:, 2]) / 0.07, 0, 1)
+    low = np.clip((-0.03 - v[:, 2]) / 0.06, 0, 1) * np.clip((0.2 - v[:, 1] / 0.108), 0, 1)
+    k = 1 - 0.16 * np.maximum(front, low) ** 0.8
+    cap.v = [v * k[:, None]]
+    hair.add(cap, (0, 0.008, 0.152))
+    # a soft side parting: two locks swept back from the brow
+    for s_ in (-1, 1):
+        hair.add(sh.tube([(s_ * 0.015, -0.1, 0.215), (s_ * 0.06, -0.085, 0.215), (s_ * 0.095, -0.03, 0.2), (s_ * 0.09, 0.04, 0.2)], 0.016, "aunt_hair", 8))
     hair.add(sh.tube([(0.02, -0.09, 0.24), (0.06, -0.02, 0.265), (0.05, 0.06, 0.255)], 0.012, "aunt_grey", 6))
     # the bun: a coil of hair wound round itself, high at the back
     bun = Geo()

@@ -1015,7 +1015,7 @@ def far_world(root):
     o.data.materials[0] = emit_material(p2, "far_trees")
     SKIP.append(o)
     # the sky: a dome, pale at the horizon, deeper blue overhead, warm towards the sun
-    n2 = 256
+    n2 = 1024   # drawn without filtering: fine enough that its texels do not show as steps
     u, v = tx._grid(n2)
     top, low = tx._col(104, 156, 216), tx._col(220, 230, 236)
     sky = tx._mix(tx._lay(n2, low), tx._lay(n2, top), np.clip(v, 0, 1) ** 0.7)
@@ -1148,18 +1148,37 @@ def ground_lit():
         return best
     for o in GROUND_LIT:
         mw = o.matrix_world
-        lm = o.data.uv_layers["Lightmap"].data
-        per_vertex = {}
-        for v in o.data.vertices:
-            p = mw @ v.co
-            start = Vector((p.x, p.y, p.z + 0.05))
+        me = o.data
+        lm = me.uv_layers["Lightmap"].data
+        # each separate piece (a leaf, a flower, a stone) takes one reading, from under its middle:
+        # readings at its corners could fall in different islands and smear the atlas between them
+        parent = list(range(len(me.vertices)))
+        def find(a):
+            while parent[a] != a:
+                parent[a] = parent[parent[a]]
+                a = parent[a]
+            return a
+        for poly in me.polygons:
+            vs = poly.vertices
+            for v in vs[1:]:
+                ra, rb = find(vs[0]), find(v)
+                if ra != rb:
+                    parent[rb] = ra
+        pieces = {}
+        for v in me.vertices:
+            pieces.setdefault(find(v.index), []).append(mw @ v.co)
+        reading = {}
+        for key, pts in pieces.items():
+            c = sum(pts, Vector()) / len(pts)
+            low = min(p.z for p in pts)
+            start = Vector((c.x, c.y, low + 0.4))
             hit, loc, _n, face, obj, _m = scene.ray_cast(deps, start, Vector((0, 0, -1)), distance=3.0)
             if hit and obj.type == "MESH" and "Lightmap" in obj.data.uv_layers:
-                q = obj.matrix_world.inverted() @ loc
-                per_vertex[v.index] = tri_of(obj, face, q)
-        for loop in o.data.loops:
-            if loop.vertex_index in per_vertex and per_vertex[loop.vertex_index] is not None:
-                lm[loop.index].uv = per_vertex[loop.vertex_index]
+                reading[key] = tri_of(obj, face, obj.matrix_world.inverted() @ loc)
+        for loop in me.loops:
+            uv = reading.get(find(loop.vertex_index))
+            if uv is not None:
+                lm[loop.index].uv = uv
     for o in GROUND_LIT + SKIP:
         o.hide_viewport = False
 
