@@ -918,8 +918,8 @@ def garden(root, fp):
     f.add(fence(rng, 0.0, 2.4, GATE[1], None), E(WEST_FENCE, 0, 0))
     f.add(fence(rng, 0.0, WEST_FENCE, 6.2, GATE[0]), E(0, 0, GATE[1]), rot=(0, 0, 90))
     mesh("Fence", f, gd)
-    # the gate standing open, swung into the garden
-    mesh("Gate", gate(0, 0), gd, E(GATE[0] - 0.55 - 0.06, 0, GATE[1] - 0.02), rot_z=150)
+    # the gate standing open on its east post, swung into the garden clear of the aunt
+    mesh("Gate", gate(0, 0), gd, E(GATE[0] + 0.55 + 0.06, 0, GATE[1] - 0.02), rot_z=150)
     # trees: a maple south of the path, a persimmon by the fence, a ginkgo by the washroom, evergreens behind
     trees = [("Maple", "maple", (-7.0, 5.8), 5.2, 2.3), ("Persimmon", "persimmon", (-8.2, -0.8), 4.4, 1.9),
              ("Ginkgo", "ginkgo", (4.4, 7.2), 6.4, 2.0), ("Pine", "evergreen", (-10.8, -4.2), 6.0, 2.2),
