@@ -54,9 +54,12 @@ public static class GameSceneContent
         }
 
         RoomControl kitchen = HouseKitchen.Build(kit, new Vector3(RoomSpacing, 0, 0));
-        HouseEntrance.Build(kit, new Vector3(RoomSpacing * 2, 0, 0), entrance.m_BackFade.Object);
+        RoomControl hall = HouseEntrance.Build(kit, new Vector3(RoomSpacing * 2, 0, 0), entrance.m_BackFade.Object);
         RoomControl washroom = HouseWashroom.Build(kit, new Vector3(RoomSpacing * 3, 0, 0));
         HouseBedroom.Build(kit, new Vector3(RoomSpacing * 4, 0, 0));
+
+        // The garden and the aunt, seen through the open front door and in the ending.
+        HouseExterior.InGame(kit, hall);
 
         // The note in the kitchen bin tells where the bath lid hides its ornament.
         FieldGimmick trash = kitchen.Object.Find("TrashBox")!.GetComponent<FieldGimmick>()!;

@@ -13,8 +13,8 @@ namespace Latchwell.Game.Content;
 
 /// <summary>
 /// The entrance: the front door with its code panel and the shoe cabinet beside it; the toilet
-/// door and the delivery box on the floor. Outside the front door the garden where the aunt
-/// waits, seen only once the door opens.
+/// door and the delivery box on the floor. The garden outside the front door, where the aunt
+/// waits, is the outside's model (<see cref="HouseExterior.InGame"/>).
 /// </summary>
 internal static class HouseEntrance
 {
@@ -42,7 +42,6 @@ internal static class HouseEntrance
 
         DoorSide(room, backFade);
         HallSide(room);
-        Outside(r);
 
         CeilingLight(r, Size, new Vector3(0, 0, -0.2f), 0.75f, 6f);
         DirectionalLight(r, "Daylight", new Vector3(0.3f, -0.7f, -0.62f), new Vector3(1f, 0.96f, 0.88f), 0.5f);
@@ -235,23 +234,5 @@ internal static class HouseEntrance
         SceneObject hinge = Group(box, name, edge);
         hinge.SetLocalEulerDegrees(euler);
         Box(hinge, "Flap", offset, size, (color * 0.95f) with { W = 1 });
-    }
-
-    /// <summary>The garden beyond the front door: sky, lawn, a stone path, trees and the aunt with the cake.</summary>
-    private static void Outside(SceneObject room)
-    {
-        SceneObject o = Group(room, "Outside", new Vector3(0, 0, -Size.Z / 2));
-        Glowing(Box(o, "SkyAhead", new Vector3(0, 6f, -13f), new Vector3(40f, 16f, 0.2f), Rgb(176, 212, 240)));
-        Glowing(Box(o, "SkyBehind", new Vector3(0, 9f, 8f), new Vector3(40f, 12f, 0.2f), Rgb(170, 208, 238)));
-
-        // Sky all round and overhead, and ground out to it, so the walk out through the door meets no void.
-        Glowing(Box(o, "SkyLeft", new Vector3(-15f, 6f, -2.5f), new Vector3(0.2f, 16f, 21f), Rgb(172, 210, 239)));
-        Glowing(Box(o, "SkyRight", new Vector3(15f, 6f, -2.5f), new Vector3(0.2f, 16f, 21f), Rgb(172, 210, 239)));
-        Glowing(Box(o, "SkyTop", new Vector3(0, 14f, -2.5f), new Vector3(30f, 0.2f, 21f), Rgb(160, 200, 236)));
-        Surfaces.Clad(Box(o, "Field", new Vector3(0, -0.13f, -6.5f), new Vector3(30f, 0.1f, 13f), Rgb(104, 154, 84)), Surfaces.Grass, inWorld: true);
-        // The house front around the door, the same build the title and the result show; turned
-        // to face the garden, which lies toward -z here.
-        HouseExterior.Facade(o, new Vector3(FrontDoorway.Along, 0, -0.08f), 180f, lampsLit: false);
-        HouseExterior.Aunt(o, new Vector3(-0.9f, 0, -2.2f), 15f);
     }
 }

@@ -9,7 +9,7 @@ using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
-/// <summary>The result: morning outside the house with the aunt and her cake, the ending conversation, and the way back to the title.</summary>
+/// <summary>The result: the afternoon outside the house with the aunt and her cake, the ending conversation, and the way back to the title.</summary>
 public static class ResultSceneContent
 {
     public const string Name = "ResultScene";
@@ -24,21 +24,14 @@ public static class ResultSceneContent
 
     private static void Compose(Scene scene)
     {
-        SceneObject world = scene.CreateObject("Morning");
-        // The same house, its front door left open, and the aunt on the path with the cake the ending speaks of.
-        SceneObject house = HouseExterior.Facade(world, new Vector3(0, 0, -3.4f), 0f, lampsLit: false);
-        HouseExterior.FrontDoor(house, 70f);
-        HouseExterior.Aunt(world, new Vector3(-0.7f, 0, -1.4f), 30f);
-
-        // Ground out to the horizon, so the lawn's edge is never in view.
-        Surfaces.Clad(Box(world, "Field", new Vector3(0, -0.13f, 0), new Vector3(80f, 0.1f, 80f), Rgb(104, 154, 84)), Surfaces.Grass, inWorld: true);
-        Sphere(world, "Sun", new Vector3(-10, 9, -20), 3f, Rgb(255, 244, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
-        DirectionalLight(world, "Daylight", new Vector3(0.4f, -0.7f, -0.5f), new Vector3(1f, 0.96f, 0.88f), 0.9f);
-        scene.Runtime.Rendering.Ambient = new Vector3(0.45f, 0.47f, 0.52f);
+        // The same house on the same afternoon, its front door left open, and the aunt on the path with the cake the ending speaks of.
+        SceneObject world = scene.CreateObject("Afternoon");
+        SceneObject outside = HouseExterior.Outside(scene, world, HouseExterior.Door.Open);
+        HouseExterior.Aunt(scene, world);
         SceneObject camera = scene.CreateObject("Main Camera");
-        camera.AddComponent(new Camera { FieldOfView = 55, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(150, 196, 236) });
+        camera.AddComponent(new Camera { FieldOfView = 50, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(150, 190, 230) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
-        View(world, "MorningView", new Vector3(1.6f, 1.55f, 2.4f), new Vector3(-0.4f, 1.25f, -2.6f), 55f);
+        HouseExterior.Look(outside, HouseExterior.ResultView);
 
         SceneObject events = scene.CreateObject("DialogueEvent");
         DialogueTrigger ending = events.AddComponent(new DialogueTrigger { Title = EndingConversation });

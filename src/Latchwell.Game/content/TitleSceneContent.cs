@@ -9,7 +9,7 @@ using static Latchwell.Game.GameText;
 
 namespace Latchwell.Game.Content;
 
-/// <summary>The title: the house's front door at dusk behind the menu, its windows, and the loading overlay.</summary>
+/// <summary>The title: the house and its garden on an autumn afternoon behind the menu, and the loading overlay.</summary>
 public static class TitleSceneContent
 {
     public const string Name = "TitleScene";
@@ -162,25 +162,13 @@ public static class TitleSceneContent
 
     private static void BuildBackdrop(Scene scene)
     {
+        // The house and its garden in the afternoon light the story arrives in, the front door shut.
         SceneObject world = scene.CreateObject("Backdrop");
-        SceneObject house = HouseExterior.Facade(world, new Vector3(0.6f, 0, -0.2f), 0f);
-        HouseExterior.FrontDoor(house, 0f);
-        // The lamp stands right of the path, clear of the title and the buttons on the left.
-        const float lampX = 1.05f;
-        Cylinder(world, "LampPost", new Vector3(lampX, 1.0f, 1.6f), 0.08f, 2.0f, Rgb(40, 40, 44));
-        // A glowing bulb inside a frosted globe, under a cap: round, not a flat disc of light.
-        Shape(world, "LampBulb", Engine.Rendering.MeshShape.Sphere, new Vector3(lampX, 2.1f, 1.6f), new Vector3(0.16f), Rgb(255, 240, 200)).GetComponent<Engine.Rendering.MeshRenderer>()!.Material.Unlit = true;
-        Shape(world, "LampGlass", Engine.Rendering.MeshShape.Sphere, new Vector3(lampX, 2.1f, 1.6f), new Vector3(0.3f), Rgb(255, 226, 160) with { W = 0.6f }, 0.9f);
-        Cylinder(world, "LampCap", new Vector3(lampX, 2.26f, 1.6f), 0.14f, 0.05f, Rgb(40, 40, 44));
-        Cylinder(world, "LampFinial", new Vector3(lampX, 2.3f, 1.6f), 0.03f, 0.05f, Rgb(40, 40, 44));
-        PointLight(world, "Lamp", new Vector3(lampX + 0.2f, 2.0f, 1.8f), new Vector3(1f, 0.8f, 0.55f), 1.6f, 7f);
-        PointLight(world, "WindowGlow", new Vector3(3.0f, 1.6f, 0.8f), new Vector3(1f, 0.75f, 0.45f), 0.8f, 3.5f);
-        DirectionalLight(world, "Dusk", new Vector3(0.3f, -0.5f, -0.8f), new Vector3(0.45f, 0.45f, 0.65f), 0.5f);
-        scene.Runtime.Rendering.Ambient = new Vector3(0.22f, 0.22f, 0.3f);
+        SceneObject outside = HouseExterior.Outside(scene, world, HouseExterior.Door.Closed);
 
         SceneObject camera = scene.CreateObject("Main Camera");
-        camera.AddComponent(new Camera { FieldOfView = 50, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(38, 40, 70) });
+        camera.AddComponent(new Camera { FieldOfView = 50, FrameAspect = GameSceneKit.ViewFrameAspect, NarrowestAspect = GameSceneKit.NarrowestView, ClearColor = Rgb(150, 190, 230) });
         camera.AddComponent(new ViewBlendController { DefaultBlendTime = 0f });
-        View(world, "TitleView", new Vector3(-1.0f, 1.5f, 5.6f), new Vector3(-0.5f, 1.45f, 0f), 50f);
+        HouseExterior.Look(outside, HouseExterior.TitleView);
     }
 }

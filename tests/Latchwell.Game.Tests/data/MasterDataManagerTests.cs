@@ -136,6 +136,8 @@ public sealed class MasterDataManagerTests : IDisposable
     [Fact]
     public void The_master_data_object_survives_scene_loads()
     {
+        // The title's backdrop is the house's model.
+        _fixture.LinkModels();
         HeadlessHost host = _fixture.NewHost();
         host.Runtime.Scenes.Register("Next", scene => scene.CreateObject("Other"));
         host.Runtime.Scenes.LoadNow(GameSetup.FirstScene);

@@ -16,6 +16,8 @@ public sealed class ResultFlowTests : IDisposable
     public void The_result_deletes_progress_at_once_shows_the_way_back_after_the_ending_and_returns_to_the_title()
     {
         _fixture.Write("Conversations/Ending.json", """{ "Record": "Conversation", "Title": "Ending", "Lines": [ { "Speaker": "わたし", "Text": "外だ！" } ] }""");
+        // The result and the title stand in the house's models.
+        _fixture.LinkModels();
         HeadlessHost host = _fixture.NewHost();
         host.Runtime.Dialogue.CharactersPerSecond = float.PositiveInfinity;
         host.Runtime.Saves.Save(SaveKeys.StartPrologue, 1);
