@@ -10,7 +10,13 @@ if [ ${#models[@]} -eq 0 ]; then
   models=()
   for f in tools/blender/*.py; do models+=("$(basename "$f" .py)"); done
 fi
-export LW_BUILD="${LW_BUILD:-/tmp/lw-build}"
+# Each run builds in a folder of its own unless told otherwise, so two runs at once never clear
+# each other's textures.
+if [ -z "${LW_BUILD:-}" ]; then
+  LW_BUILD=$(mktemp -d "${TMPDIR:-/tmp}/lw-build.XXXXXX")
+  trap 'rm -rf "$LW_BUILD"' EXIT
+fi
+export LW_BUILD
 # Textures are remade each run so that a changed recipe never leaves a stale picture behind.
 rm -rf "$LW_BUILD/textures"
 status=0
