@@ -235,7 +235,7 @@ def shell(root):
     shell = sh.empty("Shell", root)
     floor = drop_facing(Geo().add(sh.slab(-SX / 2, SX / 2, -SZ / 2, SZ / 2, -0.05, 0, "floor_oak", bevel=0)), (0, 0, -1))
     mesh("Floor", floor, shell)
-    ceil = drop_facing(Geo().add(sh.slab(-SX / 2, SX / 2, -SZ / 2, SZ / 2, SY, SY + 0.05, "ceiling", bevel=0)), (0, 0, 1))
+    ceil = drop_facing(Geo().add(sh.slab(-SX / 2, SX / 2, -SZ / 2, SZ / 2, SY, SY + 0.05, "ceiling_painted", bevel=0)), (0, 0, 1))
     mesh("Ceiling", ceil, shell)
     walls, trim = Geo(), Geo()
     for side in plan.SIDES:
@@ -355,7 +355,7 @@ def bed(root):
         hang = dx + dy
         wave = 0.012 * math.sin(v * 22) * min(1, dx * 5) + 0.012 * math.sin(u * 30) * min(1, dy * 5)
         return (x + math.copysign(wave, tx) * (dx > 0), y - wave * (dy > 0), top_z - hang)
-    q = flip(sh.grid(48, 56, quilt, "quilt"))
+    q = flip(sh.grid(40, 46, quilt, "quilt"))
     # its hem and the piping along its top edges
     for s in (-1, 1):
         q.add(sh.tube([(s * (flat_x + r * 0.72), head_y, top_z - r * 0.3), (s * (flat_x + r * 0.72), -0.97 - r * 0.3, top_z - r * 0.3)], 0.007, "fabric_navy", 6))
@@ -378,16 +378,16 @@ def bed(root):
 def rabbit_geo(zip_open):
     """The plush rabbit sitting up, facing +z (Blender -y), its back zip shut or pulled open."""
     g = Geo()
-    g.add(sh.superellipsoid(0.2, 0.18, 0.22, "plush", 0.7, 0.8, 20, 12), E(0, 0.11, 0))
-    g.add(sh.superellipsoid(0.16, 0.15, 0.145, "plush", 0.75, 0.8, 20, 12), E(0, 0.28, 0.01))
+    g.add(sh.superellipsoid(0.2, 0.18, 0.22, "plush", 0.7, 0.8, 18, 10), E(0, 0.11, 0))
+    g.add(sh.superellipsoid(0.16, 0.15, 0.145, "plush", 0.75, 0.8, 18, 10), E(0, 0.28, 0.01))
     for s in (-1, 1):
-        ear = Geo().add(sh.superellipsoid(0.05, 0.028, 0.17, "plush", 0.6, 0.7, 12, 8))
-        ear.add(sh.superellipsoid(0.03, 0.01, 0.13, "plush_pink", 0.6, 0.7, 10, 6), (0, -0.012, -0.005))
+        ear = Geo().add(sh.superellipsoid(0.05, 0.028, 0.17, "plush", 0.6, 0.7, 10, 8))
+        ear.add(sh.superellipsoid(0.03, 0.01, 0.13, "plush_pink", 0.6, 0.7, 8, 6), (0, -0.012, -0.005))
         g.add(ear, E(s * 0.036, 0.42, 0), rot=(0, s * 10, 0))
         g.add(sh.sphere(0.01, "felt_dark", 10, 6), E(s * 0.032, 0.3, 0.068))
         g.add(sh.superellipsoid(0.026, 0.01, 0.016, "plush_pink", 0.8, 0.8, 10, 6), E(s * 0.05, 0.268, 0.064))
-        g.add(sh.superellipsoid(0.05, 0.05, 0.1, "plush", 0.7, 0.8, 12, 8), E(s * 0.095, 0.13, 0.03), rot=(0, -s * 20, 0))
-        g.add(sh.superellipsoid(0.06, 0.09, 0.05, "plush", 0.7, 0.8, 12, 8), E(s * 0.055, 0.025, 0.07))
+        g.add(sh.superellipsoid(0.05, 0.05, 0.1, "plush", 0.7, 0.8, 10, 6), E(s * 0.095, 0.13, 0.03), rot=(0, -s * 20, 0))
+        g.add(sh.superellipsoid(0.06, 0.09, 0.05, "plush", 0.7, 0.8, 10, 6), E(s * 0.055, 0.025, 0.07))
         g.add(sh.superellipsoid(0.045, 0.015, 0.03, "cover_crimson", 0.8, 0.8, 10, 6), E(s * 0.028, 0.205, 0.05), rot=(0, s * 15, 0))
     g.add(sh.superellipsoid(0.06, 0.03, 0.04, "linen", 0.8, 0.8, 12, 6), E(0, 0.262, 0.07))
     g.add(sh.sphere(0.008, "plush_pink", 10, 6), E(0, 0.272, 0.085))
@@ -447,7 +447,7 @@ def bedside_table(root):
 def bedside_lamp(root):
     lamp = remark(sh.empty("BedsideLamp", root, E(1.48, 0.5, -1.91)))
     base = Geo()
-    base.add(sh.lathe([(0, 0), (0.055, 0), (0.06, 0.01), (0.07, 0.06), (0.062, 0.12), (0.03, 0.17), (0.016, 0.19), (0, 0.19)], "clay_glaze", 28))
+    base.add(sh.lathe([(0, 0), (0.055, 0), (0.06, 0.01), (0.07, 0.06), (0.062, 0.12), (0.03, 0.17), (0.016, 0.19), (0, 0.19)], "glaze_rose", 28))
     base.add(sh.tube([(0, 0, 0.19), (0, 0, 0.3)], 0.005, "brass", 8))
     base.add(sh.lathe([(0, 0.185), (0.02, 0.185), (0.02, 0.195), (0, 0.195)], "brass", 12))
     mesh("Base", base, lamp)
@@ -496,12 +496,14 @@ def alarm_clock(field):
                 (0.15, 0.1, 0.09), (0, 0.045, 0), (0, 0.045, 0), 0.32, 10.0)
     case = Geo()
     case.add(sh.box(0.146, 0.058, 0.084, "plastic_ivory", 0.008, 3), E(0, 0.048, 0))
-    case.add(sh.box(0.122, 0.004, 0.07, "plastic_dark", 0.0015), E(0, 0.042, 0.0288))
+    # the bezel stops just behind the display's face, so the picture lies over it
+    case.add(sh.box(0.122, 0.004, 0.07, "plastic_dark", 0.0015), E(0, 0.042, 0.0282))
     case.add(sh.box(0.07, 0.024, 0.008, "paint_rose", 0.003), E(0, 0.092, -0.005))
     for x in (-0.05, 0.05):
         case.add(sh.box(0.02, 0.04, 0.008, "plastic_dark", 0.002), E(x, 0.003, 0))
     mesh("Case", case, g)
-    sh.text_surface("Display", g, 0.11, 0.06, E(0, 0.042, 0.0305), mat="text_screen")
+    # plain paper: the game draws the lit display over it unlit; an emissive white would wash it out
+    sh.text_surface("Display", g, 0.11, 0.06, E(0, 0.042, 0.0305))
     return g
 
 
@@ -563,12 +565,12 @@ def houseplant(root):
     loc = E(-1.98, 0, -1.5)
     g = remark(sh.empty("Houseplant", root, loc, 20))
     mesh("Pot", sh.lathe([(0, 0.0), (0.12, 0.0), (0.15, 0.3), (0.165, 0.305), (0.168, 0.36), (0.155, 0.362), (0.145, 0.33), (0, 0.33)], "paint_navy", 28), g)
-    mesh("Soil", sh.lathe([(0, 0.345), (0.143, 0.34), (0.145, 0.33), (0, 0.33)], "soil", 20, cap=False), g)
+    mesh("Soil", sh.lathe([(0, 0.345), (0.143, 0.34), (0.145, 0.33), (0, 0.33)], "soil_plain", 20, cap=False), g)
     rng = np.random.default_rng(14)
     stems, leaves = Geo(), Geo()
     for k, (dx, dy, h) in enumerate([(0.02, 0.01, 1.05), (-0.04, 0.03, 0.85), (0.05, -0.04, 0.7), (-0.02, -0.05, 0.95)]):
         top = (dx * 4, dy * 4, h)
-        stems.add(sh.tube([(dx, dy, 0.34), (dx * 2, dy * 2, 0.34 + (h - 0.34) * 0.5), top], 0.01 - k * 0.001, "stem", 6))
+        stems.add(sh.tube([(dx, dy, 0.34), (dx * 2, dy * 2, 0.34 + (h - 0.34) * 0.5), top], 0.01 - k * 0.001, "stem_plain", 6))
         leaves.add(sh.plant_leaves(rng, 10 - k, top, 0.15, "leaf", length=0.22, width=0.11, up=0.2))
     mesh("Stem", stems, g)
     mesh("Leaves", leaves, g)
@@ -702,7 +704,7 @@ def ring_dish(root):
 
 def jewelry_box(field):
     g = gimmick(field, "JewelryBox", plan.on_wall(ROOM, "east", DRESSER + 0.05, 0.78, 0.3), plan.yaw_of("east"),
-                (0.26, 0.14, 0.18), (0, 0.06, 0), (0, 0.05, 0.045), 0.42, 45.0)
+                (0.26, 0.14, 0.18), (0, 0.06, 0), (0, 0.03, 0.04), 0.47, 45.0)
     W, D, H = 0.24, 0.16, 0.092
     lid_t = 0.04
     body = Geo()
@@ -798,7 +800,7 @@ def low_bookcase(root):
     for bottom, x0, x1 in ((0.07, -0.37, 0.2), (0.48, -0.37, 0.05)):
         x = x0
         while x < x1:
-            w = rng.uniform(0.025, 0.05)
+            w = rng.uniform(0.032, 0.06)
             h = rng.uniform(0.22, 0.33)
             g.add(sh.book(w - 0.003, h, 0.2, mats[k % len(mats)]), (x + w / 2, -0.02, bottom + h / 2))
             x += w
@@ -820,7 +822,7 @@ def low_bookcase(root):
     g.add(sh.lathe([(0, 0), (0.05, 0), (0.06, 0.05), (0.05, 0.14), (0.03, 0.18), (0.034, 0.2), (0, 0.195)], "clay_glaze", 24), (0.2, 0.02, 0.905))
     for k2 in range(5):
         a = k2 * 1.3
-        g.add(sh.tube([(0, 0, 0.19), (0.04 * math.cos(a), 0.04 * math.sin(a), 0.32 + 0.03 * (k2 % 2))], 0.003, "stem", 4), (0.2, 0.02, 0.905))
+        g.add(sh.tube([(0, 0, 0.19), (0.04 * math.cos(a), 0.04 * math.sin(a), 0.32 + 0.03 * (k2 % 2))], 0.003, "stem_plain", 4), (0.2, 0.02, 0.905))
         g.add(sh.sphere(0.018, "fabric_rose" if k2 % 2 else "paint_cream", 8, 6), (0.2 + 0.04 * math.cos(a), 0.02 + 0.04 * math.sin(a), 0.905 + 0.33 + 0.03 * (k2 % 2)))
     mesh("Case", g, b)
     return b
@@ -862,7 +864,7 @@ def hat_stand(root):
     hat = Geo()
     hat.add(sh.lathe([(0, 0), (0.17, 0), (0.18, 0.006), (0.1, 0.012), (0.095, 0.1), (0.08, 0.12), (0, 0.125)], "velvet_navy", 28))
     hat.add(sh.lathe([(0.097, 0.012), (0.1, 0.012), (0.1, 0.035), (0.097, 0.035)], "fabric_rose", 28, cap=False))
-    g.add(hat, (0.13 * math.cos(math.pi + 0.4) + 0.02, 0.13 * math.sin(math.pi + 0.4), 1.62), rot=(14, -10, 0))
+    g.add(hat, (0.0, 0.0, 1.64), rot=(6, -4, 0))
     mesh("Stand", g, s)
     return s
 
@@ -874,18 +876,16 @@ def embroidery(root):
     g = Geo()
     rng = np.random.default_rng(31)
     for k, (x, z, r, cloth) in enumerate(((-0.15, 1.72, 0.13, "linen"), (0.13, 1.78, 0.1, "fabric_rose_light"), (0.02, 1.45, 0.11, "fabric_navy"))):
-        g.add(Geo().add(sh.cyl(r, 0.004, cloth, 32, 0.0), rot=(90, 0, 0)), (x, 0.0, z))
+        g.add(sh.superellipsoid(2 * r, 0.004, 2 * r, cloth, 1.0, 1.0, 32, 6), (x, 0.0, z))
         g.add(sh.tube([(x + (r + 0.006) * math.cos(a), -0.004, z + (r + 0.006) * math.sin(a)) for a in np.linspace(0, math.tau, 33)], 0.006, "oak_fine", 6))
         g.add(sh.box(0.02, 0.012, 0.014, "brass", 0.002), (x, -0.004, z + r + 0.012))
         for f in range(5):
             a, d = rng.uniform(0, math.tau), rng.uniform(0.0, r * 0.6)
             fx, fz = x + d * math.cos(a), z + d * math.sin(a)
             petal = "fabric_rose" if k != 1 else "fabric_navy"
-            for p in range(5):
-                b = p * math.tau / 5
-                g.add(sh.sphere(0.006, petal, 6, 4), (fx + 0.008 * math.cos(b), -0.004, fz + 0.008 * math.sin(b)))
-            g.add(sh.sphere(0.005, "paint_yellow", 6, 4), (fx, -0.005, fz))
-            g.add(sh.tube([(fx, -0.003, fz), (fx + 0.01, -0.003, fz - 0.03)], 0.0015, "stem", 3))
+            g.add(sh.superellipsoid(0.024, 0.006, 0.024, petal, 1.0, 1.6, 10, 4), (fx, -0.004, fz))
+            g.add(sh.sphere(0.005, "paint_yellow", 6, 4), (fx, -0.007, fz))
+            g.add(sh.tube([(fx, -0.003, fz), (fx + 0.01, -0.003, fz - 0.03)], 0.0015, "stem_plain", 3))
     mesh("Hoops", g, e)
     return e
 
@@ -919,7 +919,8 @@ def suitcase(field):
     low.add(sh.tube(sh.ring_of(W + 0.004, D + 0.004, Hl, 0.08, 48), 0.005, "leather", 5, closed=True))
     for x in (-W / 2, W / 2):
         for y in (-D / 2, D / 2):
-            low.add(sh.box(0.05, 0.05, 0.05, "brass", 0.006, 2), (math.copysign(abs(x) - 0.022, x), math.copysign(abs(y) - 0.022, y), 0.024))
+            # corner guards wrap the outside; what reaches in stays inside the wall
+            low.add(sh.box(0.022, 0.022, 0.05, "brass", 0.004, 2), (math.copysign(abs(x) + 0.001, x), math.copysign(abs(y) + 0.001, y), 0.024))
     # the carrying handle on the front and its brass mounts
     hx = -0.15
     low.add(sh.tube([(hx - 0.07, -D / 2 - 0.004, 0.1), (hx - 0.06, -D / 2 - 0.03, 0.1), (hx + 0.06, -D / 2 - 0.03, 0.1), (hx + 0.07, -D / 2 - 0.004, 0.1)], 0.011, "leather", 8))
@@ -951,7 +952,7 @@ def suitcase(field):
     lid.add(sh.tube(sh.ring_of(W + 0.004, D + 0.004, 0.002, 0.08, 48), 0.005, "leather", 5, closed=True), (0, -D / 2, 0))
     for x in (-W / 2, W / 2):
         for y in (y0, y1):
-            lid.add(sh.box(0.05, 0.05, 0.04, "brass", 0.006, 2), (math.copysign(abs(x) - 0.022, x), y + (0.022 if y == y0 else -0.022), Hu - 0.018))
+            lid.add(sh.box(0.022, 0.022, 0.04, "brass", 0.004, 2), (math.copysign(abs(x) + 0.001, x), y + (-0.001 if y == y0 else 0.001), Hu - 0.018))
     # two leather hinge tabs at the back
     for x in (-0.22, 0.22):
         lid.add(sh.box(0.05, 0.012, 0.05, "leather", 0.003), (x, 0.005, 0.0))
@@ -1057,10 +1058,10 @@ def afternoon(scene, rm):
     world.use_nodes = True
     bg = world.node_tree.nodes["Background"]
     bg.inputs["Color"].default_value = (0.86, 0.86, 0.88, 1)
-    bg.inputs["Strength"].default_value = 0.7
+    bg.inputs["Strength"].default_value = 0.55
     scene.world = world
     sun = bpy.data.lights.new("lw_sun", "SUN")
-    sun.energy = 16.0
+    sun.energy = 18.0
     sun.angle = math.radians(2.0)
     sun.color = (1.0, 0.8, 0.58)
     so = bpy.data.objects.new("lw_sun", sun)
@@ -1071,7 +1072,7 @@ def afternoon(scene, rm):
     fill = bpy.data.lights.new("lw_fill", "AREA")
     fill.shape = "RECTANGLE"
     fill.size, fill.size_y = 3.6, 3.2
-    fill.energy = 30.0
+    fill.energy = 18.0
     fill.color = (1.0, 0.93, 0.86)
     fo = bpy.data.objects.new("lw_fill", fill)
     scene.collection.objects.link(fo)
@@ -1174,7 +1175,7 @@ def main():
     # the dressing-table mirror shows the room behind whoever stands at the dresser side
     later_objs = [d for l in LATER for d in bake.descendants(l)]
     eye = rm @ Vector(E(*VIEWS[1][1]))
-    mirror_png = bake.mirror_picture(mirror, eye, os.path.join(build_dir, "mirror.png"), px=384, samples=max(16, SAMPLES // 2), hide=later_objs)
+    mirror_png = bake.mirror_picture(mirror, eye, os.path.join(build_dir, "mirror.png"), px=320, samples=max(16, SAMPLES // 2), hide=later_objs)
     mirror.data.materials[0] = palette.get("pane", emit_image=palette.file_image(mirror_png, "mirror_bedroom"))
     t2 = time.time()
     beyond = neighbours(rm)
@@ -1182,7 +1183,7 @@ def main():
     # a room full of furniture has much light-starved area (backs, undersides, shelves): a lower
     # middle keeps the walls and floor from burning out
     stats = bake.bake_room(root, lm_png, ATLAS, SAMPLES, default_looks=DEFAULT, later_looks=LATER, skip=SKIP, no_shadow=NO_SHADOW,
-                           exposure_target=0.28, pose_later=lid_pose)
+                           exposure_target=0.2, pose_later=lid_pose)
     palette.set_lightmap(palette.file_image(lm_png, "Lightmap_Bedroom", non_color=True))
     t3 = time.time()
     for o in beyond:

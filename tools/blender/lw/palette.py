@@ -149,7 +149,7 @@ MATERIALS = {
 # The bedroom: dusty rose and navy on the warm base.
 R, N = KEY["bedroom"]["rose"], KEY["bedroom"]["navy"]
 TEXTURES.update({
-    "wallpaper_rose": (1024, lambda n: tx.wallpaper(n, 40, (234, 214, 206), (190, 134, 134), (222, 196, 190))),
+    "wallpaper_rose": (1024, lambda n: tx.wallpaper(n, 40, (226, 200, 192), (184, 124, 126), (214, 184, 178))),
     "quilt": (512, lambda n: tx.patchwork(n, 41, [R, (236, 220, 204), (214, 176, 170), (92, 102, 140), (232, 200, 188)])),
     "rug_rose": (512, lambda n: tx.rug(n, 42, N, R, (236, 214, 186), (24, 30, 58))),
     "poster_night": (512, lambda n: tx.night_poster(n, 43)),
@@ -177,6 +177,11 @@ MATERIALS.update({
     "leather_tan": Mat("velvet", (178, 122, 74), rough=0.6, repeat=0.2),
     "cover_crimson": Mat("weave", (186, 40, 44), rough=0.7, repeat=0.15),
     "knit_rose": Mat("weave", (214, 160, 158), rough=1.0, repeat=0.06),
+    "glaze_rose": Mat("clay", (236, 176, 170), rough=0.35, repeat=0.4),
+    # pictures a room already carries, so small things add no texture of their own to the file
+    "ceiling_painted": Mat("painted", (250, 246, 240), rough=0.9, repeat=0.8),
+    "soil_plain": Mat("velvet", (72, 52, 38), rough=1.0, repeat=0.2),
+    "stem_plain": Mat("velvet", (110, 124, 74), rough=0.8, repeat=0.2),
 })
 
 _images = {}
