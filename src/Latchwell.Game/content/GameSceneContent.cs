@@ -56,7 +56,10 @@ public static class GameSceneContent
         RoomControl kitchen = HouseKitchen.Build(kit, new Vector3(RoomSpacing, 0, 0));
         RoomControl hall = HouseEntrance.Build(kit, new Vector3(RoomSpacing * 2, 0, 0), entrance.m_BackFade.Object);
         RoomControl washroom = HouseWashroom.Build(kit, new Vector3(RoomSpacing * 3, 0, 0));
-        HouseBedroom.Build(kit, new Vector3(RoomSpacing * 4, 0, 0));
+        RoomControl bedroom = HouseBedroom.Build(kit);
+
+        // Through the bedroom door, once it stands open, each room shows the other.
+        RoomPresence.Join(living, bedroom, Models.Part(Models.Part(living.Object, "BedDialDoor"), "Door_05_O"));
 
         // The garden and the aunt, seen through the open front door and in the ending.
         HouseExterior.InGame(kit, hall);

@@ -173,7 +173,9 @@ public sealed class HouseTests : IDisposable
         { "洗面台", ["Bathtub_0", "Bathtub_1", "Bathtub_2", "TriangleDecoration_0", "TriangleDecoration_1", "ToiletWallNote_0", "WaterForgotPaper_0", "Remark_Towel", "Remark_Mirror", "Remark_ToothbrushCup", "Remark_VanityCabinet", "Remark_Toilet", "Remark_WindowWashroom"] },
         {
             "寝室", ["RabbitPlushDoll_0", "RabbitPlushDoll_1", "WaterBottle_0", "WaterBottle_1", "JewelryBox_0", "JewelryBox_1", "JewelryBox_2", "JewelryBox_3",
-                "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2", "AlarmClock_0", "Remark_Bed", "Remark_BedsideTable", "Remark_Picture", "Remark_Dresser", "Remark_DresserMirror", "Remark_Wardrobe", "Remark_Poster", "Remark_WindowBedroom"]
+                "RedBook_Close_0", "RedBook_Close_1", "RedBook_Close_2", "AlarmClock_0", "Remark_Bed", "Remark_BedsideTable", "Remark_Picture", "Remark_Dresser", "Remark_DresserMirror", "Remark_Wardrobe", "Remark_Poster", "Remark_WindowBedroom",
+                "Remark_BedsideLamp", "Remark_BedsideBooks", "Remark_Houseplant", "Remark_Sketchbook", "Remark_BedSlippers", "Remark_Perfume",
+                "Remark_RingDish", "Remark_LowBookcase", "Remark_FramedSketches", "Remark_HatStand", "Remark_LaundryBasket", "Remark_Embroidery"]
         },
     };
 

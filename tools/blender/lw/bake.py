@@ -175,9 +175,11 @@ def _set_render_visible(objs, on):
 
 
 def bake_room(root, out_png, size=2048, samples=64, default_looks=(), later_looks=(), skip=(),
-              no_shadow=(), exposure_target=0.5):
+              no_shadow=(), exposure_target=0.5, pose_later=None):
     """The two-pass bake of a room into one atlas, written to out_png as the contract encodes it.
-    default_looks / later_looks: look nodes; skip: meshes left out of the atlas (panes, glass)."""
+    default_looks / later_looks: look nodes; skip: meshes left out of the atlas (panes, glass);
+    pose_later(True) before the later pass and pose_later(False) after it puts moving parts in
+    the pose those looks are seen in (a lid swung open)."""
     t0 = time.time()
     later_objs = [d for l in later_looks for d in descendants(l)]
     default_objs = [d for l in default_looks for d in descendants(l)]
@@ -203,7 +205,13 @@ def bake_room(root, out_png, size=2048, samples=64, default_looks=(), later_look
     if pass2:
         _set_render_visible(default_objs, False)
         _set_render_visible(later_objs, True)
+        if pose_later is not None:
+            pose_later(True)
+            bpy.context.view_layer.update()
         light2 = _bake_into(pass2, img)
+        if pose_later is not None:
+            pose_later(False)
+            bpy.context.view_layer.update()
         later_idx = np.array([i for i, o in enumerate(objs) if o.name in later_set])
         m = np.isin(owner, later_idx)
         light[m] = light2[m]

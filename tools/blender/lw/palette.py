@@ -146,6 +146,44 @@ MATERIALS = {
     "pane": Mat(None, (0, 0, 0), rough=0.1, baked=False),
 }
 
+# The bedroom: dusty rose and navy on the warm base.
+R, N = KEY["bedroom"]["rose"], KEY["bedroom"]["navy"]
+TEXTURES.update({
+    "wallpaper_rose": (1024, lambda n: tx.wallpaper(n, 40, (226, 200, 192), (184, 124, 126), (214, 184, 178))),
+    "quilt": (512, lambda n: tx.patchwork(n, 41, [R, (236, 220, 204), (214, 176, 170), (92, 102, 140), (232, 200, 188)])),
+    "rug_rose": (512, lambda n: tx.rug(n, 42, N, R, (236, 214, 186), (24, 30, 58))),
+    "poster_night": (512, lambda n: tx.night_poster(n, 43)),
+})
+MATERIALS.update({
+    "wallpaper_rose": Mat("wallpaper_rose", rough=0.85, repeat=0.9),
+    "paint_navy": Mat("painted", N, rough=0.45, repeat=0.5),
+    "paint_rose": Mat("painted", (206, 160, 156), rough=0.45, repeat=0.4),
+    "fabric_rose": Mat("weave", R, rough=0.95, repeat=0.25),
+    "fabric_rose_light": Mat("weave", (232, 198, 192), rough=0.95, repeat=0.25),
+    "fabric_navy": Mat("weave", N, rough=0.95, repeat=0.25),
+    "velvet_navy": Mat("velvet", (52, 64, 108), rough=1.0, repeat=0.3),
+    "velvet_rose": Mat("velvet", (200, 140, 142), rough=1.0, repeat=0.3),
+    "linen": Mat("weave", (244, 238, 226), rough=0.95, repeat=0.2),
+    "quilt": Mat("quilt", rough=0.95, repeat=0.9),
+    "rug_rose": Mat("rug_rose", rough=1.0, whole=True),
+    "poster_night": Mat("poster_night", rough=0.8, whole=True),
+    "plush": Mat("velvet", (246, 234, 236), rough=1.0, repeat=0.1),
+    "plush_pink": Mat("velvet", (238, 176, 188), rough=1.0, repeat=0.1),
+    "felt_dark": Mat("velvet", (58, 40, 48), rough=1.0, repeat=0.1),
+    "lampshade_rose": Mat("weave", (246, 206, 190), rough=0.9, repeat=0.2, emit=(255, 200, 160)),
+    "glass_pink": Mat(None, (240, 130, 170), rough=0.08, alpha=0.8),
+    "glass_blue": Mat(None, (70, 130, 220), rough=0.08, alpha=0.8),
+    "glass_perfume": Mat(None, (236, 176, 196), rough=0.05, alpha=0.6),
+    "leather_tan": Mat("velvet", (178, 122, 74), rough=0.6, repeat=0.2),
+    "cover_crimson": Mat("weave", (186, 40, 44), rough=0.7, repeat=0.15),
+    "knit_rose": Mat("weave", (214, 160, 158), rough=1.0, repeat=0.06),
+    "glaze_rose": Mat("clay", (236, 176, 170), rough=0.35, repeat=0.4),
+    # pictures a room already carries, so small things add no texture of their own to the file
+    "ceiling_painted": Mat("painted", (250, 246, 240), rough=0.9, repeat=0.8),
+    "soil_plain": Mat("velvet", (72, 52, 38), rough=1.0, repeat=0.2),
+    "stem_plain": Mat("velvet", (110, 124, 74), rough=0.8, repeat=0.2),
+})
+
 _images = {}
 _mats = {}
 lightmap_image = None

@@ -384,3 +384,70 @@ def sky_strip(n, seed):
     u, v = _grid(n)
     top, low = _col(120, 170, 224), _col(214, 230, 240)
     return _mix(_lay(n, top), _lay(n, low), v ** 0.8)
+
+
+def patchwork(n, seed, colours, count=6, stitch=(250, 244, 232)):
+    """A patchwork quilt: squares of the given colours, each with a faint print of small dots
+    and a running stitch round it; tiles because the squares do."""
+    rng = np.random.default_rng(seed)
+    u, v = _grid(n)
+    iu, iv = np.floor(u * count).astype(int), np.floor(v * count).astype(int)
+    pick = rng.integers(0, len(colours), (count, count))
+    # no two neighbours alike along a row, so the squares read as squares
+    for j in range(count):
+        for i in range(count):
+            if pick[j, i] == pick[j, i - 1]:
+                pick[j, i] = (pick[j, i] + 1) % len(colours)
+    pal = np.array(colours, np.float64) / 255.0
+    img = pal[pick[iv, iu]]
+    fu, fv = (u * count) % 1.0, (v * count) % 1.0
+    # a small print: dots on a diagonal lattice, lighter than the cloth
+    du, dv = (fu * 7) % 1.0 - 0.5, (fv * 7 + 0.5 * (np.floor(fu * 7) % 2)) % 1.0 - 0.5
+    dots = (du * du + dv * dv) < 0.07 ** 2
+    img = img * (1 - 0.25 * dots[..., None]) + 0.25 * dots[..., None]
+    edge = np.minimum(np.minimum(fu, 1 - fu), np.minimum(fv, 1 - fv))
+    seam = np.clip(1 - edge * n / count / 1.2, 0, 1)
+    img *= (1 - 0.35 * seam)[..., None]
+    run = (np.abs(edge - 0.06) < 0.008) & ((((fu + fv) * 40) % 1.0) < 0.55)
+    img = _mix(img, _lay(n, _col(*stitch)), run * 0.8)
+    return img * (1 + 0.05 * fbm(n, 64, 64, rng, 2) + 0.03 * fbm(n, 4, 4, rng, 2))[..., None]
+
+
+def night_poster(n, seed):
+    """Not a tile: a poster of a night sky over a hill with a small lit house, the picture
+    covering the poster once (taller than wide when laid on a portrait sheet)."""
+    rng = np.random.default_rng(seed)
+    u, v = _grid(n)
+    top, low = _col(22, 30, 64), _col(70, 82, 132)
+    img = _mix(_lay(n, top), _lay(n, low), v ** 1.6)
+    # stars, a few larger with a soft glow
+    for k in range(90):
+        x, y = rng.uniform(0.04, 0.96), rng.uniform(0.03, 0.62)
+        r = rng.uniform(0.002, 0.006) if k % 9 else 0.011
+        d = np.hypot(u - x, (v - y) * 1.0)
+        img = _mix(img, _lay(n, _col(255, 244, 200)), np.clip(1 - d / r, 0, 1) ** 1.5)
+    # a crescent moon
+    d1 = np.hypot(u - 0.72, v - 0.2)
+    d2 = np.hypot(u - 0.755, v - 0.18)
+    moon = (d1 < 0.09) & (d2 > 0.085)
+    img = _mix(img, _lay(n, _col(250, 232, 170)), moon)
+    # a dotted constellation line
+    pts = [(0.12, 0.18), (0.24, 0.12), (0.34, 0.2), (0.46, 0.14)]
+    for (x0, y0), (x1, y1) in zip(pts, pts[1:]):
+        px, py = u - x0, v - y0
+        dx, dy = x1 - x0, y1 - y0
+        t = np.clip((px * dx + py * dy) / (dx * dx + dy * dy), 0, 1)
+        line = (np.hypot(px - t * dx, py - t * dy) < 0.0025) & (((t * 14) % 1.0) < 0.5)
+        img = _mix(img, _lay(n, _col(200, 210, 240)), line * 0.7)
+    # a dark hill and a little house with a lit window
+    hill = v > 0.74 + 0.06 * np.cos((u - 0.3) * 3.2)
+    img = _mix(img, _lay(n, _col(26, 34, 52)), hill)
+    house = (np.abs(u - 0.3) < 0.07) & (v > 0.66) & (v < 0.76)
+    roof = (v <= 0.66) & (v > 0.6) & (np.abs(u - 0.3) < 0.085 - (0.66 - v) * 1.4)
+    img = _mix(img, _lay(n, _col(34, 40, 60)), house | roof)
+    win = (np.abs(u - 0.3) < 0.018) & (np.abs(v - 0.7) < 0.016)
+    img = _mix(img, _lay(n, _col(255, 206, 120)), win)
+    # a cream margin, as printed
+    d = np.minimum(np.minimum(u, 1 - u), np.minimum(v, 1 - v))
+    img = _mix(img, _lay(n, _col(240, 232, 214)), d < 0.035)
+    return img * (1 + 0.02 * fbm(n, 16, 16, rng, 2))[..., None]
