@@ -243,6 +243,14 @@ internal static class Models
         mesh.Material.TextPicture = picture;
         mesh.Material.Color = Vector4.One;
         mesh.Material.Unlit = glows;
+
+        // A picture that glows is drawn as it is: a glow of the model's own (a lit screen's white)
+        // would wash it out.
+        if (glows)
+        {
+            mesh.Material.Emissive = Vector3.Zero;
+            mesh.Material.EmissiveImage = null;
+        }
         return surface;
     }
 }
